@@ -1,0 +1,55 @@
+namespace LingQi.Runtime;
+
+/// <summary>A loaded sound; the backend keeps its own data in Handle.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string path, object? handle) { Path = path; Handle = handle; }
+    public string Path { get; }
+    public object? Handle { get; }
+}
+
+public interface IAudioSource
+{
+    AudioClip? Clip { get; set; }
+    bool Loop { get; set; }
+    float Volume { get; set; }
+    bool IsPlaying { get; }
+    void Play();
+    void Stop();
+    /// <summary>Plays a clip once, layered over whatever plays, at the source's volume.</summary>
+    void PlayOneShot(AudioClip clip);
+}
+
+public interface IAudio
+{
+    /// <summary>Loads a clip by resource path ("Sounds/Effect/merge"); null when there is none.</summary>
+    AudioClip? LoadClip(string path);
+    IAudioSource CreateSource();
+}
+
+/// <summary>Plays nothing; remembers what it was asked to play, so tests can read it back.</summary>
+public sealed class SilentAudio : IAudio
+{
+    private readonly IResources? resources;
+    public readonly List<string> OneShots = new();
+
+    public SilentAudio(IResources? resources = null) { this.resources = resources; }
+
+    public AudioClip? LoadClip(string path) =>
+        resources == null || resources.FindSoundFile(path) != null ? new AudioClip(path, null) : null;
+
+    public IAudioSource CreateSource() => new Source(this);
+
+    private sealed class Source : IAudioSource
+    {
+        private readonly SilentAudio owner;
+        public Source(SilentAudio owner) { this.owner = owner; }
+        public AudioClip? Clip { get; set; }
+        public bool Loop { get; set; }
+        public float Volume { get; set; } = 1f;
+        public bool IsPlaying { get; private set; }
+        public void Play() => IsPlaying = Clip != null;
+        public void Stop() => IsPlaying = false;
+        public void PlayOneShot(AudioClip clip) => owner.OneShots.Add(clip.Path);
+    }
+}

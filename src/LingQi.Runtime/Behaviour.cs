@@ -1,0 +1,49 @@
+using System.Collections;
+
+namespace LingQi.Runtime;
+
+/// <summary>
+/// Something that lives on a screen and takes part in its frame loop. Awake runs when it is added,
+/// Start when the screen starts (or at once if it already has), Update every frame in UpdateOrder.
+/// </summary>
+public abstract class Behaviour
+{
+    public Screen Screen { get; internal set; } = null!;
+    public bool Destroyed { get; internal set; }
+    internal bool Started;
+
+    /// <summary>Lower runs first each frame: swipes, cell presses, market drags, cultivator display, toasts.</summary>
+    public virtual int UpdateOrder => UpdateOrders.Default;
+
+    public virtual void Awake() { }
+    public virtual void Start() { }
+    public virtual void Update(float dt) { }
+    public virtual void OnDestroy() { }
+
+    /// <summary>Removes the behaviour from its screen at once.</summary>
+    public void Destroy() => Screen.Remove(this);
+
+    public Routine StartRoutine(IEnumerator routine) => Screen.StartRoutine(routine, this);
+    public void Invoke(float seconds, Action action) => Screen.Invoke(seconds, action, this);
+    public GameLog Log => Screen.Log;
+}
+
+public static class UpdateOrders
+{
+    public const int Swipe = 0;
+    public const int CellPress = 10;
+    public const int MarketDrag = 20;
+    public const int CultivatorDisplay = 30;
+    public const int Toasts = 40;
+    public const int Default = 50;
+    public const int Coins = 60;
+}
+
+/// <summary>A routine running across frames; its first step ran when it was started.</summary>
+public sealed class Routine
+{
+    internal IEnumerator? Body;
+    internal Behaviour? Owner;
+    public bool Done => Body == null;
+    public void Stop() => Body = null;
+}

@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace LingQi.Runtime;
+
+/// <summary>An axis-aligned rectangle in canvas pixels, origin at the bottom left, y upward.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Top => Y + Height;
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    /// <summary>Edges included, so a point on the border counts as inside.</summary>
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}
+
+/// <summary>A straight-alpha colour; the renderer premultiplies.</summary>
+public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Rgba White = new(255, 255, 255);
+    public static readonly Rgba Black = new(0, 0, 0);
+    public static readonly Rgba Clear = new(0, 0, 0, 0);
+    /// <summary>The cream of every body text.</summary>
+    public static readonly Rgba Cream = new(0xf3, 0xe9, 0xd2);
+    /// <summary>The "red" colour span: a warm red that reads on dark indigo.</summary>
+    public static readonly Rgba SpanRed = new(0xff, 0x6b, 0x5e);
+    /// <summary>The "purple" colour span.</summary>
+    public static readonly Rgba SpanPurple = new(0xc9, 0x8c, 0xff);
+
+    public static Rgba Hex(uint rgb, byte a = 255) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, a);
+}

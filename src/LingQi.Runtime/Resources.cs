@@ -1,0 +1,52 @@
+using System.Text;
+
+namespace LingQi.Runtime;
+
+/// <summary>Packaged resources, addressed by path without extension ("Json/ElixirJson", "Sounds/Effect/merge").</summary>
+public interface IResources
+{
+    /// <summary>The whole text of a packaged text resource, or null when there is none.</summary>
+    string? LoadText(string path);
+    /// <summary>The file of a packaged sound, or null when there is none.</summary>
+    string? FindSoundFile(string path);
+    /// <summary>The file of a packaged sprite, or null.</summary>
+    string? FindSpriteFile(string key);
+    string Root { get; }
+}
+
+/// <summary>Resources copied beside the program under "Resources/".</summary>
+public sealed class FileResources : IResources
+{
+    private static readonly string[] TextExt = { ".json", ".txt" };
+    private static readonly string[] SoundExt = { ".wav", ".ogg" };
+
+    public FileResources(string? root = null)
+    {
+        Root = root ?? Path.Combine(AppContext.BaseDirectory, "Resources");
+    }
+
+    public string Root { get; }
+
+    private string? Find(string path, string[] exts)
+    {
+        // Only plain relative names: a path from anywhere must not reach outside the resource folder.
+        if (path.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(path)) return null;
+        foreach (var e in exts)
+        {
+            var f = Path.Combine(Root, path + e);
+            if (File.Exists(f)) return f;
+        }
+        return null;
+    }
+
+    public string? LoadText(string path)
+    {
+        var f = Find(path, TextExt);
+        if (f == null) return null;
+        try { return File.ReadAllText(f, Encoding.UTF8); }
+        catch (Exception) { return null; }
+    }
+
+    public string? FindSoundFile(string path) => Find(path, SoundExt);
+    public string? FindSpriteFile(string key) => Find("Sprites/" + key, new[] { ".png" });
+}

@@ -1,0 +1,228 @@
+using System.Collections;
+using System.Numerics;
+
+namespace LingQi.Runtime;
+
+/// <summary>
+/// One screen: its UI tree, its behaviours, routines and delayed calls. Everything runs on one thread,
+/// one frame at a time; rules finish in the frame their input arrives.
+/// </summary>
+public class Screen
+{
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Routine> routines = new();
+    private readonly List<Delayed> delayed = new();
+    private int updatingIndex = -1;
+    private bool started;
+    private Node? pressed;
+    private Node? hovered;
+    private bool ended;
+
+    private struct Delayed
+    {
+        public float Remaining;
+        public Action Action;
+        public Behaviour? Owner;
+    }
+
+    public Screen(int index, Services services)
+    {
+        Index = index;
+        Services = services;
+        Root = new Node("root") { Width = Canvas.Width, Height = Canvas.Height };
+    }
+
+    public int Index { get; }
+    public Services Services { get; }
+    public GameLog Log => Services.Log;
+    public Node Root { get; }
+    /// <summary>The colour shown around and behind everything.</summary>
+    public Rgba ClearColor { get; set; } = Rgba.Hex(0x0d1024);
+    public float Time { get; private set; }
+    public float DeltaTime { get; private set; }
+    public int FrameCount { get; private set; }
+    public InputState Input;
+    public IReadOnlyList<Behaviour> Behaviours => behaviours;
+    public bool HasStarted => started;
+
+    /// <summary>Adds a behaviour; Awake runs at once, Start when the screen starts.</summary>
+    public T Add<T>(T b) where T : Behaviour
+    {
+        b.Screen = this;
+        int i = behaviours.Count;
+        while (i > 0 && behaviours[i - 1].UpdateOrder > b.UpdateOrder) i--;
+        behaviours.Insert(i, b);
+        if (i <= updatingIndex) updatingIndex++;
+        b.Awake();
+        if (started && !b.Destroyed && !b.Started)
+        {
+            b.Started = true;
+            b.Start();
+        }
+        return b;
+    }
+
+    public T? Get<T>() where T : Behaviour
+    {
+        foreach (var b in behaviours) if (b is T t) return t;
+        return null;
+    }
+
+    /// <summary>Destroys a behaviour at once: it gets no further update and its routines stop.</summary>
+    public void Remove(Behaviour b)
+    {
+        if (b.Destroyed) return;
+        b.Destroyed = true;
+        int i = behaviours.IndexOf(b);
+        if (i >= 0)
+        {
+            behaviours.RemoveAt(i);
+            if (i <= updatingIndex) updatingIndex--;
+        }
+        foreach (var r in routines) if (r.Owner == b) r.Body = null;
+        for (int k = 0; k < delayed.Count; k++)
+            if (delayed[k].Owner == b) { var d = delayed[k]; d.Owner = null; d.Action = null!; delayed[k] = d; }
+        b.OnDestroy();
+    }
+
+    /// <summary>Runs Start on every behaviour, in the given order first, then the rest in creation order.</summary>
+    public void StartAll(params Behaviour[] order)
+    {
+        if (started) return;
+        started = true;
+        foreach (var b in order) StartOne(b);
+        for (int i = 0; i < behaviours.Count; i++) StartOne(behaviours[i]);
+    }
+
+    private static void StartOne(Behaviour b)
+    {
+        if (b.Started || b.Destroyed) return;
+        b.Started = true;
+        b.Start();
+    }
+
+    public Routine StartRoutine(IEnumerator body, Behaviour? owner = null)
+    {
+        var r = new Routine { Body = body, Owner = owner };
+        // the first step runs at once, in the frame that starts the routine
+        if (!body.MoveNext()) { r.Body = null; return r; }
+        routines.Add(r);
+        return r;
+    }
+
+    public void Invoke(float seconds, Action action, Behaviour? owner = null) =>
+        delayed.Add(new Delayed { Remaining = seconds, Action = action, Owner = owner });
+
+    /// <summary>One frame: pointer events, behaviour updates, routines, then delayed calls that came due.</summary>
+    public void Frame(float dt, in InputState input)
+    {
+        if (ended) return;
+        if (!started) StartAll();
+        Input = input;
+        DeltaTime = dt;
+        Time += dt;
+        FrameCount++;
+
+        DispatchPointer();
+
+        for (updatingIndex = 0; updatingIndex < behaviours.Count; updatingIndex++)
+        {
+            var b = behaviours[updatingIndex];
+            if (!b.Destroyed && b.Started) b.Update(dt);
+            if (ended) return;
+        }
+        updatingIndex = -1;
+
+        int count = routines.Count;
+        for (int i = 0; i < count && i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.Body == null) continue;
+            if (!r.Body.MoveNext()) r.Body = null;
+            if (ended) return;
+        }
+        routines.RemoveAll(static r => r.Body == null);
+
+        for (int i = 0; i < delayed.Count; i++)
+        {
+            var d = delayed[i];
+            if (d.Action == null) continue;
+            d.Remaining -= dt;
+            if (d.Remaining <= 0f)
+            {
+                var a = d.Action;
+                d.Action = null!;
+                delayed[i] = d;
+                a();
+                if (ended) return;
+            }
+            else delayed[i] = d;
+        }
+        delayed.RemoveAll(static d => d.Action == null);
+    }
+
+    public int RoutineCount => routines.Count;
+
+    private void DispatchPointer()
+    {
+        ref readonly var s = ref Input;
+        Node? over = s.MouseInside || s.MouseHeld || s.MouseWentDown || s.MouseWentUp ? HitTest(s.MousePosition) : null;
+
+        if (hovered != null && hovered != over)
+        {
+            var h = hovered;
+            hovered = null;
+            if (!h.Destroyed) h.RaisePointerExit();
+        }
+        hovered = over;
+
+        if (s.MouseWentDown && over != null)
+        {
+            pressed = over;
+            over.RaisePointerDown();
+        }
+        if (pressed != null && s.MouseHeld && !pressed.Destroyed)
+            pressed.OnDrag(s.MousePosition);
+        if (s.MouseWentUp && pressed != null)
+        {
+            var p = pressed;
+            pressed = null;
+            if (!p.Destroyed) p.RaisePointerUp(p == over);
+        }
+    }
+
+    /// <summary>The topmost shown node that takes pointer events at a canvas point.</summary>
+    public Node? HitTest(Vector2 p) => HitTest(Root, p, 0f, 0f);
+
+    private static Node? HitTest(Node n, Vector2 p, float ox, float oy)
+    {
+        if (!n.Active || n.Opacity <= 0f) return null;
+        float x = ox + n.X, y = oy + n.Y;
+        var kids = n.Children;
+        for (int i = kids.Count - 1; i >= 0; i--)
+        {
+            var hit = HitTest(kids[i], p, x, y);
+            if (hit != null) return hit;
+        }
+        if (n.RaycastTarget && p.X >= x && p.X <= x + n.Width && p.Y >= y && p.Y <= y + n.Height) return n;
+        return null;
+    }
+
+    /// <summary>Ends the screen: every behaviour is destroyed, routines and delayed calls stop.</summary>
+    public void End()
+    {
+        if (ended) return;
+        for (int i = behaviours.Count - 1; i >= 0; i--) Remove(behaviours[i]);
+        routines.Clear();
+        delayed.Clear();
+        ended = true;
+    }
+
+    public bool Ended => ended;
+}
+
+public static class Canvas
+{
+    public const int Width = 720;
+    public const int Height = 1280;
+}

@@ -1,0 +1,90 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using System.Text.Unicode;
+
+namespace LingQi;
+
+/// <summary>
+/// Plain records as compact JSON files in the data directory. A write goes to "name.tmp", is flushed to disk
+/// and renamed over the target, so a failed write leaves the old file whole. Nothing here throws to a caller.
+/// </summary>
+public static class SaveFileStore
+{
+    /// <summary>No save of this game comes near this; anything larger is not ours and is not read.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        WriteIndented = false,
+        MaxDepth = 32,
+        Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
+        TypeInfoResolver = SaveJsonContext.Default,
+    };
+
+    private static Services S => Services.Current;
+
+    public static string PathOf(string saveFileName) => S.Files.Combine(S.Files.DataDirectory, saveFileName);
+
+    public static bool Exists(string saveFileName) => S.Files.Exists(PathOf(saveFileName));
+
+    public static void SaveJson<T>(string saveFileName, T data)
+    {
+        string path = PathOf(saveFileName);
+        try
+        {
+            var info = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
+            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(data, info);
+            S.Files.WriteAtomic(path, bytes);
+        }
+        catch (Exception e)
+        {
+            S.Log.Error("存档错误 " + path + ".\n " + e.Message);
+            try
+            {
+                string tmp = path + ".tmp";
+                if (S.Files.Exists(tmp)) S.Files.Delete(tmp);
+            }
+            catch (Exception) { }
+        }
+    }
+
+    public static T? LoadFromJson<T>(string saveFileName) where T : class
+    {
+        string path = PathOf(saveFileName);
+        try
+        {
+            if (S.Files.Exists(path) && S.Files.Length(path) > MaxFileBytes)
+                throw new InvalidDataException("文件过大（" + S.Files.Length(path).ToString(System.Globalization.CultureInfo.InvariantCulture) + " 字节）");
+            byte[] bytes = S.Files.ReadAllBytes(path);
+            ReadOnlySpan<byte> span = bytes;
+            if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+            if (span.IsEmpty) return null;
+            var info = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
+            var record = JsonSerializer.Deserialize(span, info);
+            if (record is ICheckedRecord c && c.Problem() is string problem)
+                throw new InvalidDataException(problem);
+            return record;
+        }
+        catch (Exception e)
+        {
+            S.Log.Error("读档可能存在错误 +" + path + ".\n " + e.Message);
+            return null;
+        }
+    }
+
+    public static void deleteSaveFile(string saveFileName)
+    {
+        try
+        {
+            string path = PathOf(saveFileName);
+            if (S.Files.Exists(path)) S.Files.Delete(path);
+            S.Log.Info("删除存档成功");
+        }
+        catch (Exception e)
+        {
+            S.Log.Error("删除存档错误" + e.Message);
+        }
+    }
+}

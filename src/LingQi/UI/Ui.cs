@@ -1,0 +1,28 @@
+namespace LingQi;
+
+/// <summary>Small helpers for the authored layouts: rectangles written from the top left, as the screen plan reads.</summary>
+public static class Ui
+{
+    /// <summary>Adds a child placed by its top-left corner, measured from the parent's top-left.</summary>
+    public static T Put<T>(this Node parent, T child, float x, float top, float w, float h) where T : Node
+    {
+        child.SetRect(x, parent.Height - top - h, w, h);
+        return parent.Add(child);
+    }
+
+    public static Picture Pic(string name, string? sprite, int slice = 0) => new(name, sprite) { SliceBorder = slice };
+
+    public static Label Text(string name, string text, float size, TextAlign align = TextAlign.Center, FontFace face = FontFace.Sans) =>
+        new(name, text, size) { Align = align, Face = face };
+
+    /// <summary>A jade button with its caption.</summary>
+    public static Button CaptionButton(string name, string caption, float size = 32)
+    {
+        var b = new Button(name);
+        b.Add(new Label(name + "_text", caption, size) { Stretch = true });
+        return b;
+    }
+
+    /// <summary>The button's caption label, if it was made by CaptionButton.</summary>
+    public static Label? Caption(this Button b) => b.Children.Count > 0 ? b.Children[0] as Label : null;
+}
