@@ -17,6 +17,8 @@ public sealed class SaveLoadManager : Controller<SaveLoadManager>
     public int _maxLv;
     public int _toatlSteps;
     public bool is_AutoBreake;
+    /// <summary>True once a whole save has completed on this visit of the game screen.</summary>
+    public bool is_saved;
     public Node? yesBtn;
     public Node? noBtn;
 

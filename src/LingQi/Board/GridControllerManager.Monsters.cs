@@ -1,0 +1,69 @@
+namespace LingQi;
+
+public sealed partial class GridControllerManager
+{
+    public const int StrikeBoostArtifact = 7;
+
+    /// <summary>What every monster on the board deals together: the sum of their values, wounds or not.</summary>
+    public int CalcMonsterDamage()
+    {
+        int sum = 0;
+        foreach (var cell in grid)
+            if (cell.type == GridType.Monster && cell.value > 0) sum += cell.value;
+        return sum;
+    }
+
+    /// <summary>The damage of one strike on a monster: attack, raised by 30 % while artifact 7 is worn.</summary>
+    public int StrikeDamage()
+    {
+        int atk = player.totalAtk;
+        var gm = GameManager.instance;
+        if (gm != null && gm.activeEquipIDs.Contains(StrikeBoostArtifact))
+            return (int)(atk * 1.3f);
+        return atk;
+    }
+
+    /// <summary>The reward multiplier for killing a monster of this value.</summary>
+    public static float KillMultiplier(int value) => value switch
+    {
+        <= 16 => 1.0f,
+        <= 32 => 1.05f,
+        <= 128 => 1.1f,
+        <= 512 => 1.25f,
+        <= 2048 => 1.45f,
+        _ => 1.5f,
+    };
+
+    /// <summary>Spirit stones for a kill: half the value times the multiplier, halves to even, at least 1.</summary>
+    public static int KillReward(int value)
+    {
+        int h = value / 2;
+        float c = KillMultiplier(value) * h;
+        int n = (int)MathF.Round(c, MidpointRounding.ToEven);
+        return Math.Max(n, 1);
+    }
+
+    public void KillMonster(int x, int y)
+    {
+        if ((SaveLoadManager.instance?._maxLv ?? 0) >= 2)
+            PlayerController.instance?.AddLingQi(2);
+        UpdateCellUI(x, y);
+    }
+
+    /// <summary>One strike on every monster that never kills: each hit monster keeps at least 1 health.</summary>
+    public void MonsterAoeAtk()
+    {
+        int d = StrikeDamage();
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = 0; y < currentHeight; y++)
+            {
+                var cell = grid[x, y];
+                if (cell.type != GridType.Monster || cell.value <= 0 || cell.monsterHp < 2) continue;
+                cell.monsterHp = Math.Max(cell.monsterHp - d, 1);
+                UpdateCellUI(x, y);
+            }
+        }
+        Mes_Manager.instance?.ShowMesBox("法宝效果：全场怪物受到伤害！");
+    }
+}

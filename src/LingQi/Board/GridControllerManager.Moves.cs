@@ -1,0 +1,80 @@
+namespace LingQi;
+
+public sealed partial class GridControllerManager
+{
+    public void SwipeUp() => Move(0, -1);
+    public void SwipeDown() => Move(0, 1);
+    public void SwipeLeft() => Move(-1, 0);
+    public void SwipeRight() => Move(1, 0);
+
+    /// <summary>
+    /// Merges the source tile into the destination when both type and value match; the doubled tile stays in
+    /// the destination. A tile merged into earlier in the same move can take a later one.
+    /// </summary>
+    public bool MergeCell(int x1, int y1, int x2, int y2)
+    {
+        var s = grid[x1, y1];
+        var d = grid[x2, y2];
+        if (s.value == 0 || d.value == 0 || s.value != d.value || s.type != d.type) return false;
+        int v = s.value;
+        s.value = 0;
+        d.value = 2 * v;
+        if (d.type == GridType.Normal) PlayerController.instance?.AddLingQi(4 * v);
+        if (d.type == GridType.Monster) d.monsterHp = 2 * v;
+        UpdateCellUI(x1, y1);
+        UpdateCellUI(x2, y2);
+        StartRoutine(PlayMergeAnim(x2, y2));
+        AudioManager.instance?.playEffectByIndex(0);
+        return true;
+    }
+
+    /// <summary>
+    /// One move towards the edge (dx, dy) points at. Lines are settled in ascending order; within a line the
+    /// tiles nearest the front go first, each sliding cell by cell and then trying to merge into its blocker.
+    /// </summary>
+    private void Move(int dx, int dy)
+    {
+        bool moved = false;
+        bool vertical = dx == 0;
+        int lines = vertical ? width : currentHeight;
+        int length = vertical ? currentHeight : width;
+        bool towardsZero = dx < 0 || dy < 0;
+
+        for (int line = 0; line < lines; line++)
+        {
+            for (int k = 1; k < length; k++)
+            {
+                int along = towardsZero ? k : length - 1 - k;
+                int cx = vertical ? line : along;
+                int cy = vertical ? along : line;
+                if (grid[cx, cy].value == 0) continue;
+
+                int tx = cx + dx, ty = cy + dy;
+                bool done = false;
+                while (grid[tx, ty].value == 0)
+                {
+                    var c = grid[cx, cy];
+                    var t = grid[tx, ty];
+                    t.value = c.value;
+                    t.monsterHp = c.monsterHp;
+                    t.type = c.type;
+                    c.value = 0;
+                    UpdateCellUI(tx, ty);
+                    UpdateCellUI(cx, cy);
+                    moved = true;
+                    if (!OnBoard(tx + dx, ty + dy)) { done = true; break; }
+                    cx = tx; cy = ty;
+                    tx += dx; ty += dy;
+                }
+                if (done) continue;
+                if (MergeCell(cx, cy, tx, ty)) moved = true;
+            }
+        }
+
+        if (!moved) return;
+        SpawnRandomCell();
+        player.ReduceAge(1f);
+        int d = CalcMonsterDamage();
+        if (d >= 1) player.TakeMonsterDamage(d);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Globalization;
+
+namespace LingQi;
+
+public sealed partial class GridControllerManager
+{
+    // Reused for every pick, so a move allocates nothing for its search.
+    private readonly List<int> emptyCells = new(32);
+
+    /// <summary>A random empty cell, drawn from the empty cells listed in scan order; false when the board is full.</summary>
+    private bool PickEmptyCell(out int x, out int y)
+    {
+        emptyCells.Clear();
+        for (int i = 0; i < width; i++)
+            for (int j = 0; j < currentHeight; j++)
+                if (grid[i, j].value == 0) emptyCells.Add(i * currentHeight + j);
+        x = y = 0;
+        if (emptyCells.Count == 0) return false;
+        int pick = emptyCells[S.Random.Range(0, emptyCells.Count)];
+        x = pick / currentHeight;
+        y = pick % currentHeight;
+        return true;
+    }
+
+    public static float MonsterChance(int lv) => MathF.Min(0.2f + 0.005f * lv, 0.5f);
+
+    /// <summary>The value of a random monster at realm lv for the draw r2.</summary>
+    public static int MonsterValue(int lv, float r2) => lv switch
+    {
+        <= 5 => r2 < 0.7f ? 2 : 4,
+        <= 15 => r2 < 0.6f ? 8 : 16,
+        <= 25 => r2 < 0.5f ? 32 : 64,
+        _ => r2 < 0.5f ? 64 : 128,
+    };
+
+    /// <summary>One random tile on a random empty cell (draws: cell, r1, r2), then the locked-board test.</summary>
+    public void SpawnRandomCell()
+    {
+        if (PickEmptyCell(out int x, out int y))
+        {
+            var rnd = S.Random;
+            float r1 = rnd.Value();
+            float r2 = rnd.Value();
+            int lv = player.lv;
+            bool monster = r1 < MonsterChance(lv);
+            int value = monster ? MonsterValue(lv, r2) : r2 < 0.9f ? 2 : 4;
+            var cell = grid[x, y];
+            cell.value = value;
+            cell.monsterHp = value;
+            cell.type = monster ? GridType.Monster : GridType.Normal;
+            UpdateCellUI(x, y);
+            StartRoutine(PlaySpawnAnim(x, y));
+        }
+        CheckGameOver();
+    }
+
+    public void SpawnRandomCellOfType(GridType type, int value)
+    {
+        if (PickEmptyCell(out int x, out int y)) Place(x, y, type, value);
+    }
+
+    /// <summary>Puts a tile on a chosen cell, whatever it held; the callers only choose empty cells.</summary>
+    public void SpawnMaterial(GridType type, int level, int pos_x, int pos_y)
+    {
+        var cell = grid[pos_x, pos_y];
+        cell.value = 0;
+        Place(pos_x, pos_y, type, level);
+    }
+
+    public static int DropLevel(int val) => val switch
+    {
+        < 5 => 2,
+        <= 16 => 4,
+        <= 64 => 8,
+        <= 256 => 16,
+        _ => 32,
+    };
+
+    public void DropMonsterReward(int val, int x, int y)
+    {
+        int level = DropLevel(val);
+        float r = S.Random.Value();
+        if (r < 0.35f) SpawnMaterial(GridType.Herb, level, x, y);
+        else if (r < 0.5f) SpawnMaterial(GridType.Herb, 2 * level, x, y);
+        else if (r < 0.85f) SpawnMaterial(GridType.Ore, level, x, y);
+        else SpawnMaterial(GridType.Ore, 2 * level, x, y);
+    }
+
+    public bool ConsumeHerb(int needValue) => Consume(GridType.Herb, needValue);
+    public bool ConsumeOre(int needValue) => Consume(GridType.Ore, needValue);
+
+    private bool Consume(GridType type, int needValue)
+    {
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = 0; y < currentHeight; y++)
+            {
+                var cell = grid[x, y];
+                if (cell.value > 0 && cell.type == type && cell.value == needValue)
+                {
+                    cell.type = GridType.Normal;
+                    cell.value = 0;
+                    UpdateCellUI(x, y);
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    public static string TypeName(GridType t) => t switch
+    {
+        GridType.Herb => "Herb",
+        GridType.Ore => "Ore",
+        GridType.Monster => "Monster",
+        _ => "Normal",
+    };
+
+    internal static string Fmt(string format, object a, object b, object c) =>
+        string.Format(CultureInfo.InvariantCulture, format, a, b, c);
+}

@@ -1,0 +1,141 @@
+using System.Globalization;
+
+namespace LingQi;
+
+/// <summary>The board: its geometry and cells, set-up, the one-row expansion, and the view hooks the rules call.</summary>
+public sealed partial class GridControllerManager : Controller<GridControllerManager>
+{
+    public PlayerController player = null!;
+    /// <summary>Makes one cell view (the cell template).</summary>
+    public Func<CellPrefab> cellPrefab = null!;
+    /// <summary>Holds the cell views in creation order and lays them out row by row from the top left.</summary>
+    public GridLayout gridParent = null!;
+    public int width = 4;
+    public int baseHeight = 4;
+    public int currentHeight;
+    public float spawnAnimDuration = 0.15f;
+    public float mergeAnimDuration = 0.15f;
+    public readonly List<string> lingqiSprites = new();
+    public readonly List<string> cellSelfSprites = new();
+    public readonly List<string> monsSprites = new();
+    public readonly List<string> herbSprites = new();
+    public readonly List<string> oreSprites = new();
+    public int hasResetTableChance;
+    /// <summary>Stored x-major: cell (x, y) is element x × currentHeight + y.</summary>
+    public GridData[,] grid = new GridData[0, 0];
+    public bool canExpand = true;
+
+    /// <summary>Called after the cells are rebuilt, so the layout can fit the tray to the new height.</summary>
+    public Action<int>? boardResized;
+
+    public override void Start()
+    {
+        currentHeight = baseHeight;
+        InitGrid();
+        var settings = S.Settings;
+        bool guided = settings.HasKey(SaveLoadManager.KeyGuide);
+        S.Log.Info("是否经过了新手指引：" + (guided ? "True" : "False"));
+        var save = SaveLoadManager.instance;
+        if (!guided)
+        {
+            SpawnCellAtPosition(0, 0, GridType.Normal, 2);
+            SpawnCellAtPosition(2, 0, GridType.Normal, 2);
+            player.coin += 2;
+            save?.LoadSettingData();
+            SpawnCellAtPosition(1, 0, GridType.Monster, 2);
+            return;
+        }
+
+        S.Log.Info(LoginManager.gameType ?? "");
+        if (LoginManager.gameType == LoginManager.LoadGame)
+        {
+            save?.LoadSettingData();
+            return;
+        }
+
+        SpawnCellAtPosition(0, 1, GridType.Normal, 2);
+        SpawnRandomCell();
+        save?.LoadSettingData();
+        int t = (save?._toatlSteps ?? 0) / 80;
+        player.talentAge = t;
+        player.coin += t;
+    }
+
+    public void InitGrid()
+    {
+        foreach (var row in grid)
+            row?.obj?.Destroy();
+        gridParent.DestroyChildren();
+        grid = new GridData[width, currentHeight];
+        for (int y = 0; y < currentHeight; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                var view = cellPrefab();
+                Screen.Add(view);
+                gridParent.Add(view.root);
+                view.gx = x;
+                view.gy = y;
+                grid[x, y] = new GridData { obj = view };
+            }
+        }
+        gridParent.Columns = width;
+        boardResized?.Invoke(currentHeight);
+        gridParent.Relayout();
+    }
+
+    public bool SpawnCellAtPosition(int x, int y, GridType type, int value)
+    {
+        if (x < 0 || y < 0 || x >= width || y >= currentHeight)
+        {
+            S.Log.Warning(string.Format(CultureInfo.InvariantCulture, "生成格子失败：坐标({0},{1})超出棋盘范围！", x, y));
+            return false;
+        }
+        var cell = grid[x, y];
+        if (cell.value != 0)
+        {
+            S.Log.Warning(string.Format(CultureInfo.InvariantCulture, "生成格子失败：坐标({0},{1})已有格子！", x, y));
+            return false;
+        }
+        Place(x, y, type, value);
+        return true;
+    }
+
+    /// <summary>Sets a cell's tile (monsters at full health), redraws it and starts its appear animation.</summary>
+    private void Place(int x, int y, GridType type, int value)
+    {
+        var cell = grid[x, y];
+        cell.value = value;
+        cell.type = type;
+        if (type == GridType.Monster) cell.monsterHp = value;
+        UpdateCellUI(x, y);
+        StartRoutine(PlaySpawnAnim(x, y));
+    }
+
+    public void ExpandToYuanYingGrid()
+    {
+        if (!canExpand) return;
+        if (currentHeight >= baseHeight + 1) return;
+        var old = grid;
+        int h = currentHeight;
+        canExpand = false;
+        currentHeight = baseHeight + 1;
+        InitGrid();
+        for (int x = 0; x < width; x++)
+        {
+            for (int y = 0; y < h; y++)
+            {
+                var from = old[x, y];
+                var to = grid[x, y];
+                to.value = from.value;
+                to.monsterHp = from.monsterHp;
+                to.type = from.type;
+                UpdateCellUI(x, y);
+            }
+        }
+        S.Log.Info("元婴境界：棋盘扩容为4×5！");
+        Mes_Manager.instance?.ShowMesBox("突破至元婴中期，棋盘新增一行！");
+    }
+
+    public bool OnBoard(int x, int y) => x >= 0 && y >= 0 && x < width && y < currentHeight;
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+
+namespace LingQi;
+
+public sealed partial class PlayerController
+{
+    public Picture? avatar;
+    public readonly List<string> avatar_Images = new();
+
+    /// <summary>One step of time (a year per move, a tenth per strike): ages the cultivator and runs what is timed by age.</summary>
+    public void ReduceAge(float reduce_age)
+    {
+        currentAge += reduce_age;
+        S.Log.Info("年龄+1 | 当前寿元：" + Num.G(currentAge) + "/" + Num.G(totalAge));
+
+        var gm = GameManager.instance;
+        if (gm != null)
+        {
+            gm.RunArtifactEffects(this);
+            if (currentAge - gm.lastAuctionRefreshAge >= 5f)
+                gm.lastAuctionRefreshAge = currentAge;
+            var save = SaveLoadManager.instance;
+            if (save != null && currentAge - gm.lastSaveTotalSteps >= 10f)
+            {
+                save._toatlSteps += 10;
+                save.SaveSettingData();
+                S.Log.Info("已经度过了：" + save._toatlSteps.ToString(CultureInfo.InvariantCulture) + "岁月");
+                gm.lastSaveTotalSteps = currentAge;
+            }
+        }
+
+        UpdateUI();
+        UpdatePlayerInfo();
+        UpdateAvatarByAge();
+        ElixirManager.instance?.UpdateBuffTime(reduce_age);
+
+        if (currentAge >= totalAge)
+        {
+            if (SaveLoadManager.instance?.is_AutoBreake == true)
+            {
+                while (currentAge >= totalAge && current_lingqi >= need_lingqi && lv < MaxRealm)
+                    CheckLevelUp();
+            }
+            if (currentAge >= totalAge) GameOver(2);
+        }
+    }
+
+    public static int AvatarIndex(float age, float lifespan)
+    {
+        if (age < 19f) return 0;
+        float ratio = age / lifespan;
+        return ratio <= 0.44f ? 1 : ratio <= 0.69f ? 2 : 3;
+    }
+
+    public void UpdateAvatarByAge()
+    {
+        if (avatar == null || avatar_Images.Count < 4) return;
+        avatar.Sprite = avatar_Images[AvatarIndex(currentAge, totalAge)];
+    }
+}

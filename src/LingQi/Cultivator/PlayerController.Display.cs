@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace LingQi;
+
+public sealed partial class PlayerController
+{
+    public Node? infoPanel;
+    public Node? tipImg;
+    public Label? info_jinjieName;
+    public Label? info_hp_text;
+    public Label? info_age_text;
+    public Label? info_lingqi_text;
+    public Label? info_atk_text;
+    public Label? info_def_text;
+    public Label? info_breake_text;
+    public Label? lv_Name_Text;
+    public Label? breakThrough_Text;
+    public Label? coin_text;
+    public Label? hp_Text;
+    public Picture? hp_Image;
+    public Picture? hp_Fill_Image;
+    public Label? age_Text;
+    public Label? lingqi_Text;
+    public Picture? lingqi_Image;
+
+    // One scratch buffer for every text: the HUD is rewritten each frame and must not allocate.
+    private readonly char[] buf = new char[160];
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    public override int UpdateOrder => UpdateOrders.CultivatorDisplay;
+
+    private void Write(Label? label, ReadOnlySpan<char> text)
+    {
+        label?.SetText(text);
+    }
+
+    public void UpdateUI()
+    {
+        Span<char> b = buf;
+        lv_Name_Text?.SetText(lv_Name);
+        if (b.TryWrite(Inv, $"{hp}/{maxHp}", out int n)) Write(hp_Text, b[..n]);
+        if (b.TryWrite(Inv, $"{currentAge:F1}/{totalAge:F1}", out n)) Write(age_Text, b[..n]);
+        if (b.TryWrite(Inv, $"{current_lingqi}/{need_lingqi}", out n)) Write(lingqi_Text, b[..n]);
+        if (WriteRate(b, "", out n)) Write(breakThrough_Text, b[..n]);
+        if (b.TryWrite(Inv, $"{coin}", out n)) Write(coin_text, b[..n]);
+    }
+
+    /// <summary>"{base}+(red {elixir}+purple {talent})%", each rate times 100 in single precision.</summary>
+    private bool WriteRate(Span<char> b, string prefix, out int n)
+    {
+        float a = breakThroughRate * 100f;
+        float e = TempBreakRateAdd * 100f;
+        float x = extra_BreakThroughRate * 100f;
+        return b.TryWrite(Inv, $"{prefix}{a:G7}+(<color=red>{e:G7}</color>+<color=purple>{x:G7}</color>)%", out n);
+    }
+
+    public void UpdatePlayerInfo()
+    {
+        Span<char> b = buf;
+        info_jinjieName?.SetText(lv_Name);
+        if (b.TryWrite(Inv, $"血量：{hp}/{maxHp}", out int n)) Write(info_hp_text, b[..n]);
+        if (b.TryWrite(Inv, $"寿元：{currentAge:F1}/{totalAge:F1}", out n)) Write(info_age_text, b[..n]);
+        if (b.TryWrite(Inv, $"灵气：{current_lingqi}/{need_lingqi}", out n)) Write(info_lingqi_text, b[..n]);
+        if (b.TryWrite(Inv, $"攻击：{totalAtk}", out n)) Write(info_atk_text, b[..n]);
+        if (b.TryWrite(Inv, $"防御：{totalDef}", out n)) Write(info_def_text, b[..n]);
+        if (WriteRate(b, "突破率：", out n)) Write(info_breake_text, b[..n]);
+    }
+
+    /// <summary>The HUD every frame: texts, bars, and the trailing bar easing down after a loss.</summary>
+    public override void Update(float dt)
+    {
+        if (hp <= 0) return;
+        UpdateUI();
+        if (hp_Image != null) hp_Image.FillAmount = (float)hp / maxHp;
+        if (lingqi_Image != null) lingqi_Image.FillAmount = (float)current_lingqi / need_lingqi;
+        if (hp_Image != null && hp_Fill_Image != null)
+        {
+            float h = hp_Image.FillAmount;
+            float t = hp_Fill_Image.FillAmount;
+            if (h < t)
+            {
+                float k = Math.Clamp(3f * dt, 0f, 1f);
+                hp_Fill_Image.FillAmount = t + (h - t) * k;
+            }
+            else hp_Fill_Image.FillAmount = h;
+        }
+    }
+
+    public void ShowAndCloseInfoPanel()
+    {
+        if (infoPanel != null)
+        {
+            if (infoPanel.Active) infoPanel.Hide();
+            else
+            {
+                infoPanel.Show();
+                tipImg?.Hide();
+            }
+        }
+        UpdatePlayerInfo();
+    }
+
+    /// <summary>Pays spirit stones for a board cell: coins fly from it, sound 6 plays, then the stones are added.</summary>
+    public void GetCoin(Node rect, int amount)
+    {
+        CoinPool.instance?.CreateFlyCoin(rect, amount);
+        AudioManager.instance?.playEffectByIndex(6);
+        coin += amount;
+    }
+}

@@ -1,0 +1,40 @@
+using System.Globalization;
+
+namespace LingQi;
+
+public sealed partial class PlayerController
+{
+    public void TakeMonsterDamage(int damage)
+    {
+        hp -= Math.Max(0, damage - totalDef);
+        S.Log.Info(string.Format(CultureInfo.InvariantCulture, "受到怪物伤害：{0} | 当前血量：{1}/{2}", damage, hp, maxHp));
+        UpdateUI();
+        ShowTips(damage);
+        if (hp > 0) return;
+        if (SaveLoadManager.instance?.is_AutoBreake == true)
+        {
+            while (current_lingqi >= need_lingqi && lv < MaxRealm)
+            {
+                CheckLevelUp();
+                if (hp > 0) return;
+            }
+        }
+        hp = 0;
+        GameOver(1);
+    }
+
+    /// <summary>The danger warning: a strike that could take a third of the health, or five years of life left.</summary>
+    public void ShowTips(int _damage)
+    {
+        var gm = GameManager.instance;
+        if (gm == null) return;
+        if (3 * _damage >= hp || totalAge - currentAge <= 5f) gm.ShowGameOverTips();
+        else gm.CloseGameOverTips();
+    }
+
+    public void GameOver(int tip)
+    {
+        S.Log.Info("游戏结束：" + tip.ToString(CultureInfo.InvariantCulture));
+        GameManager.instance?.GameIsOver(tip);
+    }
+}

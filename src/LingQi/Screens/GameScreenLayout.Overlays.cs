@@ -1,0 +1,114 @@
+namespace LingQi;
+
+public static partial class GameScreenLayout
+{
+    private static Picture Dimmer(string name, float opacity = 0.72f) =>
+        new(name, "UI/dim") { Stretch = true, Tint = Rgba.Hex(0x05060f), Opacity = opacity, RaycastTarget = true };
+
+    private static void BuildInfoPanel(Node overlays, PlayerController p)
+    {
+        var panel = overlays.Put(new Node("infoPanel"), 0, 0, 720, 1280);
+        var dim = Dimmer("info_dim", 0.55f);
+        panel.Add(dim);
+        var box = panel.Put(Ui.Pic("info_box", "UI/panel", 40), 90, 300, 540, 560);
+        box.RaycastTarget = true;
+        p.info_jinjieName = box.Put(new Label("info_jinjieName", "", 48) { Face = FontFace.Serif, Color = Gold }, 0, 36, 540, 70);
+        float top = 130;
+        Label Line(string name)
+        {
+            var l = box.Put(new Label(name, "", 30) { Align = TextAlign.Left }, 70, top, 420, 48);
+            top += 56;
+            return l;
+        }
+        p.info_hp_text = Line("info_hp_text");
+        p.info_age_text = Line("info_age_text");
+        p.info_lingqi_text = Line("info_lingqi_text");
+        p.info_atk_text = Line("info_atk_text");
+        p.info_def_text = Line("info_def_text");
+        p.info_breake_text = Line("info_breake_text");
+        var close = box.Put(Ui.CaptionButton("info_close", "关闭", 30), 190, 480, 160, 56);
+        close.Click += p.ShowAndCloseInfoPanel;
+        var dimBtn = new Button("info_dim_close", null) { Stretch = true, PressedSprite = null, DisabledSprite = null };
+        dim.Add(dimBtn);
+        dimBtn.Click += p.ShowAndCloseInfoPanel;
+        panel.Hide();
+        p.infoPanel = panel;
+    }
+
+    private static void BuildSettingMenu(Node overlays, GameManager gm, SaveLoadManager save)
+    {
+        var menu = overlays.Put(Ui.Pic("settingBtn", "UI/panel", 40), 452, 84, 250, 190);
+        menu.RaycastTarget = true;
+        var yes = menu.Put(Ui.CaptionButton("yesBtn", "自动突破：开", 28), 20, 22, 210, 64);
+        var no = menu.Put(Ui.CaptionButton("noBtn", "自动突破：关", 28), 20, 22, 210, 64);
+        yes.Click += save.OpenCloseIs_AutoBreake;
+        no.Click += save.OpenCloseIs_AutoBreake;
+        no.Hide();
+        save.yesBtn = yes;
+        save.noBtn = no;
+        var quit = menu.Put(Ui.CaptionButton("menu_quit", "退出游戏", 28), 20, 104, 210, 64);
+        quit.Click += () => Services.Current.Screens.Quit();
+        menu.Hide();
+        gm.settingBtn = menu;
+    }
+
+    private static void BuildGameOverPanel(Node overlays, GameManager gm)
+    {
+        var panel = overlays.Put(new Node("gameOverPanel"), 0, 0, 720, 1280);
+        panel.Add(Dimmer("gameover_dim", 0.8f));
+        var box = panel.Put(Ui.Pic("gameover_box", "UI/panel", 40), 70, 230, 580, 820);
+        box.RaycastTarget = true;
+        gm.gameOver_text = box.Put(new Label("gameOver_text", "", 50) { Face = FontFace.Serif, Color = Gold }, 0, 40, 580, 80);
+        gm.坐化 = box.Put(Ui.Pic("坐化", "GameOver/old_age"), 110, 140, 360, 360);
+        gm.战败 = box.Put(Ui.Pic("战败", "GameOver/battle"), 110, 140, 360, 360);
+        gm.无多余可合成空格子 = box.Put(Ui.Pic("无多余可合成空格子", "GameOver/locked"), 110, 140, 360, 360);
+        gm.maxLv_text = box.Put(new Label("maxLv_text", "", 34) { Color = Mist }, 0, 520, 580, 60);
+        var back = box.Put(Ui.CaptionButton("返回首页", "返回首页", 32), 60, 640, 210, 76);
+        back.Click += gm.返回首页;
+        var quit = box.Put(Ui.CaptionButton("退出游戏", "退出游戏", 32), 310, 640, 210, 76);
+        quit.Click += () => Services.Current.Screens.Quit();
+        panel.Hide();
+        gm.gameOverPanel = panel;
+    }
+
+    private static void BuildDialog(Screen screen, Node overlays)
+    {
+        var content = overlays.Put(new Node("Dialog_Content"), 0, 0, 720, 1280);
+        content.Add(Dimmer("dialog_dim", 0.6f));
+        var box = content.Put(Ui.Pic("dialog_box", "UI/panel", 40), 100, 470, 520, 320);
+        box.RaycastTarget = true;
+        var text = box.Put(new Label("messageText", "", 32) { Wrap = true }, 40, 40, 440, 150);
+        var yes = box.Put(Ui.CaptionButton("confirmButton", "确定", 32), 50, 216, 190, 72);
+        var no = box.Put(Ui.CaptionButton("cancelButton", "取消", 32), 280, 216, 190, 72);
+        content.Hide();
+        screen.Add(new ConfirmationDialog
+        {
+            messageText = text, confirmButton = yes, cancelButton = no, Dialog_Content = content, root = content,
+        });
+    }
+
+    private static void BuildToasts(Screen screen, Node overlays)
+    {
+        var parent = overlays.Put(new Node("mes_parent"), 0, 0, 720, 1280);
+        screen.Add(new Mes_Manager { mes_parent = parent, mes_template = MakeToast });
+    }
+
+    /// <summary>The toast template: an ink strip about a third of the way down the screen.</summary>
+    public static MessgaePrefab MakeToast()
+    {
+        var group = new Node("toast") { X = 60, Y = Canvas.Height - 420 - 84, Width = 600, Height = 84 };
+        group.Add(new Picture("toast_bg", "UI/toast") { Stretch = true, SliceBorder = 28 });
+        var text = new Label("toast_text", "", 30) { Stretch = true };
+        group.Add(text);
+        return new MessgaePrefab(group, text, group);
+    }
+
+    private static void BuildCoins(Screen screen, Node overlays)
+    {
+        var parent = overlays.Put(new Node("poolParent"), 0, 0, 720, 1280);
+        var target = screen.Root.Find("coin_icon")!;
+        screen.Add(new CoinPool { coinTemplate = MakeCoin, coinTarget = target, poolParent = parent });
+    }
+
+    public static CoinPrefab MakeCoin() => new(new Picture("coin", "UI/coin") { Width = 40, Height = 40 });
+}

@@ -1,0 +1,189 @@
+using System.Globalization;
+
+namespace LingQi;
+
+/// <summary>
+/// The view of one board cell: frame, tile picture and value; it also turns a held press into the cell's
+/// press action (sell a herb or ore, strike a monster) once every pressInterval.
+/// </summary>
+public sealed class CellPrefab : Behaviour
+{
+    public readonly Node root;
+    public readonly Picture selfImage;
+    public readonly Picture cellContentImage;
+    public readonly Label cellText;
+    public readonly Button atk_btn;
+    public GridData this_grid = new();
+    public int gx;
+    public int gy;
+    public bool isPressing;
+    public float timer;
+    public float pressInterval = 0.2f;
+    /// <summary>The cell's rectangle on screen; coins start from it.</summary>
+    public Node this_rect;
+
+    private readonly char[] numberBuffer = new char[12];
+
+    public CellPrefab(Node root, Picture selfImage, Picture cellContentImage, Label cellText, Button atk_btn)
+    {
+        this.root = root;
+        this.selfImage = selfImage;
+        this.cellContentImage = cellContentImage;
+        this.cellText = cellText;
+        this.atk_btn = atk_btn;
+        this_rect = root;
+        root.RaycastTarget = true;
+        root.PointerDown += _ => isPressing = true;
+        root.PointerUp += _ => isPressing = false;
+        root.PointerExit += _ => isPressing = false;
+    }
+
+    public override int UpdateOrder => UpdateOrders.CellPress;
+
+    private static GridControllerManager Board => GridControllerManager.instance!;
+
+    public override void Update(float dt)
+    {
+        if (isPressing && this_grid.value > 0)
+        {
+            timer += dt;
+            if (timer >= pressInterval)
+            {
+                timer = 0f;
+                switch (this_grid.type)
+                {
+                    case GridType.Herb:
+                    case GridType.Ore:
+                        SellMaterial();
+                        break;
+                    case GridType.Monster:
+                        AttackMonster();
+                        break;
+                }
+            }
+        }
+        else timer = 0f;
+    }
+
+    public override void OnDestroy() => root.Destroy();
+
+    internal void SetValueText(int value)
+    {
+        value.TryFormat(numberBuffer, out int n, default, CultureInfo.InvariantCulture);
+        cellText.SetText(numberBuffer.AsSpan(0, n));
+    }
+
+    public static int FrameIndex(int value) => value switch
+    {
+        0 or 2 or 4 or 8 => 0,
+        16 or 32 => 1,
+        64 or 128 => 2,
+        256 or 512 => 3,
+        1024 => 4,
+        2048 => 5,
+        4096 => 6,
+        8192 => 7,
+        _ => 8,
+    };
+
+    public static int HerbIndex(int value) => value switch
+    {
+        8 or 16 => 1,
+        32 or 64 => 2,
+        128 or 256 => 3,
+        512 => 4,
+        1024 => 5,
+        2048 => 6,
+        4096 => 7,
+        8192 => 8,
+        16384 or 32768 => 9,
+        _ => 0,
+    };
+
+    public static int OreIndex(int value) => value switch
+    {
+        8 or 16 => 1,
+        32 or 64 => 2,
+        128 => 3,
+        256 => 4,
+        512 => 5,
+        1024 => 6,
+        2048 => 7,
+        4096 => 8,
+        8192 => 9,
+        16384 or 32768 => 10,
+        _ => 0,
+    };
+
+    /// <summary>The tile picture of a record's type and value, from the board's picture lists.</summary>
+    public static string TileSprite(GridControllerManager board, GridType type, int value) => type switch
+    {
+        GridType.Herb => board.herbSprites[HerbIndex(value)],
+        GridType.Ore => board.oreSprites[OreIndex(value)],
+        GridType.Monster => board.monsSprites[0],
+        _ => board.lingqiSprites[0],
+    };
+
+    public void ShowImg()
+    {
+        var board = Board;
+        selfImage.Sprite = board.cellSelfSprites[FrameIndex(this_grid.value)];
+        cellContentImage.Sprite = TileSprite(board, this_grid.type, this_grid.value);
+    }
+
+    public void ShowMonsterBtn(int x, int y)
+    {
+        if (this_grid.type == GridType.Normal)
+        {
+            atk_btn.Enabled = false;
+            return;
+        }
+        atk_btn.Enabled = true;
+        gx = x;
+        gy = y;
+    }
+
+    public bool IsPointInCell(Vector2 p) => root.ContainsScreenPoint(p);
+
+    public void SellMaterial()
+    {
+        var g = this_grid;
+        if (g == null) return;
+        int n = Math.Max(g.value / 2, 1);
+        Board.player.GetCoin(this_rect, n);
+        Log.Info(GridControllerManager.Fmt("售卖成功：{0} {1}，获得金币 +{2}", GridControllerManager.TypeName(g.type), g.value, n));
+        g.type = GridType.Normal;
+        g.value = 0;
+        g.monsterHp = 0;
+        Board.UpdateCellUI(gx, gy);
+        isPressing = false;
+    }
+
+    public void AttackMonster()
+    {
+        var g = this_grid;
+        if (g == null || g.type != GridType.Monster || g.value <= 0)
+        {
+            Log.Info("无效目标直接返回");
+            return;
+        }
+        var board = Board;
+        var player = board.player;
+        g.monsterHp -= board.StrikeDamage();
+        Log.Info("当前怪物血量：" + g.monsterHp.ToString(CultureInfo.InvariantCulture));
+        player.ReduceAge(0.1f);
+        Log.Info("对怪物造成伤害后当前寿元：" + Num.G(player.currentAge));
+        if (g.monsterHp > 0) return;
+
+        board.KillMonster(gx, gy);
+        int h = g.value / 2;
+        int n = GridControllerManager.KillReward(g.value);
+        player.GetCoin(this_rect, n);
+        Log.Info(GridControllerManager.Fmt("击杀成功：{0} {1}，获得金币 +{2}", GridControllerManager.TypeName(g.type), g.value, Math.Max(h, 1)));
+        g.type = GridType.Normal;
+        g.value = 0;
+        g.monsterHp = 0;
+        isPressing = false;
+        board.UpdateCellUI(gx, gy);
+    }
+}
