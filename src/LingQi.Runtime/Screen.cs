@@ -85,12 +85,15 @@ public class Screen
         b.OnDestroy();
     }
 
-    /// <summary>Runs Start on every behaviour, in the given order first, then the rest in creation order.</summary>
-    public void StartAll(params Behaviour[] order)
+    /// <summary>The behaviours whose Start must come first, in this order; the rest follow in creation order.</summary>
+    public Behaviour[] StartOrder { get; set; } = Array.Empty<Behaviour>();
+
+    /// <summary>Runs Start on every behaviour: the StartOrder first, then the rest in creation order.</summary>
+    public void StartAll()
     {
         if (started) return;
         started = true;
-        foreach (var b in order) StartOne(b);
+        foreach (var b in StartOrder) StartOne(b);
         for (int i = 0; i < behaviours.Count; i++) StartOne(behaviours[i]);
     }
 

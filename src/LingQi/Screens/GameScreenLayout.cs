@@ -40,7 +40,7 @@ public static partial class GameScreenLayout
         BuildCoins(screen, overlays);
 
         // The cultivator's new life comes before the board, which may add to it (or, later, restore over it).
-        screen.StartAll(gm, player, save, board);
+        screen.StartOrder = new Behaviour[] { gm, player, save, board };
         return screen;
     }
 
