@@ -157,7 +157,7 @@ class Doc:
         return f"url(#{i})"
 
     def noise(self, freq, octaves, alpha, seed, color="#ffffff", dark=False):
-        """Filter for a rect: speckled texture (only light or only dark flecks)."""
+        """Filter for a rect: flecked texture (only light or only dark flecks)."""
         i = self.uid("n")
         k = alpha * 4
         row = f"{f(k)} 0 0 0 {f(-k * 0.5)}" if not dark else f"{f(-k)} 0 0 0 {f(k * 0.5)}"
@@ -252,19 +252,18 @@ def ridge(rng, y0, amp, rough, x0=-20, x1=740, n=7, peaks=None):
 
 
 def pine(x, y, s, color):
-    """Stylised pine silhouette on a crag."""
-    out = [f'<path d="M{f(x - 4 * s)},{f(y)} C{f(x - 2 * s)},{f(y - 40 * s)} {f(x + 6 * s)},{f(y - 70 * s)} '
-           f'{f(x + 2 * s)},{f(y - 120 * s)} L{f(x + 8 * s)},{f(y - 118 * s)} C{f(x + 14 * s)},{f(y - 70 * s)} '
-           f'{f(x + 6 * s)},{f(y - 40 * s)} {f(x + 8 * s)},{f(y)}Z" fill="{color}"/>']
-    for (dx, dy, w, h) in [(-30, -120, 70, 14), (10, -150, 80, 16), (-40, -175, 60, 13),
-                           (0, -200, 55, 12), (25, -100, 50, 11)]:
-        cx, cy = x + dx * s, y + dy * s
-        out.append(f'<ellipse cx="{f(cx)}" cy="{f(cy)}" rx="{f(w * s / 2)}" ry="{f(h * s / 2)}" fill="{color}"/>')
-        out.append(f'<ellipse cx="{f(cx + 6 * s)}" cy="{f(cy - 5 * s)}" rx="{f(w * s / 2.6)}" ry="{f(h * s / 2.4)}" '
-                   f'fill="{color}"/>')
-    out.append(f'<path d="M{f(x + 3 * s)},{f(y - 110 * s)} L{f(x - 30 * s)},{f(y - 120 * s)} M{f(x + 5 * s)},'
-               f'{f(y - 140 * s)} L{f(x + 40 * s)},{f(y - 150 * s)}" stroke="{color}" stroke-width="{f(5 * s)}" '
-               f'fill="none" stroke-linecap="round"/>')
+    """Stylised pine silhouette: leaning trunk, branches and flat needle pads."""
+    trunk = [(x, y), (x + 6 * s, y - 50 * s), (x - 4 * s, y - 110 * s), (x + 14 * s, y - 170 * s), (x + 26 * s, y - 215 * s)]
+    out = [f'<path d="{smooth_open(trunk)}" fill="none" stroke="{color}" stroke-width="{f(abs(9 * s))}" stroke-linecap="round"/>']
+    pads = [(-55, -105, 62, 14), (45, -140, 70, 15), (-35, -170, 58, 13), (40, -200, 48, 12), (20, -228, 36, 10)]
+    for dx, dy, w, h in pads:
+        px, py = x + dx * s, y + dy * s
+        tx = x + (6 * s if dy > -120 else 14 * s)
+        out.append(f'<path d="M{f(tx)},{f(py + 8 * abs(s))} Q{f((tx + px) / 2)},{f(py + 2 * abs(s))} {f(px)},{f(py)}" '
+                   f'fill="none" stroke="{color}" stroke-width="{f(abs(4 * s))}" stroke-linecap="round"/>')
+        for k, (ox, oy, sc) in enumerate([(0, 0, 1.0), (-0.35, 0.25, 0.7), (0.35, 0.2, 0.75), (0.05, -0.45, 0.6)]):
+            out.append(f'<ellipse cx="{f(px + ox * w * s)}" cy="{f(py + oy * h * abs(s))}" rx="{f(abs(w * s) / 2 * sc)}" '
+                       f'ry="{f(abs(h * s) / 2 * sc + 2)}" fill="{color}"/>')
     return "".join(out)
 
 
@@ -316,7 +315,7 @@ def title_bg():
                   f'stroke="#9aa6e0" stroke-width="1.4" opacity="{f(0.28 - i * 0.07)}"/>')
         # mist band in front of each layer
         d.add(f'<ellipse cx="{f(200 + i * 130)}" cy="{y0 + 70}" rx="460" ry="40" fill="#a9b4e8" '
-              f'opacity="{f(0.16 - i * 0.025)}" filter="{mist}"/>')
+              f'opacity="{f(0.24 - i * 0.035)}" filter="{mist}"/>')
         d.add(f'<ellipse cx="{f(600 - i * 90)}" cy="{y0 + 110}" rx="380" ry="30" fill="#8fa0dc" '
               f'opacity="{f(0.12 - i * 0.02)}" filter="{mist}"/>')
     # lower darkness for buttons
@@ -325,8 +324,8 @@ def title_bg():
     # foreground crags with pines
     d.add(f'<path d="M-10,1280 L-10,1010 C40,990 90,1000 130,1040 C170,1080 200,1150 260,1280Z" fill="#070914"/>')
     d.add(f'<path d="M730,1280 L730,1060 C690,1050 640,1080 610,1130 C590,1170 560,1230 520,1280Z" fill="#070914"/>')
-    d.add(pine(70, 1015, 0.95, "#070914"))
-    d.add(pine(668, 1075, -0.75, "#070914"))
+    d.add(pine(60, 1030, 0.95, "#070914"))
+    d.add(pine(670, 1085, -0.7, "#070914"))
     # drifting low mist in the foreground
     d.add(f'<ellipse cx="360" cy="1010" rx="420" ry="46" fill="#6f7cc0" opacity="0.08" filter="{mist}"/>')
     # vignette
@@ -662,11 +661,11 @@ def herb(t):
     cx, base = 56, 84
     A = d.add
     if t == 0:
-        A(mound(d, cx, base, 17))
-        A(stem([(56, base - 2), (55, base - 12), (57, base - 22)], 3, "#8ed68a"))
-        A(leaf(d, 57, base - 21, 17, 9, -60, "young"))
-        A(leaf(d, 57, base - 22, 15, 8, 55, "young"))
-        A(f'<circle cx="49" cy="{base - 28}" r="1.6" fill="#fff" opacity="0.7"/>')
+        A(mound(d, cx, base, 19))
+        A(stem([(56, base - 2), (55, base - 14), (57, base - 26)], 3.2, "#8ed68a"))
+        A(leaf(d, 57, base - 25, 21, 11, -62, "young"))
+        A(leaf(d, 57, base - 26, 18, 10, 56, "young"))
+        A(f'<circle cx="46" cy="{base - 33}" r="1.8" fill="#fff" opacity="0.7"/>')
     elif t == 1:
         A(mound(d, cx, base, 20))
         A(stem([(56, base - 2), (55, base - 16), (56, base - 28)], 3, "#7fcf86"))
@@ -889,9 +888,9 @@ def rock(d, cx, cy, rx, ry, seed, warm=0.0, n=9, jitter=0.16, flecks=0, vein=Fal
 
 ORE_LAYOUT = {
     # tier: (aura colour, aura op, rock (cx,cy,rx,ry,warm,flecks,vein), crystals [(x,y,w,h,ang,pal)], sparkles)
-    0: (None, 0, (56, 70, 22, 16, 0.6, 1, False), [], 0),
-    1: (None, 0, (56, 68, 27, 19, 0.9, 3, True), [], 0),
-    2: ("#ffb050", 0.15, (56, 72, 29, 16, 1.0, 2, False), [(58, 70, 13, 26, 10, "amber")], 0),
+    0: (None, 0, (56, 68, 26, 18, 1.0, 2, False), [], 0),
+    1: ("#ffb050", 0.1, (56, 66, 31, 22, 1.2, 3, True), [], 0),
+    2: ("#ffb050", 0.18, (56, 74, 31, 17, 1.0, 2, False), [(52, 70, 12, 26, -18, "amber"), (62, 72, 16, 36, 12, "amber")], 0),
     3: ("#ffb050", 0.22, (56, 76, 30, 13, 0.8, 1, False), [(55, 76, 20, 48, -4, "amber")], 0),
     4: ("#ffb050", 0.3, (56, 78, 33, 12, 0.8, 1, False),
         [(45, 78, 16, 38, -22, "amber"), (60, 78, 21, 54, 6, "amber")], 1),
@@ -1445,9 +1444,11 @@ def go_battle():
       f'<rect x="84" y="252" width="48" height="10" rx="4" fill="#b8822e" stroke="{OUTLINE}" stroke-width="2.5"/>'
       f'<rect x="102" y="214" width="12" height="38" rx="3" fill="#5a1a20" stroke="{OUTLINE}" stroke-width="2.5"/>'
       f'<path d="M103,222 L113,230 M103,232 L113,240 M103,242 L113,250" stroke="#c04048" stroke-width="1.5"/>'
+      f'<path d="M108,204 C100,196 92,194 86,200 M108,204 C102,192 96,186 88,186" fill="none" stroke="{OUTLINE}" '
+      f'stroke-width="6" stroke-linecap="round"/>'
+      f'<path d="M108,204 C100,196 92,194 86,200 M108,204 C102,192 96,186 88,186" fill="none" stroke="#d02a36" '
+      f'stroke-width="3" stroke-linecap="round"/>'
       f'<circle cx="108" cy="210" r="6" fill="#d9a84a" stroke="{OUTLINE}" stroke-width="2.2"/></g>')
-    A(f'<path d="M62,282 C50,296 48,312 54,326 M66,284 C60,300 62,316 68,326" fill="none" stroke="#d02a36" '
-      f'stroke-width="3" stroke-linecap="round"/>')
     # shards
     for x, y, r in [(210, 290, 10), (150, 296, 8), (236, 300, 6)]:
         A(f'<polygon points="{x},{y} {x + r},{y - r * 0.4} {x + r * 0.4},{y + r * 0.5}" fill="#c8ccd8" stroke="{OUTLINE}" stroke-width="1.5"/>')
