@@ -295,7 +295,7 @@ def title_bg():
     for cx, cy, r, op in [(-22, -14, 14, 0.18), (18, 20, 10, 0.15), (26, -22, 7, 0.12), (-8, 30, 6, 0.12)]:
         d.add(f'<circle cx="{mx + cx}" cy="{my + cy}" r="{r}" fill="#b8a987" opacity="{op}" filter="{cr}"/>')
     # thin cloud streak across the moon
-    d.add(f'<path d="M300,612 C420,598 520,606 700,590" stroke="#8b93c4" stroke-width="10" fill="none" '
+    d.add(f'<path d="M400,612 C460,602 540,606 640,594" stroke="#8b93c4" stroke-width="10" fill="none" '
           f'opacity="0.35" stroke-linecap="round" filter="{d.blur(4)}"/>')
     # mountain layers, far to near
     layers = [
