@@ -1,0 +1,3 @@
+global using System.Numerics;
+global using LingQi.Runtime;
+global using Vector2 = System.Numerics.Vector2;

@@ -1,0 +1,176 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace LingQi.Desktop;
+
+/// <summary>The MonoGame host: one window, the frame loop, and the renderer, input and audio adapters.</summary>
+public sealed class LingQiGame : Game
+{
+    private const float MaxFrameSeconds = 0.1f;
+    private const int ProbeWarmupFrames = 120;
+    private const int ProbeFrames = 300;
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly GameLog log;
+    private readonly Func<IAudio> makeAudio;
+    private readonly IResources resources;
+    private readonly DateTime startedUtc;
+    private readonly InputAdapter input = new();
+    private readonly bool allocationProbe;
+    private Services? services;
+    private ScreenSwitcher? switcher;
+    private MonoGameAudio? audio;
+    private SpriteStore? sprites;
+    private Fonts? fonts;
+    private Renderer? renderer;
+    private bool firstFrameLogged;
+    private bool resizing;
+    private long frames;
+    private long probeStartBytes;
+    private string? lastError;
+    private int repeatedErrors;
+
+    public LingQiGame(GameLog log, IResources resources, Func<IAudio> makeAudio, DateTime startedUtc)
+    {
+        this.log = log;
+        this.resources = resources;
+        this.makeAudio = makeAudio;
+        this.startedUtc = startedUtc;
+        allocationProbe = Environment.GetEnvironmentVariable("LINGQI_ALLOC_PROBE") == "1";
+
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = 540,
+            PreferredBackBufferHeight = 960,
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = GameApp.WindowTitle;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+    }
+
+    public IAudio? Audio => (IAudio?)audio ?? services?.Audio;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        Window.Title = GameApp.WindowTitle;
+    }
+
+    protected override void LoadContent()
+    {
+        var root = resources.Root;
+        WindowIcon.TrySet(Window.Handle, GraphicsDevice, Path.Combine(root, "Sprites", "Icon", "icon64.png"), log);
+        sprites = new SpriteStore(GraphicsDevice, Path.Combine(root, "Sprites"), log);
+        fonts = new Fonts(Path.Combine(root, "Fonts"), log);
+        renderer = new Renderer(GraphicsDevice, sprites, fonts);
+
+        var sound = makeAudio();
+        audio = sound as MonoGameAudio;
+        var files = new DiskFileSystem(DiskFileSystem.DefaultDataDirectory());
+        services = new Services(log, files, new JsonSettingsStore(files, log), resources, sound, new SystemRandom());
+        switcher = new ScreenSwitcher(services, GameApp.CreateScreen);
+        switcher.ScreenChanged += _ => renderer.ForgetLayouts();
+        try { switcher.Open(GameApp.TitleScreen); }
+        catch (Exception e) { Report(e); }
+        log.Info("已加载图片 " + sprites.Count.ToString(CultureInfo.InvariantCulture) + " 张");
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (resizing) return;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (graphics.PreferredBackBufferWidth == b.Width && graphics.PreferredBackBufferHeight == b.Height) return;
+        resizing = true;
+        try
+        {
+            graphics.PreferredBackBufferWidth = b.Width;
+            graphics.PreferredBackBufferHeight = b.Height;
+            graphics.ApplyChanges();
+        }
+        finally { resizing = false; }
+    }
+
+    private Letterbox CurrentBox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        return new Letterbox(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (switcher == null) return;
+        float dt = MathF.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
+        if (dt < 0f || !float.IsFinite(dt)) dt = 0f;
+        var state = input.Read(IsActive, CurrentBox());
+        // A fault in game code is logged and the game goes on: a player must not lose the window to it.
+        try { switcher.Frame(dt, state); }
+        catch (Exception e) { Report(e); }
+        audio?.Update();
+        if (switcher.QuitRequested) Exit();
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var screen = switcher?.Current;
+        if (screen != null && renderer != null)
+        {
+            try { renderer.Draw(screen, CurrentBox()); }
+            catch (Exception e) { Report(e); }
+        }
+        else GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        base.Draw(gameTime);
+
+        frames++;
+        if (!firstFrameLogged)
+        {
+            firstFrameLogged = true;
+            log.Info("启动完成，首帧用时 " + (DateTime.UtcNow - startedUtc).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
+        }
+        if (allocationProbe) Probe();
+    }
+
+    /// <summary>Bytes this thread allocates per frame once the game has settled (LINGQI_ALLOC_PROBE=1).</summary>
+    private void Probe()
+    {
+        if (frames == ProbeWarmupFrames) probeStartBytes = GC.GetAllocatedBytesForCurrentThread();
+        else if (frames == ProbeWarmupFrames + ProbeFrames)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - probeStartBytes;
+            log.Info("稳定运行分配：" + ProbeFrames.ToString(CultureInfo.InvariantCulture) + " 帧共 "
+                + bytes.ToString(CultureInfo.InvariantCulture) + " 字节，每帧 "
+                + (bytes / (double)ProbeFrames).ToString("F1", CultureInfo.InvariantCulture) + " 字节");
+        }
+    }
+
+    /// <summary>A fault is logged and the game keeps running; the same fault every frame is logged sparingly.</summary>
+    private void Report(Exception e)
+    {
+        string text = e.ToString();
+        if (text == lastError)
+        {
+            repeatedErrors++;
+            if (repeatedErrors % 600 != 0) return;
+            log.Error("同一异常又出现 " + repeatedErrors.ToString(CultureInfo.InvariantCulture) + " 次：" + e.Message);
+            return;
+        }
+        lastError = text;
+        repeatedErrors = 0;
+        log.Error("帧内异常：" + text);
+    }
+
+    protected override void UnloadContent()
+    {
+        renderer?.Dispose();
+        fonts?.Dispose();
+        sprites?.Dispose();
+        audio?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,291 @@
+#!/usr/bin/env bash
+# Starts the real desktop build under Xvfb, drives it with xdotool, checks the log and the screenshots.
+#
+#   bash tests/e2e/run.sh                    build (Release) and run every step
+#   E2E_SKIP_BUILD=1 bash tests/e2e/run.sh   use the build that is already there
+#   E2E_CONFIGURATION=Debug ...              pick the build configuration (default Release)
+#   E2E_STEPS="step_title step_start_game"   run only these steps, in this order
+#
+# To add a step: write a function step_NAME below and append it to STEPS. Helpers for steps:
+#   canvas_click X Y            click a canvas point (720x1280 canvas, measured from its top left)
+#   canvas_drag X1 Y1 X2 Y2     press at one canvas point, move to another, release
+#   key NAME                    press a key (xdotool names: Left, Right, Up, Down, Return ...)
+#   wait_log "text" TIMEOUT     wait until the game's log has a line containing text
+#   shot NAME                   screenshot to tests/e2e/out/NAME.png and check that it is not blank
+set -euo pipefail
+
+ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
+OUT="$ROOT/tests/e2e/out"
+CONFIGURATION="${E2E_CONFIGURATION:-Release}"
+GAME_DLL="$ROOT/src/LingQi.Desktop/bin/$CONFIGURATION/net10.0/LingQi.Desktop.dll"
+SCREEN_W=1080
+SCREEN_H=1920
+STEPS=(step_title step_start_game step_resize)
+
+GAME_PID=""
+XVFB_PID=""
+WID=""
+DATA_HOME=""
+LOG_FILE=""
+SHOTS=()
+
+say() { printf '[e2e] %s\n' "$*"; }
+fail() {
+    printf '[e2e] FAILED: %s\n' "$*" >&2
+    if [[ -n "$LOG_FILE" && -f "$LOG_FILE" ]]; then
+        printf '[e2e] last lines of the game log:\n' >&2
+        tail -n 30 "$LOG_FILE" >&2 || true
+    fi
+    exit 1
+}
+
+cleanup() {
+    local rc=$?
+    if [[ -n "$GAME_PID" ]] && kill -0 "$GAME_PID" 2>/dev/null; then
+        kill "$GAME_PID" 2>/dev/null || true
+        for _ in $(seq 1 50); do kill -0 "$GAME_PID" 2>/dev/null || break; sleep 0.1; done
+        kill -9 "$GAME_PID" 2>/dev/null || true
+    fi
+    if [[ -n "$XVFB_PID" ]] && kill -0 "$XVFB_PID" 2>/dev/null; then
+        kill "$XVFB_PID" 2>/dev/null || true
+        wait "$XVFB_PID" 2>/dev/null || true
+    fi
+    if [[ -n "$DATA_HOME" && -f "$DATA_HOME/LingQi/LingQi.log" ]]; then
+        cp "$DATA_HOME/LingQi/LingQi.log" "$OUT/LingQi.log" 2>/dev/null || true
+    fi
+    [[ -n "$DATA_HOME" ]] && rm -rf "$DATA_HOME"
+    exit "$rc"
+}
+trap cleanup EXIT
+
+# ---------------------------------------------------------------- setup
+
+install_tools() {
+    local need=()
+    command -v Xvfb >/dev/null || need+=(xvfb)
+    command -v xauth >/dev/null || need+=(xauth)
+    command -v xdotool >/dev/null || need+=(xdotool)
+    [[ -x /usr/bin/import && -x /usr/bin/convert ]] || need+=(imagemagick)
+    dpkg -s libgl1-mesa-dri >/dev/null 2>&1 || need+=(libgl1-mesa-dri)
+    ((${#need[@]} == 0)) && return 0
+    say "installing ${need[*]}"
+    local sudo=()
+    if [[ "$(id -u)" != 0 ]]; then
+        command -v sudo >/dev/null || fail "need root or sudo to install ${need[*]}"
+        sudo=(sudo)
+    fi
+    "${sudo[@]}" apt-get update -qq || fail "apt-get update failed"
+    DEBIAN_FRONTEND=noninteractive "${sudo[@]}" apt-get install -y -qq "${need[@]}" >/dev/null || fail "apt-get install ${need[*]} failed"
+}
+
+# ImageMagick's own convert (a wrapper earlier on PATH may stand in for it).
+im_convert() { if [[ -x /usr/bin/convert ]]; then /usr/bin/convert "$@"; else convert "$@"; fi; }
+
+build_game() {
+    if [[ "${E2E_SKIP_BUILD:-0}" == 1 ]]; then
+        [[ -f "$GAME_DLL" ]] || fail "E2E_SKIP_BUILD=1 but there is no build at $GAME_DLL"
+        return 0
+    fi
+    say "building the desktop game ($CONFIGURATION)"
+    dotnet build "$ROOT/src/LingQi.Desktop" -c "$CONFIGURATION" -nologo -v quiet >"$OUT/build.log" 2>&1 \
+        || { tail -n 40 "$OUT/build.log" >&2; fail "build failed"; }
+}
+
+start_xvfb() {
+    local n
+    for n in $(seq 97 140); do
+        [[ -e "/tmp/.X$n-lock" || -e "/tmp/.X11-unix/X$n" ]] && continue
+        Xvfb ":$n" -screen 0 "${SCREEN_W}x${SCREEN_H}x24" -nolisten tcp >"$OUT/xvfb.log" 2>&1 &
+        XVFB_PID=$!
+        export DISPLAY=":$n"
+        local i
+        for i in $(seq 1 100); do
+            if xdotool getdisplaygeometry >/dev/null 2>&1; then say "Xvfb on $DISPLAY"; return 0; fi
+            kill -0 "$XVFB_PID" 2>/dev/null || break
+            sleep 0.1
+        done
+        kill "$XVFB_PID" 2>/dev/null || true
+        XVFB_PID=""
+    done
+    fail "could not start Xvfb"
+}
+
+start_game() {
+    DATA_HOME="$(mktemp -d)"
+    LOG_FILE="$DATA_HOME/LingQi/LingQi.log"
+    say "starting the game (data in $DATA_HOME)"
+    XDG_DATA_HOME="$DATA_HOME" LIBGL_ALWAYS_SOFTWARE=1 \
+        dotnet "$GAME_DLL" >"$OUT/game.out.log" 2>&1 &
+    GAME_PID=$!
+    wait_for "the game window" 120 find_window
+    wait_log "启动完成" 120
+    # Without a window manager nothing gives the window focus; the game reads input only when focused.
+    xdotool windowfocus --sync "$WID" 2>/dev/null || xdotool windowfocus "$WID" || true
+    say "window $WID: $(window_geometry_text)"
+}
+
+find_window() {
+    game_alive
+    # xdotool's --name regex does not match the Chinese title here, so compare the names it reports.
+    local w
+    for w in $(xdotool search --onlyvisible --name . 2>/dev/null || true); do
+        if [[ "$(xdotool getwindowname "$w" 2>/dev/null)" == *灵气* ]]; then WID=$w; return 0; fi
+    done
+    return 1
+}
+
+game_alive() {
+    kill -0 "$GAME_PID" 2>/dev/null && return 0
+    tail -n 40 "$OUT/game.out.log" >&2 || true
+    fail "the game exited"
+}
+
+# ---------------------------------------------------------------- helpers
+
+# wait_for DESCRIPTION TIMEOUT COMMAND...: polls COMMAND until it succeeds.
+wait_for() {
+    local what=$1 timeout=$2; shift 2
+    local deadline=$((SECONDS + timeout))
+    until "$@"; do
+        ((SECONDS < deadline)) || fail "timed out after ${timeout}s waiting for $what"
+        sleep 0.2
+    done
+}
+
+log_has() { [[ -f "$LOG_FILE" ]] && grep -qF -- "$1" "$LOG_FILE"; }
+
+wait_log() {
+    local text=$1 timeout=${2:-60}
+    wait_for "log line '$text'" "$timeout" log_has_alive "$text"
+}
+log_has_alive() { game_alive; log_has "$1"; }
+
+# Sets WX WY WW WH (window position and size on the X screen).
+window_geometry() {
+    local X Y WIDTH HEIGHT SCREEN WINDOW
+    eval "$(xdotool getwindowgeometry --shell "$WID")"
+    WX=$X; WY=$Y; WW=$WIDTH; WH=$HEIGHT
+}
+window_geometry_text() { window_geometry; echo "${WW}x${WH} at ${WX},${WY}"; }
+
+# canvas_to_screen X Y: prints the X-screen pixel of a canvas point (canvas y from the top), letterbox applied.
+canvas_to_screen() {
+    window_geometry
+    awk -v cx="$1" -v cy="$2" -v wx="$WX" -v wy="$WY" -v ww="$WW" -v wh="$WH" 'BEGIN {
+        s = ww / 720; if (wh / 1280 < s) s = wh / 1280
+        ox = int((ww - 720 * s) / 2); oy = int((wh - 1280 * s) / 2)
+        printf "%d %d\n", wx + ox + cx * s, wy + oy + cy * s }'
+}
+
+canvas_click() {
+    local p; p=($(canvas_to_screen "$1" "$2"))
+    xdotool mousemove "${p[0]}" "${p[1]}"
+    sleep 0.1
+    xdotool mousedown 1
+    sleep 0.15 # a few frames held, as a finger would
+    xdotool mouseup 1
+}
+
+canvas_drag() {
+    local a b i steps=8
+    a=($(canvas_to_screen "$1" "$2")); b=($(canvas_to_screen "$3" "$4"))
+    xdotool mousemove "${a[0]}" "${a[1]}"
+    sleep 0.1
+    xdotool mousedown 1
+    for i in $(seq 1 $steps); do
+        sleep 0.03
+        xdotool mousemove $((a[0] + (b[0] - a[0]) * i / steps)) $((a[1] + (b[1] - a[1]) * i / steps))
+    done
+    sleep 0.1
+    xdotool mouseup 1
+}
+
+key() { xdotool key --window "$WID" "$1" 2>/dev/null || xdotool key "$1"; }
+
+# shot NAME: screenshot of the whole X screen, checked not to be one flat colour.
+shot() {
+    local file="$OUT/$1.png"
+    import -window root "$file" || fail "screenshot $1 failed"
+    local sd
+    sd="$(im_convert "$file" -format '%[fx:standard_deviation]' info:)"
+    awk -v sd="$sd" 'BEGIN { exit !(sd > 0.02) }' || fail "screenshot $1 is blank (standard deviation $sd)"
+    SHOTS+=("$file")
+    say "screenshot $file"
+}
+
+# region_sd FILE X Y W H: standard deviation of a part of a screenshot.
+region_sd() { im_convert "$1" -crop "${4}x${5}+${2}+${3}" +repage -format '%[fx:standard_deviation]' info:; }
+
+# ---------------------------------------------------------------- steps
+
+step_title() {
+    # Give the opening veil its second and the title a few frames to settle.
+    wait_log "进入场景 0" 30
+    sleep 1.5
+    shot title
+    window_geometry
+    # The title's buttons sit in the lower half: the canvas there must show more than the background.
+    local sd
+    sd="$(region_sd "$OUT/title.png" $((WX)) $((WY + WH * 840 / 1280)) "$WW" $((WH * 88 / 1280)))"
+    awk -v sd="$sd" 'BEGIN { exit !(sd > 0.02) }' || fail "the button row of the title looks empty (sd $sd)"
+}
+
+step_start_game() {
+    local deadline=$((SECONDS + 60))
+    # The opening veil swallows taps for its first second; tap again until the game screen opens.
+    until log_has "进入场景 1"; do
+        game_alive
+        ((SECONDS < deadline)) || fail "pressing 开始游戏 did not open the game screen"
+        canvas_click 360 884
+        local t=$((SECONDS + 5))
+        until log_has "进入场景 1" || ((SECONDS >= t)); do sleep 0.2; done
+    done
+    sleep 1
+    shot game
+}
+
+step_resize() {
+    xdotool windowsize --sync "$WID" 900 700 2>/dev/null || xdotool windowsize "$WID" 900 700
+    wait_for "the window to take 900x700" 20 window_is 900 700
+    sleep 1 # a few frames at the new size
+    shot resized
+    window_geometry
+    # 900x700 letterboxes the portrait canvas: bars left and right of one flat colour, the picture between.
+    local barW=$(( (WW - WH * 720 / 1280) / 2 - 4 ))
+    ((barW > 20)) || fail "unexpected window size ${WW}x${WH}"
+    local left right mid
+    left="$(region_sd "$OUT/resized.png" "$WX" "$WY" "$barW" "$WH")"
+    right="$(region_sd "$OUT/resized.png" $((WX + WW - barW)) "$WY" "$barW" "$WH")"
+    mid="$(region_sd "$OUT/resized.png" $((WX + barW + 8)) "$WY" $((WW - 2 * barW - 16)) "$WH")"
+    awk -v l="$left" -v r="$right" -v m="$mid" 'BEGIN { exit !(l < 0.004 && r < 0.004 && m > 0.02) }' \
+        || fail "letterbox looks wrong after resize (bar sd $left / $right, canvas sd $mid)"
+}
+
+window_is() { window_geometry; [[ "$WW" == "$1" && "$WH" == "$2" ]]; }
+
+# ---------------------------------------------------------------- main
+
+main() {
+    mkdir -p "$OUT"
+    rm -f "$OUT"/*.png
+    install_tools
+    build_game
+    start_xvfb
+    start_game
+    local steps=("${STEPS[@]}")
+    [[ -n "${E2E_STEPS:-}" ]] && read -r -a steps <<<"$E2E_STEPS"
+    local s
+    for s in "${steps[@]}"; do
+        say "== $s"
+        "$s"
+    done
+    if grep -q " ERROR " "$LOG_FILE"; then
+        say "the game logged errors:"
+        grep " ERROR " "$LOG_FILE" | head -n 20
+    fi
+    say "all steps passed; screenshots:"
+    printf '%s\n' "${SHOTS[@]}"
+}
+
+export -f canvas_click canvas_drag key wait_log canvas_to_screen window_geometry shot
+main "$@"
