@@ -5,6 +5,7 @@
 #   E2E_SKIP_BUILD=1 bash tests/e2e/run.sh   use the build that is already there
 #   E2E_CONFIGURATION=Debug ...              pick the build configuration (default Release)
 #   E2E_STEPS="step_title step_start_game"   run only these steps, in this order
+#   LINGQI_ALLOC_PROBE=1 ...                 the game logs its steady-state allocation per frame; step_alloc prints it
 #
 # To add a step: write a function step_NAME below and append it to STEPS. Helpers for steps:
 #   canvas_click X Y            click a canvas point (720x1280 canvas, measured from its top left)
@@ -21,6 +22,7 @@ GAME_DLL="$ROOT/src/LingQi.Desktop/bin/$CONFIGURATION/net10.0/LingQi.Desktop.dll
 SCREEN_W=1080
 SCREEN_H=1920
 STEPS=(step_title step_start_game step_resize)
+[[ "${LINGQI_ALLOC_PROBE:-0}" == 1 ]] && STEPS+=(step_alloc)
 
 GAME_PID=""
 XVFB_PID=""
@@ -259,6 +261,12 @@ step_resize() {
     mid="$(region_sd "$OUT/resized.png" $((WX + barW + 8)) "$WY" $((WW - 2 * barW - 16)) "$WH")"
     awk -v l="$left" -v r="$right" -v m="$mid" 'BEGIN { exit !(l < 0.004 && r < 0.004 && m > 0.02) }' \
         || fail "letterbox looks wrong after resize (bar sd $left / $right, canvas sd $mid)"
+}
+
+# The game measures 300 frames after 120 frames of warm-up; this waits for its figure (LINGQI_ALLOC_PROBE=1).
+step_alloc() {
+    wait_log "稳定运行分配" 120
+    say "$(grep -F "稳定运行分配" "$LOG_FILE" | tail -n 1)"
 }
 
 window_is() { window_geometry; [[ "$WW" == "$1" && "$WH" == "$2" ]]; }
