@@ -62,8 +62,6 @@ public sealed partial class GridControllerManager
     /// <summary>Puts a tile on a chosen cell, whatever it held; the callers only choose empty cells.</summary>
     public void SpawnMaterial(GridType type, int level, int pos_x, int pos_y)
     {
-        var cell = grid[pos_x, pos_y];
-        cell.value = 0;
         Place(pos_x, pos_y, type, level);
     }
 
