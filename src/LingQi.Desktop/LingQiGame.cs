@@ -10,6 +10,8 @@ public sealed class LingQiGame : Game
     private const float MaxFrameSeconds = 0.1f;
     private const int ProbeWarmupFrames = 120;
     private const int ProbeFrames = 300;
+    /// <summary>Where the driver ignores vsync (software GL, some laptops) the loop would spin; 300 fps is plenty.</summary>
+    private static readonly long MinFrameTicks = System.Diagnostics.Stopwatch.Frequency / 300;
 
     private readonly GraphicsDeviceManager graphics;
     private readonly GameLog log;
@@ -27,6 +29,8 @@ public sealed class LingQiGame : Game
     private bool firstFrameLogged;
     private bool resizing;
     private long frames;
+    private long lastFrameTick;
+    private long probeFrame;
     private long probeStartBytes;
     private string? lastError;
     private int repeatedErrors;
@@ -74,7 +78,11 @@ public sealed class LingQiGame : Game
         var files = new DiskFileSystem(DiskFileSystem.DefaultDataDirectory());
         services = new Services(log, files, new JsonSettingsStore(files, log), resources, sound, new SystemRandom());
         switcher = new ScreenSwitcher(services, GameApp.CreateScreen);
-        switcher.ScreenChanged += _ => renderer.ForgetLayouts();
+        switcher.ScreenChanged += _ =>
+        {
+            renderer.ForgetLayouts();
+            probeFrame = 0; // each screen is measured once it has settled
+        };
         try { switcher.Open(GameApp.TitleScreen); }
         catch (Exception e) { Report(e); }
         log.Info("已加载图片 " + sprites.Count.ToString(CultureInfo.InvariantCulture) + " 张");
@@ -94,6 +102,7 @@ public sealed class LingQiGame : Game
             graphics.ApplyChanges();
         }
         finally { resizing = false; }
+        probeFrame = 0; // a new size rebuilds text layouts: measure again once they settle
     }
 
     private Letterbox CurrentBox()
@@ -105,6 +114,7 @@ public sealed class LingQiGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (switcher == null) return;
+        ThrottleSpin();
         float dt = MathF.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
         if (dt < 0f || !float.IsFinite(dt)) dt = 0f;
         var state = input.Read(IsActive, CurrentBox());
@@ -114,6 +124,17 @@ public sealed class LingQiGame : Game
         audio?.Update();
         if (switcher.QuitRequested) Exit();
         base.Update(gameTime);
+    }
+
+    private void ThrottleSpin()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (lastFrameTick != 0 && now - lastFrameTick < MinFrameTicks)
+        {
+            Thread.Sleep(1);
+            now = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
+        lastFrameTick = now;
     }
 
     protected override void Draw(GameTime gameTime)
@@ -136,17 +157,23 @@ public sealed class LingQiGame : Game
         if (allocationProbe) Probe();
     }
 
-    /// <summary>Bytes this thread allocates per frame once the game has settled (LINGQI_ALLOC_PROBE=1).</summary>
+    /// <summary>
+    /// With LINGQI_ALLOC_PROBE=1: once a screen has settled, logs the bytes this thread allocated over each
+    /// following window of 300 frames (the measurement itself allocates only when it logs).
+    /// </summary>
     private void Probe()
     {
-        if (frames == ProbeWarmupFrames) probeStartBytes = GC.GetAllocatedBytesForCurrentThread();
-        else if (frames == ProbeWarmupFrames + ProbeFrames)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - probeStartBytes;
-            log.Info("稳定运行分配：" + ProbeFrames.ToString(CultureInfo.InvariantCulture) + " 帧共 "
-                + bytes.ToString(CultureInfo.InvariantCulture) + " 字节，每帧 "
-                + (bytes / (double)ProbeFrames).ToString("F1", CultureInfo.InvariantCulture) + " 字节");
-        }
+        probeFrame++;
+        if (probeFrame < ProbeWarmupFrames) return;
+        if (probeFrame == ProbeWarmupFrames) { probeStartBytes = GC.GetAllocatedBytesForCurrentThread(); return; }
+        if ((probeFrame - ProbeWarmupFrames) % ProbeFrames != 0) return;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - probeStartBytes;
+        int screen = switcher?.Current?.Index ?? -1;
+        log.Info("稳定运行分配（场景 " + screen.ToString(CultureInfo.InvariantCulture) + "）："
+            + ProbeFrames.ToString(CultureInfo.InvariantCulture) + " 帧共 "
+            + bytes.ToString(CultureInfo.InvariantCulture) + " 字节，每帧 "
+            + (bytes / (double)ProbeFrames).ToString("F1", CultureInfo.InvariantCulture) + " 字节");
+        probeStartBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>A fault is logged and the game keeps running; the same fault every frame is logged sparingly.</summary>

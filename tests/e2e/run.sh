@@ -21,7 +21,7 @@ CONFIGURATION="${E2E_CONFIGURATION:-Release}"
 GAME_DLL="$ROOT/src/LingQi.Desktop/bin/$CONFIGURATION/net10.0/LingQi.Desktop.dll"
 SCREEN_W=1080
 SCREEN_H=1920
-STEPS=(step_title step_start_game step_resize)
+STEPS=(step_title step_start_game step_move step_resize)
 [[ "${LINGQI_ALLOC_PROBE:-0}" == 1 ]] && STEPS+=(step_alloc)
 
 GAME_PID=""
@@ -246,6 +246,30 @@ step_start_game() {
     shot game
 }
 
+# Board region of the canvas (from the top): x 50..670, y 262..1034.
+board_changed() {
+    window_geometry
+    local s; s="$(awk -v ww="$WW" -v wh="$WH" 'BEGIN { s = ww / 720; if (wh / 1280 < s) s = wh / 1280; print s }')"
+    local geo; geo="$(awk -v s="$s" -v wx="$WX" -v wy="$WY" -v ww="$WW" -v wh="$WH" 'BEGIN {
+        ox = int((ww - 720 * s) / 2); oy = int((wh - 1280 * s) / 2)
+        printf "%dx%d+%d+%d", 620 * s, 772 * s, wx + ox + 50 * s, wy + oy + 262 * s }')"
+    local diff
+    diff="$(im_convert "$1" "$2" -crop "$geo" +repage -compose difference -composite -format '%[fx:mean]' info:)"
+    awk -v d="$diff" 'BEGIN { exit !(d > 0.001) }'
+}
+
+step_move() {
+    # An arrow key and a mouse swipe each move the board.
+    key Right
+    sleep 1
+    shot moved_key
+    board_changed "$OUT/game.png" "$OUT/moved_key.png" || fail "the Right arrow key did not change the board"
+    canvas_drag 600 500 120 500
+    sleep 1
+    shot moved_swipe
+    board_changed "$OUT/moved_key.png" "$OUT/moved_swipe.png" || fail "a mouse swipe to the left did not change the board"
+}
+
 step_resize() {
     xdotool windowsize --sync "$WID" 900 700 2>/dev/null || xdotool windowsize "$WID" 900 700
     wait_for "the window to take 900x700" 20 window_is 900 700
@@ -263,11 +287,16 @@ step_resize() {
         || fail "letterbox looks wrong after resize (bar sd $left / $right, canvas sd $mid)"
 }
 
-# The game measures 300 frames after 120 frames of warm-up; this waits for its figure (LINGQI_ALLOC_PROBE=1).
+# With LINGQI_ALLOC_PROBE=1 the game logs, once a screen has settled, the bytes allocated over every
+# 300 frames; this waits for two fresh figures of the current screen and prints them.
 step_alloc() {
-    wait_log "稳定运行分配" 120
-    say "$(grep -F "稳定运行分配" "$LOG_FILE" | tail -n 1)"
+    local screen; screen="$(grep -oE '进入场景 [0-9]+' "$LOG_FILE" | tail -n 1 | grep -oE '[0-9]+$')"
+    local tag="稳定运行分配（场景 $screen）"
+    local before; before="$(grep -cF "$tag" "$LOG_FILE" || true)"
+    wait_for "two allocation figures" 120 probe_lines_over "$tag" $((before + 1))
+    grep -F "$tag" "$LOG_FILE" | tail -n 2 | while IFS= read -r l; do say "$l"; done
 }
+probe_lines_over() { game_alive; (( $(grep -cF "$1" "$LOG_FILE" || true) > $2 )); }
 
 window_is() { window_geometry; [[ "$WW" == "$1" && "$WH" == "$2" ]]; }
 
