@@ -1,0 +1,108 @@
+namespace LingQi.Tests;
+
+/// <summary>Small helpers for the cultivator and record tests: a planned new game, the toasts, the coin draws.</summary>
+internal static class CultivatorKit
+{
+    /// <summary>A new game: qi 2 at (0,1) and a random qi 2 on the second empty cell, (0,2).</summary>
+    public static TestHost NewGame(TestHost? host = null)
+    {
+        host ??= new TestHost();
+        host.Random.Ints(1).Floats(0.9f, 0.1f);
+        host.OpenGame();
+        Assert.Equal(0, host.Random.Remaining);
+        return host;
+    }
+
+    public static List<string> Toasts(TestHost host) =>
+        host.Screen.Behaviours.OfType<MessgaePrefab>().Select(m => m.text.Text).ToList();
+
+    /// <summary>Plans the draws of the coins that fly for a reward of n spirit stones (two offsets per coin).</summary>
+    public static void PlanCoins(TestHost host, int n)
+    {
+        for (int i = 0; i < 2 * CoinPool.CoinsFor(n); i++) host.Random.Floats(0.5f);
+    }
+
+    /// <summary>Sets a realm the way a breakthrough does: number first, then the table row.</summary>
+    public static void SetRealm(int lv)
+    {
+        TestHost.Player.lv = lv;
+        TestHost.Player.UpdateRealmAttr();
+    }
+}
+
+public class RealmTests
+{
+    [Theory]
+    [InlineData(1, "炼气初期", 0.9f, 100, 10, 80f, 60)]
+    [InlineData(2, "炼气中期", 0.85f, 115, 12, 85f, 90)]
+    [InlineData(10, "元婴初期", 0.45f, 390, 55, 160f, 880)]
+    [InlineData(11, "元婴中期", 0.4f, 450, 64, 175f, 1090)]
+    [InlineData(34, "造化仙王", 0.005f, 7700, 710, 980f, 28950)]
+    [InlineData(35, "永恒仙帝", 0.001f, 8600, 780, 1050f, 9999999)]
+    public void Realm_row_is_copied_and_health_refilled(int lv, string name, float rate, int maxHp, int atk, float lifespan, int need)
+    {
+        using var host = CultivatorKit.NewGame();
+        var p = TestHost.Player;
+        p.hp = 1;
+        p.need_lingqi = 7;
+        CultivatorKit.SetRealm(lv);
+        Assert.Equal((name, rate, maxHp, maxHp, atk, lifespan, need),
+            (p.lv_Name, p.breakThroughRate, p.maxHp, p.hp, p.atk, p.maxAge, p.need_lingqi));
+        Assert.Equal(0, p.totalDef);
+        Assert.Equal(atk, p.totalAtk);
+    }
+
+    [Fact]
+    public void A_new_life_starts_at_realm_1_age_8_with_every_timestamp_at_8()
+    {
+        using var host = CultivatorKit.NewGame();
+        var p = TestHost.Player;
+        Assert.Equal(("炼气初期", 1, 100, 100, 10, 0, 80f, 0, 60, 8f),
+            (p.lv_Name, p.lv, p.hp, p.maxHp, p.totalAtk, p.totalDef, p.totalAge, p.current_lingqi, p.need_lingqi, p.currentAge));
+
+        // a second InitPlayer over a lived life resets realm, qi, age and timers but keeps stones and bonuses
+        CultivatorKit.SetRealm(9);
+        p.current_lingqi = 333;
+        p.currentAge = 70f;
+        p.coin = 55;
+        p.extraAtk = 5;
+        p.extraDef = 20;
+        p.extraAge = 100f;
+        p.extra_BreakThroughRate = 0.015f;
+        var gm = TestHost.Game;
+        gm.ResetAge(40f);
+        p.InitPlayer();
+        Assert.Equal((1, 0, 8f, 100, 15, 20, 55, 180f, 0.015f),
+            (p.lv, p.current_lingqi, p.currentAge, p.hp, p.totalAtk, p.totalDef, p.coin, p.totalAge, p.extra_BreakThroughRate));
+        Assert.All(new[]
+        {
+            gm.lastAuctionRefreshAge, gm.lastRestoreHpAge, gm.lastMonsterAtkAge, gm.lastFarMergeAge, gm.lastLingqiDoubleAge,
+            gm.lastRejuvenAge, gm.lastHerbDoubleAge, gm.lastAge_20, gm.lastSaveTotalSteps,
+        }, t => Assert.Equal(8f, t));
+    }
+
+    [Theory]
+    [InlineData(0, "炼气初期")]
+    [InlineData(1, "炼气初期")]
+    [InlineData(2, "炼气中期")]
+    [InlineData(35, "永恒仙帝")]
+    public void Best_realm_name_comes_from_the_lifetime_record_not_the_current_realm(int record, string name)
+    {
+        using var host = CultivatorKit.NewGame();
+        CultivatorKit.SetRealm(7);
+        SaveLoadManager.instance!._maxLv = record;
+        Assert.Equal(name, TestHost.Player.GetLvNameByLv());
+    }
+
+    [Fact]
+    public void Lifespan_sums_realm_talent_and_extra_years()
+    {
+        using var host = CultivatorKit.NewGame();
+        var p = TestHost.Player;
+        p.talentAge = 3f;
+        p.extraAge = 100f;
+        Assert.Equal(183f, p.totalAge);
+        CultivatorKit.SetRealm(2);
+        Assert.Equal(188f, p.totalAge);
+    }
+}
