@@ -125,6 +125,8 @@ public class Screen
         DeltaTime = dt;
         Time += dt;
         FrameCount++;
+        // routines started during this frame already ran their first step; their next one is next frame
+        int count = routines.Count;
 
         DispatchPointer();
 
@@ -136,7 +138,6 @@ public class Screen
         }
         updatingIndex = -1;
 
-        int count = routines.Count;
         for (int i = 0; i < count && i < routines.Count; i++)
         {
             var r = routines[i];
