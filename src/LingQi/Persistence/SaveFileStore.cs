@@ -62,7 +62,8 @@ public static class SaveFileStore
             if (span.StartsWith("\uFEFF"u8)) span = span[3..];
             if (span.IsEmpty) return null;
             var info = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
-            var record = JsonSerializer.Deserialize(span, info);
+            var record = JsonSerializer.Deserialize(span, info)
+                ?? throw new InvalidDataException("不是一个 JSON 对象：null");
             if (record is ICheckedRecord c && c.Problem() is string problem)
                 throw new InvalidDataException(problem);
             return record;

@@ -1,0 +1,221 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace LingQi.Tests;
+
+public class SaveFileStoreTests
+{
+    private const string Record = SaveLoadManager.MAXLV_DATA;
+
+    private static string PathIn(TestHost host, string name) => Path.Combine(host.DataDir, name);
+    private static string[] FilesIn(TestHost host) =>
+        Directory.GetFileSystemEntries(host.DataDir).Select(Path.GetFileName).Order().ToArray()!;
+
+    [Fact]
+    public void A_write_creates_compact_utf8_json_in_field_order_and_leaves_no_temporary()
+    {
+        using var host = new TestHost();
+        SaveLoadManager.SaveJson(Record, new SettingData { maxLv = 7, toatlSteps = 20 });
+
+        var bytes = File.ReadAllBytes(PathIn(host, Record));
+        Assert.Equal("{\"maxLv\":7,\"toatlSteps\":20}"u8.ToArray(), bytes);
+        Assert.Equal(new[] { Record }, FilesIn(host));
+        Assert.Empty(host.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_write_over_an_old_file_replaces_it_whole_without_backup()
+    {
+        using var host = new TestHost();
+        host.WriteFile(Record, "{\"maxLv\":3,\"toatlSteps\":990,\"padding\":\"" + new string('x', 500) + "\"}");
+        SaveLoadManager.SaveJson(Record, new SettingData { maxLv = 4, toatlSteps = 0 });
+        Assert.Equal("{\"maxLv\":4,\"toatlSteps\":0}", host.ReadFile(Record));
+        Assert.Equal(new[] { Record }, FilesIn(host));
+    }
+
+    [Fact]
+    public void Reading_a_missing_file_gives_nothing_and_one_error_line_with_the_full_path()
+    {
+        using var host = new TestHost();
+        Assert.Null(SaveLoadManager.LoadFromJson<SettingData>(Record));
+        var line = Assert.Single(host.Lines(LogLevel.Error));
+        Assert.StartsWith("读档可能存在错误 +" + PathIn(host, Record) + ".\n ", line);
+    }
+
+    [Fact]
+    public void Reading_an_empty_file_gives_nothing_silently()
+    {
+        using var host = new TestHost();
+        host.WriteFile(Record, "");
+        Assert.Null(SaveLoadManager.LoadFromJson<SettingData>(Record));
+        Assert.Empty(host.Lines(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData("{\"maxLv\":3,\"toatlSteps\":40,\"extra\":[1,{\"a\":\"灵\"}]}", 3, 40)]
+    [InlineData("{\"toatlSteps\":40,\"maxLv\":3}", 3, 40)]
+    [InlineData("{\"toatlSteps\":40}", 0, 40)]
+    [InlineData("{}", 0, 0)]
+    [InlineData(" {\n  \"maxLv\" : 35 ,\n  \"toatlSteps\" : 0\n}\n", 35, 0)]
+    public void Keys_are_matched_by_name_extra_ones_ignored_and_missing_ones_zero(string json, int maxLv, int steps)
+    {
+        using var host = new TestHost();
+        host.WriteFile(Record, json);
+        var d = SaveLoadManager.LoadFromJson<SettingData>(Record);
+        Assert.NotNull(d);
+        Assert.Equal((maxLv, steps), (d.maxLv, d.toatlSteps));
+        Assert.Empty(host.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Deleting_removes_the_file_and_a_missing_file_counts_as_deleted()
+    {
+        using var host = new TestHost();
+        host.WriteFile("PlayerSave.dat", "{}");
+        SaveLoadManager.deleteSaveFile("PlayerSave.dat");
+        Assert.False(host.FileExists("PlayerSave.dat"));
+        SaveLoadManager.deleteSaveFile("PlayerSave.dat");
+        Assert.Equal(new[] { "删除存档成功", "删除存档成功" }, host.Lines(LogLevel.Info).Where(l => l == "删除存档成功"));
+        Assert.Empty(host.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_write_whose_temporary_cannot_be_made_keeps_the_old_file_and_logs_the_target()
+    {
+        using var host = new TestHost();
+        host.WriteFile(Record, "{\"maxLv\":5,\"toatlSteps\":30}");
+        Directory.CreateDirectory(PathIn(host, Record + ".tmp"));
+
+        SaveLoadManager.SaveJson(Record, new SettingData { maxLv = 6, toatlSteps = 40 });
+
+        var line = Assert.Single(host.Lines(LogLevel.Error));
+        Assert.StartsWith("存档错误 " + PathIn(host, Record) + ".\n ", line);
+        Assert.Equal("{\"maxLv\":5,\"toatlSteps\":30}", host.ReadFile(Record));
+        Assert.False(File.Exists(PathIn(host, Record + ".tmp")));
+    }
+
+    [Fact]
+    public void A_write_that_cannot_take_the_target_name_removes_its_temporary()
+    {
+        using var host = new TestHost();
+        Directory.CreateDirectory(PathIn(host, Record)); // the rename over the target must fail
+
+        SaveLoadManager.SaveJson(Record, new SettingData { maxLv = 6, toatlSteps = 40 });
+
+        var line = Assert.Single(host.Lines(LogLevel.Error));
+        Assert.StartsWith("存档错误 " + PathIn(host, Record) + ".\n ", line);
+        Assert.Equal(new[] { Record }, FilesIn(host));
+        Assert.True(Directory.Exists(PathIn(host, Record)));
+    }
+
+    /// <summary>The disk of the game (its own directory, not host.DataDir), with a count of whole-file reads, so a refused file can be shown unread.</summary>
+    private sealed class CountingFiles(string dir) : IFileSystem
+    {
+        private readonly DiskFileSystem disk = new(dir);
+        public int Reads;
+        public string DataDirectory => disk.DataDirectory;
+        public string Combine(string a, string b) => disk.Combine(a, b);
+        public bool Exists(string path) => disk.Exists(path);
+        public long Length(string path) => disk.Length(path);
+        public string ReadAllText(string path) { Reads++; return disk.ReadAllText(path); }
+        public byte[] ReadAllBytes(string path) { Reads++; return disk.ReadAllBytes(path); }
+        public void WriteAllText(string path, string text) => disk.WriteAllText(path, text);
+        public void WriteAtomic(string path, byte[] bytes) => disk.WriteAtomic(path, bytes);
+        public void Move(string from, string to, bool overwrite) => disk.Move(from, to, overwrite);
+        public void Delete(string path) => disk.Delete(path);
+    }
+
+    private static void WriteBroken(string path, string kind)
+    {
+        string? text = kind switch
+        {
+            "text for a number" => "{\"maxLv\":\"seven\",\"toatlSteps\":0}",
+            "NaN" => "{\"maxLv\":NaN,\"toatlSteps\":0}",
+            "fraction" => "{\"maxLv\":2.5,\"toatlSteps\":0}",
+            "beyond 32 bits" => "{\"maxLv\":1,\"toatlSteps\":99999999999}",
+            "deep nesting" => "{\"maxLv\":9,\"x\":" + new string('[', 10_000) + new string(']', 10_000) + "}",
+            "deep nesting alone" => new string('[', 10_000),
+            "truncated" => "{\"maxLv\":9,\"toat",
+            "JSON null" => "null",
+            "array" => "[9,10]",
+            "string" => "\"maxLv\"",
+            "whitespace" => "  \n ",
+            "trailing garbage" => "{\"maxLv\":9,\"toatlSteps\":0}}",
+            "negative maxLv" => "{\"maxLv\":-1,\"toatlSteps\":0}",
+            "maxLv 36" => "{\"maxLv\":36,\"toatlSteps\":0}",
+            "negative steps" => "{\"maxLv\":9,\"toatlSteps\":-10}",
+            _ => null,
+        };
+        if (text != null) { File.WriteAllText(path, text, new UTF8Encoding(false)); return; }
+        switch (kind)
+        {
+            case "BOM":
+                File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"maxLv\":9,\"toatlSteps\":70}"u8]);
+                break;
+            case "100 MB":
+                using (var fs = new FileStream(path, FileMode.Create)) fs.SetLength(100L * 1024 * 1024);
+                break;
+            default: throw new ArgumentException(kind);
+        }
+    }
+
+    [Theory]
+    [InlineData("text for a number")]
+    [InlineData("NaN")]
+    [InlineData("fraction")]
+    [InlineData("beyond 32 bits")]
+    [InlineData("deep nesting")]
+    [InlineData("deep nesting alone")]
+    [InlineData("truncated")]
+    [InlineData("JSON null")]
+    [InlineData("array")]
+    [InlineData("string")]
+    [InlineData("whitespace")]
+    [InlineData("trailing garbage")]
+    [InlineData("negative maxLv")]
+    [InlineData("maxLv 36")]
+    [InlineData("negative steps")]
+    [InlineData("100 MB")]
+    [InlineData("BOM")]
+    public void A_damaged_lifetime_record_is_logged_and_the_game_keeps_its_values(string kind)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lingqi-files-" + Guid.NewGuid().ToString("N"));
+        var files = new CountingFiles(dir);
+        using var host = new TestHost(files: files);
+        CultivatorKit.NewGame(host);
+        var save = SaveLoadManager.instance!;
+        save._maxLv = 4;
+        save._toatlSteps = 30;
+        string target = Path.Combine(dir, Record);
+        try
+        {
+            WriteBroken(target, kind);
+            int reads = files.Reads;
+            var clock = Stopwatch.StartNew();
+
+            save.LoadSettingData();
+
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), "took " + clock.Elapsed);
+            if (kind == "BOM")
+            {
+                Assert.Equal((9, 70), (save._maxLv, save._toatlSteps));
+                Assert.Empty(host.Lines(LogLevel.Error));
+                return;
+            }
+            Assert.Equal((4, 30), (save._maxLv, save._toatlSteps));
+            var line = Assert.Single(host.Lines(LogLevel.Error));
+            Assert.StartsWith("读档可能存在错误 +" + target + ".\n ", line);
+            Assert.DoesNotContain("存档文件存在", host.Lines(LogLevel.Info));
+            if (kind == "100 MB") Assert.Equal(reads, files.Reads);
+
+            // the next change of the record writes a whole new file
+            save.SaveSettingData();
+            Assert.Equal("{\"maxLv\":4,\"toatlSteps\":30}", File.ReadAllText(target));
+        }
+        finally
+        {
+            host.Dispose();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
