@@ -52,6 +52,8 @@ public sealed class MonoGameAudio : IAudio, IDisposable
                 try { Effect = new SoundEffect(pcm.Data, 0, pcm.Length, pcm.SampleRate, pcm.Channels == 1 ? AudioChannels.Mono : AudioChannels.Stereo, 0, 0); }
                 catch (Exception e) { log.Error("音乐加载失败：" + path + "：" + e.Message); }
                 Failed = Effect == null;
+                if (Effect != null)
+                    log.Info("音乐已解码：" + path + "，" + Effect.Duration.TotalSeconds.ToString("F1", System.Globalization.CultureInfo.InvariantCulture) + " 秒");
             }
             else
             {

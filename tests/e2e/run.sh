@@ -116,7 +116,9 @@ start_game() {
     DATA_HOME="$(mktemp -d)"
     LOG_FILE="$DATA_HOME/LingQi/LingQi.log"
     say "starting the game (data in $DATA_HOME)"
-    XDG_DATA_HOME="$DATA_HOME" LIBGL_ALWAYS_SOFTWARE=1 \
+    # OpenAL's null device lets the real audio path (WAV effects, decoded OGG music) run without a sound card;
+    # E2E_ALSOFT_DRIVERS= (empty) leaves OpenAL to find a device, or to fail into the silent fallback.
+    XDG_DATA_HOME="$DATA_HOME" LIBGL_ALWAYS_SOFTWARE=1 ALSOFT_DRIVERS="${E2E_ALSOFT_DRIVERS-null}" \
         dotnet "$GAME_DLL" >"$OUT/game.out.log" 2>&1 &
     GAME_PID=$!
     wait_for "the game window" 120 find_window
@@ -320,6 +322,12 @@ main() {
         say "the game logged errors:"
         grep " ERROR " "$LOG_FILE" | head -n 20
     fi
+    if grep -q "缺少图片\|缺少声音" "$LOG_FILE"; then
+        say "missing resources:"
+        grep "缺少图片\|缺少声音" "$LOG_FILE" | head -n 20
+    fi
+    # An exception escaping a frame is a bug even though the game keeps running.
+    if grep -q "帧内异常" "$LOG_FILE"; then fail "an exception escaped a frame (see the game log above)"; fi
     say "all steps passed; screenshots:"
     printf '%s\n' "${SHOTS[@]}"
 }
