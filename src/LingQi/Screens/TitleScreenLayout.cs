@@ -10,10 +10,10 @@ public static class TitleScreenLayout
         var login = screen.Add(new LoginManager());
 
         root.Put(Ui.Pic("bg", "Backgrounds/title_bg"), 0, 0, 720, 1280);
-        root.Put(Ui.Pic("emblem", "Title/emblem"), 232, 150, 256, 256).Opacity = 0.85f;
-        var title = root.Put(Ui.Text("title", "灵气", 120, face: FontFace.Serif), 0, 400, 720, 150);
+        root.Put(Ui.Pic("emblem", "Title/emblem"), 250, 80, 220, 220).Opacity = 0.85f;
+        var title = root.Put(Ui.Text("title", "灵气", 120, face: FontFace.Serif), 0, 300, 720, 150);
         title.Color = Rgba.Hex(0xf6e7b8);
-        root.Put(Ui.Text("subtitle", "一念合万气 · 一步一年华", 30), 0, 550, 720, 50).Color = Rgba.Hex(0xb9c7d8);
+        root.Put(Ui.Text("subtitle", "一念合万气 · 一步一年华", 30), 0, 445, 720, 50).Color = Rgba.Hex(0xb9c7d8);
 
         var start = root.Put(Ui.CaptionButton("开始游戏", "开始游戏", 38), 210, 840, 300, 88);
         start.Click += login.开始游戏;
