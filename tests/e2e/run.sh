@@ -21,7 +21,7 @@ CONFIGURATION="${E2E_CONFIGURATION:-Release}"
 GAME_DLL="$ROOT/src/LingQi.Desktop/bin/$CONFIGURATION/net10.0/LingQi.Desktop.dll"
 SCREEN_W=1080
 SCREEN_H=1920
-STEPS=(step_title step_start_game step_move step_resize)
+STEPS=(step_title step_start_game step_strike step_move step_resize)
 [[ "${LINGQI_ALLOC_PROBE:-0}" == 1 ]] && STEPS+=(step_alloc)
 
 GAME_PID=""
@@ -260,14 +260,42 @@ board_changed() {
     awk -v d="$diff" 'BEGIN { exit !(d > 0.001) }'
 }
 
+# log_count TEXT: how many lines of the game's log contain TEXT.
+log_count() { [[ -f "$LOG_FILE" ]] && grep -cF -- "$1" "$LOG_FILE" || echo 0; }
+log_count_above() { game_alive; (( $(log_count "$1") > $2 )); }
+
+# canvas_hold X Y SECONDS: press and hold one canvas point, as a finger resting on a cell.
+canvas_hold() {
+    local p; p=($(canvas_to_screen "$1" "$2"))
+    xdotool mousemove "${p[0]}" "${p[1]}"
+    sleep 0.1
+    xdotool mousedown 1
+    sleep "$3"
+    xdotool mouseup 1
+}
+
+step_strike() {
+    # A first run opens with a monster 2 at column 1 of the top row; holding it strikes it down.
+    log_has "是否经过了新手指引：False" || { say "not a first run: no monster to strike"; return 0; }
+    canvas_hold 284 344 0.8
+    wait_log "当前怪物血量：" 20
+    wait_log "击杀成功：Monster 2，获得金币 +1" 20
+    sleep 0.5
+    shot struck
+}
+
 step_move() {
-    # An arrow key and a mouse swipe each move the board.
+    # An arrow key and a mouse swipe each move the board: the log gains a year per move.
+    local years; years=$(log_count "年龄+1 | 当前寿元")
     key Right
-    sleep 1
+    wait_for "a move from the Right arrow key" 20 log_count_above "年龄+1 | 当前寿元" "$years"
+    sleep 0.5
     shot moved_key
     board_changed "$OUT/game.png" "$OUT/moved_key.png" || fail "the Right arrow key did not change the board"
+    years=$(log_count "年龄+1 | 当前寿元")
     canvas_drag 600 500 120 500
-    sleep 1
+    wait_for "a move from a mouse swipe" 20 log_count_above "年龄+1 | 当前寿元" "$years"
+    sleep 0.5
     shot moved_swipe
     board_changed "$OUT/moved_key.png" "$OUT/moved_swipe.png" || fail "a mouse swipe to the left did not change the board"
 }
