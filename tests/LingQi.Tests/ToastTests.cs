@@ -1,0 +1,120 @@
+namespace LingQi.Tests;
+
+/// <summary>Helpers shared by the feedback and display tests: a planned new game and the screen's parts.</summary>
+internal static class FeedbackKit
+{
+    public const float Dt = 1f / 60f;
+
+    /// <summary>A new game: qi 2 at (0,1) and a random qi 2 on the second empty cell, (0,2).</summary>
+    public static TestHost NewGame()
+    {
+        var host = new TestHost();
+        host.Random.Ints(1).Floats(0.9f, 0.1f);
+        host.OpenGame();
+        Assert.Equal(0, host.Random.Remaining);
+        return host;
+    }
+
+    public static List<MessgaePrefab> Toasts(TestHost host, string text) =>
+        host.Screen.Behaviours.OfType<MessgaePrefab>().Where(m => m.text.Text == text).ToList();
+
+    public static CellPrefab Cell(TestHost host, int x, int y) =>
+        host.Screen.Behaviours.OfType<CellPrefab>().Single(c => c.gx == x && c.gy == y);
+
+    public static T Find<T>(TestHost host, string name) where T : Node =>
+        Assert.IsAssignableFrom<T>(host.Screen.Root.Find(name));
+
+    /// <summary>The first frame at which time, summed in single precision frame by frame from start, reaches the limit.</summary>
+    public static int FramesUntil(float start, float limit, float dt)
+    {
+        float t = start;
+        int k = 0;
+        while (t < limit) { t += dt; k++; }
+        return k;
+    }
+}
+
+public class ToastTests
+{
+    [Fact]
+    public void Steady_60_fps_toast_drifts_and_fades_per_frame_until_its_time_reaches_2_5()
+    {
+        using var host = FeedbackKit.NewGame();
+        Mes_Manager.instance!.ShowMesBox("炼成丹药");
+        var toast = Assert.Single(FeedbackKit.Toasts(host, "炼成丹药"));
+        var parent = FeedbackKit.Find<Node>(host, "mes_parent");
+        var template = GameScreenLayout.MakeToast().root;
+        Assert.Same(parent, toast.root.Parent);
+        Assert.Equal((template.X, template.Y), (toast.root.X, toast.root.Y));
+
+        // 1/60 summed in single precision falls just short of 2.5 after 150 frames, so "time >= 2.5"
+        // first holds at frame 151; the rule decides, not the rounded figure
+        int last = FeedbackKit.FramesUntil(0f, MessgaePrefab.Lifetime, FeedbackKit.Dt);
+        Assert.InRange(last, 150, 151);
+        host.Frames(last - 1);
+        Assert.False(toast.Destroyed);
+        Assert.Equal(template.Y - 0.1f * (last - 1), toast.root.Y, 0.01f);
+        Assert.Equal(1f - 0.001f * (last - 1), toast.canvasgroup.Opacity, 4);
+        Assert.Same(parent, toast.root.Parent);
+
+        host.Frame();
+        Assert.True(toast.Destroyed);
+        Assert.True(toast.root.Destroyed);
+        Assert.DoesNotContain(toast.root, parent.Children);
+        Assert.Empty(FeedbackKit.Toasts(host, "炼成丹药"));
+    }
+
+    [Fact]
+    public void A_toast_starting_at_negative_time_keeps_full_opacity_until_its_time_passes_0_and_lives_longer()
+    {
+        using var host = FeedbackKit.NewGame();
+        var toast = GameScreenLayout.MakeToast();
+        toast = new MessgaePrefab(toast.root, toast.text, toast.canvasgroup, startTime: -0.5f);
+        FeedbackKit.Find<Node>(host, "mes_parent").Add(toast.root);
+        host.Screen.Add(toast);
+
+        int untilZero = FeedbackKit.FramesUntil(-0.5f, float.Epsilon, FeedbackKit.Dt) - 1;
+        host.Frames(untilZero);
+        Assert.Equal(1f, toast.canvasgroup.Opacity);
+        host.Frame();
+        Assert.Equal(0.999f, toast.canvasgroup.Opacity, 5);
+
+        int last = FeedbackKit.FramesUntil(-0.5f, MessgaePrefab.Lifetime, FeedbackKit.Dt);
+        Assert.InRange(last, 179, 181);
+        host.Frames(last - 1 - untilZero - 1);
+        Assert.False(toast.Destroyed);
+        host.Frame();
+        Assert.True(toast.Destroyed);
+    }
+
+    [Fact]
+    public void Two_toasts_in_one_frame_overlap_and_vanish_together()
+    {
+        using var host = FeedbackKit.NewGame();
+        Mes_Manager.instance!.ShowMesBox("同时");
+        Mes_Manager.instance!.ShowMesBox("同时");
+        var both = FeedbackKit.Toasts(host, "同时");
+        Assert.Equal(2, both.Count);
+        Assert.NotSame(both[0].root, both[1].root);
+
+        int last = FeedbackKit.FramesUntil(0f, MessgaePrefab.Lifetime, FeedbackKit.Dt);
+        host.Frames(last - 1);
+        Assert.All(both, t => Assert.False(t.Destroyed));
+        Assert.Equal((both[0].root.X, both[0].root.Y), (both[1].root.X, both[1].root.Y));
+        host.Frame();
+        Assert.All(both, t => Assert.True(t.Destroyed));
+    }
+
+    [Fact]
+    public void Colour_spans_of_a_toast_become_coloured_runs_of_plain_text()
+    {
+        using var host = FeedbackKit.NewGame();
+        const string mes = "获得<color=red>5</color>灵石，<color=purple>天赋</color>";
+        Mes_Manager.instance!.ShowMesBox(mes);
+        var label = Assert.Single(FeedbackKit.Toasts(host, mes)).text;
+        Assert.Equal("获得5灵石，天赋", label.PlainText);
+        Assert.Equal(
+            new[] { new TextRun(0, 2, null), new TextRun(2, 1, Rgba.SpanRed), new TextRun(3, 3, null), new TextRun(6, 2, Rgba.SpanPurple) },
+            label.Runs);
+    }
+}
