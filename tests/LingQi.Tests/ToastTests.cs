@@ -65,26 +65,28 @@ public class ToastTests
     }
 
     [Fact]
-    public void A_toast_starting_at_negative_time_keeps_full_opacity_until_its_time_passes_0_and_lives_longer()
+    public void A_toast_starting_at_negative_time_fades_only_once_time_is_above_0_and_goes_when_it_reaches_2_5()
     {
+        // 0.125 s frames sum exactly, so both edges of the rule are hit on the dot: time 0 does not fade, 2.5 destroys
+        const float dt = 0.125f;
         using var host = FeedbackKit.NewGame();
         var toast = GameScreenLayout.MakeToast();
         toast = new MessgaePrefab(toast.root, toast.text, toast.canvasgroup, startTime: -0.5f);
         FeedbackKit.Find<Node>(host, "mes_parent").Add(toast.root);
         host.Screen.Add(toast);
 
-        int untilZero = FeedbackKit.FramesUntil(-0.5f, float.Epsilon, FeedbackKit.Dt) - 1;
-        host.Frames(untilZero);
+        host.Frames(4, dt);
+        Assert.Equal(0f, toast.time);
         Assert.Equal(1f, toast.canvasgroup.Opacity);
-        host.Frame();
+        host.Frame(dt);
         Assert.Equal(0.999f, toast.canvasgroup.Opacity, 5);
 
-        int last = FeedbackKit.FramesUntil(-0.5f, MessgaePrefab.Lifetime, FeedbackKit.Dt);
-        Assert.InRange(last, 179, 181);
-        host.Frames(last - 1 - untilZero - 1);
+        host.Frames(18, dt);
+        Assert.Equal(2.375f, toast.time);
         Assert.False(toast.Destroyed);
-        host.Frame();
+        host.Frame(dt);
         Assert.True(toast.Destroyed);
+        Assert.Equal(0.98f, toast.canvasgroup.Opacity, 4);
     }
 
     [Fact]
