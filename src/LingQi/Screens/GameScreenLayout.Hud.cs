@@ -48,7 +48,7 @@ public static partial class GameScreenLayout
 
     private static void BuildDangerTips(Node root, GameManager gm)
     {
-        var tips = root.Put(Ui.Pic("gameOverTips", "UI/danger"), 50, 226, 620, 44);
+        var tips = root.Put(Ui.Pic("gameOverTips", "UI/danger"), 40, 208, 500, 42);
         tips.Add(new Label("gameOverTips_text", "大凶之兆：妖气逼人，或寿元将尽", 24) { Stretch = true, Color = Rgba.Hex(0xffd9cf) });
         tips.Hide();
         gm.gameOverTips = tips;
