@@ -34,16 +34,18 @@ public class BreakthroughTests
     [InlineData(11, 1090, 545)]
     [InlineData(12, 1330, 665)]
     [InlineData(34, 28950, 14475)]
-    public void A_failure_gives_back_the_smaller_half_of_the_need(int realm, int need, int back)
+    [InlineData(1, 61, 30)] // an odd need returns the smaller half
+    [InlineData(1, 1, 0)]
+    public void A_failure_gives_back_half_the_need_rounded_down(int realm, int need, int back)
     {
         using var host = CultivatorKit.NewGame();
         CultivatorKit.SetRealm(realm);
         var p = TestHost.Player;
-        Assert.Equal(need, p.need_lingqi);
+        p.need_lingqi = need;
         p.current_lingqi = need + 1;
         host.Random.Floats(1f);
         p.CheckLevelUp();
-        Assert.Equal((realm, 1 + back), (p.lv, p.current_lingqi));
+        Assert.Equal((realm, 1 + back, need), (p.lv, p.current_lingqi, p.need_lingqi));
     }
 
     [Fact]

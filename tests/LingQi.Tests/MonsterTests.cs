@@ -47,20 +47,27 @@ public class MonsterTests
         var view = View(1, 0);
 
         // frames of 0.1 s: a strike every second frame while held, kill on the sixth frame
-        host.Hold(view.root, 6, 0.1f);
+        var at = view.root.WorldCenter;
+        host.MouseDown(at).Frame(0.1f);
+        for (int i = 1; i < 6; i++) host.MouseHeld(at).Frame(0.1f);
 
         Assert.Equal("_ _ _ _", TestHost.Row(0));
         Assert.Equal((GridType.Normal, 0), (TestHost.Board.grid[1, 0].type, TestHost.Board.grid[1, 0].monsterHp));
         Assert.Equal(35, p.coin);
         Assert.Equal(8.3f, p.currentAge, 0.0001f);
-        Assert.False(view.isPressing);
         var lines = host.Lines(LogLevel.Info).ToList();
         Assert.Equal(new[] { "当前怪物血量：41", "当前怪物血量：18", "当前怪物血量：-5" },
             lines.Where(l => l.StartsWith("当前怪物血量：")));
         Assert.Contains("击杀成功：Monster 64，获得金币 +32", lines);
         Assert.Contains("Sounds/Effect/coin", host.Audio.OneShots);
         Assert.Equal(0, host.Random.Remaining);
-        Assert.Equal(0, TestHost.Board.CalcMonsterDamage());
+
+        // the kill ends the press: a monster put in its place is not struck while the finger stays
+        Assert.False(view.isPressing);
+        host.SetBoard("_ m64");
+        for (int i = 0; i < 4; i++) host.MouseHeld(at).Frame(0.1f);
+        host.MouseUp(at).Frame(0.1f);
+        Assert.Equal(64, TestHost.Board.grid[1, 0].monsterHp);
     }
 
     [Fact]
