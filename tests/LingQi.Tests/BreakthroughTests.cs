@@ -14,7 +14,7 @@ public class BreakthroughTests
     [InlineData(60, 1f, 1, 30, 60, 5, 100, " <color=red> 突破失败！境界：炼气初期</color>", SoundFail)]
     public void One_attempt_at_realm_1(int qi, float roll, int lv, int qiAfter, int need, int hp, int maxHp, string toast, string sound)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         p.current_lingqi = qi;
         p.hp = 5;
@@ -24,7 +24,7 @@ public class BreakthroughTests
         p.CheckLevelUp();
 
         Assert.Equal((lv, qiAfter, need, hp, maxHp), (p.lv, p.current_lingqi, p.need_lingqi, p.hp, p.maxHp));
-        Assert.Equal(new[] { toast }, CultivatorKit.Toasts(host));
+        Assert.Equal(new[] { toast }, host.Toasts());
         Assert.Equal(new[] { sound }, host.Audio.OneShots);
         Assert.Contains("突破-------总概率：0.9 基础概率：0.9丹药概率：0", host.Lines(LogLevel.Info));
         Assert.Equal(0, host.Random.Remaining);
@@ -38,7 +38,7 @@ public class BreakthroughTests
     [InlineData(1, 1, 0)]
     public void A_failure_gives_back_half_the_need_rounded_down(int realm, int need, int back)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         CultivatorKit.SetRealm(realm);
         var p = TestHost.Player;
         p.need_lingqi = need;
@@ -51,7 +51,7 @@ public class BreakthroughTests
     [Fact]
     public void Elixir_and_talent_bonuses_are_added_and_the_chance_is_capped_at_1()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         ElixirManager.instance!.tempBreakRateAdd = 0.2f;
         p.extra_BreakThroughRate = 0.015f;
@@ -72,14 +72,14 @@ public class BreakthroughTests
     [Fact]
     public void Too_little_qi_is_refused_with_a_toast_and_changes_nothing()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         p.current_lingqi = 59;
         p.hp = 40;
         host.Audio.OneShots.Clear();
         p.CheckLevelUp(); // no draw planned: the refusal must not roll
         Assert.Equal((1, 59, 60, 40), (p.lv, p.current_lingqi, p.need_lingqi, p.hp));
-        Assert.Equal(new[] { "灵气不足无法突破！！！" }, CultivatorKit.Toasts(host));
+        Assert.Equal(new[] { "灵气不足无法突破！！！" }, host.Toasts());
         Assert.Empty(host.Audio.OneShots);
         Assert.DoesNotContain(host.AllLines, l => l.StartsWith("突破-------"));
     }
@@ -87,7 +87,7 @@ public class BreakthroughTests
     [Fact]
     public void The_last_realm_ignores_the_command_and_gains_no_qi()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         CultivatorKit.SetRealm(35);
         var p = TestHost.Player;
         p.current_lingqi = 20_000_000;
@@ -99,7 +99,7 @@ public class BreakthroughTests
         p.AddLingQi(100);
 
         Assert.Equal((35, 20_000_000, 9999999), (p.lv, p.current_lingqi, p.need_lingqi));
-        Assert.Empty(CultivatorKit.Toasts(host));
+        Assert.Empty(host.Toasts());
         Assert.Empty(host.Audio.OneShots);
         Assert.Equal(lines, host.AllLines.Count());
     }
@@ -107,7 +107,7 @@ public class BreakthroughTests
     [Fact]
     public void Only_a_new_best_realm_writes_the_lifetime_record_at_once()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         var save = SaveLoadManager.instance!;
         Assert.False(host.FileExists("MaxLv.dat"));
@@ -135,7 +135,7 @@ public class BreakthroughTests
     [Fact]
     public void Reaching_realm_11_adds_one_board_row_once_and_keeps_the_tiles()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         host.SetBoard("2 h4 o8 m16", "_ _ _ 4");
         CultivatorKit.SetRealm(10);
         var p = TestHost.Player;
@@ -152,13 +152,13 @@ public class BreakthroughTests
         host.Random.Floats(0f);
         p.CheckLevelUp();
         Assert.Equal((12, 5), (p.lv, TestHost.Board.currentHeight));
-        Assert.Single(CultivatorKit.Toasts(host), t => t == "突破至元婴中期，棋盘新增一行！");
+        Assert.Single(host.Toasts(), t => t == "突破至元婴中期，棋盘新增一行！");
     }
 
     [Fact]
     public void After_an_attempt_the_danger_warning_follows_the_monsters_on_the_board()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         var tips = TestHost.Game.gameOverTips!;
         host.SetBoard("m64");

@@ -26,7 +26,7 @@ public class CoinTests
     [InlineData(-3, 0)]
     public void A_reward_flies_coins_by_the_table_with_two_draws_each(int stones, int coins)
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         PlanDraws(host, 2 * coins);
         Pool.CreateFlyCoin(FeedbackKit.Cell(host, 1, 1).root, stones);
         Assert.Equal(0, host.Random.Remaining);
@@ -38,7 +38,7 @@ public class CoinTests
     [Fact]
     public void Each_coin_starts_at_the_cell_plus_its_two_draws_times_150_and_flies_at_800_per_second()
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         host.Frame();
         var cell = FeedbackKit.Cell(host, 2, 3).root.WorldRect;
         // a then b for each coin: x offsets 0.2, 1.0; y offsets 0.6, 0.0
@@ -65,7 +65,7 @@ public class CoinTests
     [Fact]
     public void A_coin_400_units_away_lands_in_about_half_a_second()
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         host.Frame();
         var coin = Pool.GetCoin();
         coin.StartFly(Target + new Vector2(-240f, -320f));
@@ -83,7 +83,7 @@ public class CoinTests
     [InlineData(-10f, 0f, false)]
     public void A_coin_within_5_units_is_pooled_on_its_first_step_without_moving(float dx, float dy, bool pooledAtOnce)
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         host.Frame();
         var coin = Pool.GetCoin();
         var start = Target + new Vector2(dx, dy);
@@ -105,7 +105,7 @@ public class CoinTests
     [Fact]
     public void Landed_coins_are_reused_oldest_first_and_new_ones_made_only_beyond_the_largest_flight()
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         var cell = FeedbackKit.Cell(host, 0, 0).root;
         PlanDraws(host, 20);
         Pool.CreateFlyCoin(cell, 20);
@@ -132,7 +132,7 @@ public class CoinTests
     [Fact]
     public void GetCoin_starts_the_flight_then_plays_the_coin_sound_then_adds_the_stones()
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         p.coin = 7;
         var atCreation = new List<(int coin, int sounds)>();

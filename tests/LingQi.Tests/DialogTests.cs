@@ -10,7 +10,7 @@ public class DialogTests
     [InlineData("cancelButton", 0)]
     public void Clicking_an_answer_closes_the_dialog_and_only_yes_runs_the_action_once(string button, int runs)
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         var dialog = ConfirmationDialog.instance!;
         int ran = 0;
         dialog.Show(SaveQuestion, () => ran++);
@@ -33,7 +33,7 @@ public class DialogTests
     [Fact]
     public void A_second_show_replaces_the_question_and_forgets_the_first_action()
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         var dialog = ConfirmationDialog.instance!;
         var ran = new List<string>();
         dialog.Show(SaveQuestion, () => ran.Add("save"));
@@ -46,7 +46,7 @@ public class DialogTests
     [Fact]
     public void Yes_without_an_action_only_closes()
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         var dialog = ConfirmationDialog.instance!;
         dialog.Show(SaveQuestion, null);
         host.Click(dialog.confirmButton);
@@ -56,7 +56,7 @@ public class DialogTests
     [Fact]
     public void A_second_dialog_removes_itself_and_the_first_keeps_working_until_destroyed()
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         var first = ConfirmationDialog.instance!;
         var otherRoot = host.Screen.Root.Add(new Node("second_dialog"));
         var yes = otherRoot.Add(new Button("yes2"));

@@ -14,7 +14,7 @@ public class HealthTests
     [InlineData(100, 27, 5, 8f, 78, true)]   // 81 ≥ 78
     public void Defence_cancels_but_never_heals_and_the_warning_weighs_the_raw_strike(int hp, int damage, int def, float age, int hpAfter, bool warned)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         p.hp = hp;
         p.extraDef = def;
@@ -33,7 +33,7 @@ public class HealthTests
     [InlineData(10, 25)]
     public void A_strike_to_0_or_below_ends_the_game_with_health_at_0(int hp, int damage)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         SaveLoadManager.instance!.is_AutoBreake = false;
         p.hp = hp;
@@ -50,7 +50,7 @@ public class HealthTests
     [InlineData(59, new float[0], 1, 0, 59, true)]
     public void At_0_health_auto_breakthrough_may_save_the_life(int qi, float[] rolls, int lv, int hp, int qiAfter, bool over)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         Assert.True(SaveLoadManager.instance!.is_AutoBreake);
         p.current_lingqi = qi;
@@ -70,7 +70,7 @@ public class HealthTests
     [InlineData(7, "", null)]
     public void The_game_over_panel_shows_the_cause_and_the_best_realm_of_all_games(int cause, string headline, string? picture)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var gm = TestHost.Game;
         SaveLoadManager.instance!._maxLv = 7;
         gm.坐化!.Show();
@@ -91,7 +91,7 @@ public class HealthTests
     [Fact]
     public void A_move_whose_monster_strike_kills_shows_the_battle_panel()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         SaveLoadManager.instance!.is_AutoBreake = false;
         TestHost.Player.hp = 8;
         host.SetBoard("2 2 _ m8");
@@ -105,7 +105,7 @@ public class HealthTests
     [Fact]
     public void After_game_over_swipes_stop_but_presses_still_work()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         // the same swipe moves the board while the game runs
         host.SetBoard("_ _ 2 _");
         host.Random.Ints(0).Floats(0.9f, 0.1f);
@@ -130,7 +130,7 @@ public class HealthTests
     [Fact]
     public void Back_to_title_is_barred_until_a_save_completed()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         TestHost.Player.GameOver(1);
         var back = host.Screen.Root.Find("返回首页")!;
 

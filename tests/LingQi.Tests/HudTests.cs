@@ -14,7 +14,7 @@ public class HudTests
     [InlineData(35, 0f, 0f, "永恒仙帝", "0/9999999", "0.1+(<color=red>0</color>+<color=purple>0</color>)%")]
     public void Hud_texts_follow_the_realm_and_the_three_rate_places(int lv, float elixir, float talent, string name, string qi, string rate)
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         if (lv != 1) SetRealm(lv);
         ElixirManager.instance!.tempBreakRateAdd = elixir;
@@ -28,7 +28,7 @@ public class HudTests
     [Fact]
     public void The_info_button_opens_the_panel_with_its_labelled_figures_and_hides_the_marker()
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         p.tipImg!.Show();
         host.Click(FeedbackKit.Find<Button>(host, "avatar_btn"));
@@ -54,7 +54,7 @@ public class HudTests
     [InlineData(100, 1f)]
     public void The_qi_bar_shows_the_share_of_the_need_and_is_full_above_it(int qi, float fill)
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         TestHost.Player.current_lingqi = qi;
         host.Frame();
         Assert.Equal(fill, TestHost.Player.lingqi_Image!.FillAmount);
@@ -64,7 +64,7 @@ public class HudTests
     [Fact]
     public void After_a_loss_the_trailing_bar_closes_5_percent_of_the_gap_per_frame_and_a_gain_moves_it_at_once()
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         host.Frame();
         Assert.Equal(1f, p.hp_Fill_Image!.FillAmount);
@@ -88,7 +88,7 @@ public class HudTests
     [Fact]
     public void At_0_health_the_hud_stops_refreshing_and_the_bars_stay()
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         host.Frame();
         p.hp = 0;

@@ -16,7 +16,7 @@ public class LifetimeRecordTests
     [Fact]
     public void A_first_run_has_no_record_and_no_start_bonus()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var save = SaveLoadManager.instance!;
         Assert.Contains("存档文件不存在", host.Lines(LogLevel.Info));
         Assert.Empty(host.Lines(LogLevel.Error));
@@ -30,7 +30,7 @@ public class LifetimeRecordTests
     {
         using var host = new TestHost();
         host.WriteFile(SaveLoadManager.MAXLV_DATA, "{\"maxLv\":1,\"toatlSteps\":250}");
-        CultivatorKit.NewGame(host);
+        TestHost.NewGame(host);
         var save = SaveLoadManager.instance!;
         Assert.Contains("存档文件存在", host.Lines(LogLevel.Info));
         Assert.Equal((1, 250), (save._maxLv, save._toatlSteps));
@@ -47,7 +47,7 @@ public class LifetimeRecordTests
     {
         using var host = new TestHost();
         if (stored != null) host.Settings.SetString(SaveLoadManager.KeyAutoBreak, stored);
-        CultivatorKit.NewGame(host);
+        TestHost.NewGame(host);
         var save = SaveLoadManager.instance!;
         Assert.Equal((on, yesShown, noShown), (save.is_AutoBreake, save.yesBtn!.Active, save.noBtn!.Active));
         Assert.Equal(after, host.Settings.GetString(SaveLoadManager.KeyAutoBreak));
@@ -57,7 +57,7 @@ public class LifetimeRecordTests
     [Fact]
     public void Toggling_twice_returns_to_on_and_flushes_the_store_each_time()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var save = SaveLoadManager.instance!;
         TestHost.Game.OpenCloseSettingPanel();
 
@@ -73,7 +73,7 @@ public class LifetimeRecordTests
     [Fact]
     public void The_record_outlives_the_game_screen_and_game_over()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         p.current_lingqi = 60;
         host.Random.Floats(0f);
@@ -84,7 +84,7 @@ public class LifetimeRecordTests
         Assert.Equal("{\"maxLv\":2,\"toatlSteps\":10}", host.ReadFile(SaveLoadManager.MAXLV_DATA));
 
         host.Screen.End();
-        CultivatorKit.NewGame(host);
+        TestHost.NewGame(host);
         var save = SaveLoadManager.instance!;
         Assert.Equal((2, 10), (save._maxLv, save._toatlSteps));
         Assert.Equal((1, 8f, false), (TestHost.Player.lv, TestHost.Player.currentAge, TestHost.Game.is_over));

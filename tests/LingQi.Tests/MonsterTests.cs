@@ -7,7 +7,7 @@ public class MonsterTests
     [Fact]
     public void Monsters_strike_for_their_value_whatever_their_health()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         host.SetBoard("m2 m8 m32 2", "h4 o8 _ _");
         Assert.Equal(42, TestHost.Board.CalcMonsterDamage());
 
@@ -26,7 +26,7 @@ public class MonsterTests
     [InlineData(23, true, 29)]
     public void A_strike_takes_the_attack_raised_30_percent_by_artifact_7(int atk, bool artifact7, int damage)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         TestHost.Player.atk = atk;
         if (artifact7) TestHost.Game.activeEquipIDs.Add(7);
         host.SetBoard("m128");
@@ -38,7 +38,7 @@ public class MonsterTests
     [Fact]
     public void A_held_press_kills_a_64_at_attack_23_on_the_third_strike()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         p.atk = 23;
         host.SetBoard("_ m64");
@@ -73,7 +73,7 @@ public class MonsterTests
     [Fact]
     public void Releasing_the_press_keeps_the_wound_and_the_next_press_goes_on_from_it()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         TestHost.Player.atk = 23;
         host.SetBoard("m64");
         var view = View(0, 0);
@@ -113,7 +113,7 @@ public class MonsterTests
     [InlineData(35, 2)]
     public void A_kill_gives_2_qi_once_realm_2_was_ever_reached(int bestRealm, int qi)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         SaveLoadManager.instance!._maxLv = bestRealm;
         host.SetBoard("m8");
         CultivatorKit.PlanCoins(host, 4);
@@ -129,7 +129,7 @@ public class MonsterTests
     [InlineData("2")]
     public void A_strike_on_a_cell_without_a_monster_is_refused(string tile)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         host.SetBoard("m8");
         var view = View(0, 0);
         host.SetBoard(tile); // the monster went away while the press was held
@@ -142,7 +142,7 @@ public class MonsterTests
     [Fact]
     public void The_board_wide_strike_never_kills_and_skips_monsters_at_1()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         TestHost.Player.atk = 100;
         host.SetBoard("m2 m64 m1024 h4", "m16 _ _ 2");
         var g = TestHost.Board.grid;
@@ -154,10 +154,10 @@ public class MonsterTests
         Assert.Equal(new[] { 1, 1, 924, 1 }, new[] { g[0, 0].monsterHp, g[1, 0].monsterHp, g[2, 0].monsterHp, g[0, 1].monsterHp });
         Assert.Equal("m2 m64 m1024 h4", TestHost.Row(0));
         Assert.Equal((8f, 0), (TestHost.Player.currentAge, TestHost.Player.coin));
-        Assert.Equal(new[] { "法宝效果：全场怪物受到伤害！" }, CultivatorKit.Toasts(host));
+        Assert.Equal(new[] { "法宝效果：全场怪物受到伤害！" }, host.Toasts());
 
         host.SetBoard("2");
         TestHost.Board.MonsterAoeAtk();
-        Assert.Equal(2, CultivatorKit.Toasts(host).Count(t => t == "法宝效果：全场怪物受到伤害！"));
+        Assert.Equal(2, host.Toasts().Count(t => t == "法宝效果：全场怪物受到伤害！"));
     }
 }

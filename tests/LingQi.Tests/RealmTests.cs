@@ -1,21 +1,8 @@
 namespace LingQi.Tests;
 
-/// <summary>Small helpers for the cultivator and record tests: a planned new game, the toasts, the coin draws.</summary>
+/// <summary>Small helpers for the cultivator and record tests: the coin draws and setting a realm.</summary>
 internal static class CultivatorKit
 {
-    /// <summary>A new game: qi 2 at (0,1) and a random qi 2 on the second empty cell, (0,2).</summary>
-    public static TestHost NewGame(TestHost? host = null)
-    {
-        host ??= new TestHost();
-        host.Random.Ints(1).Floats(0.9f, 0.1f);
-        host.OpenGame();
-        Assert.Equal(0, host.Random.Remaining);
-        return host;
-    }
-
-    public static List<string> Toasts(TestHost host) =>
-        host.Screen.Behaviours.OfType<MessgaePrefab>().Select(m => m.text.Text).ToList();
-
     /// <summary>Plans the draws of the coins that fly for a reward of n spirit stones (two offsets per coin).</summary>
     public static void PlanCoins(TestHost host, int n)
     {
@@ -41,7 +28,7 @@ public class RealmTests
     [InlineData(35, "永恒仙帝", 0.001f, 8600, 780, 1050f, 9999999)]
     public void Realm_row_is_copied_and_health_refilled(int lv, string name, float rate, int maxHp, int atk, float lifespan, int need)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         p.hp = 1;
         p.need_lingqi = 7;
@@ -55,7 +42,7 @@ public class RealmTests
     [Fact]
     public void A_new_life_starts_at_realm_1_age_8_with_every_timestamp_at_8()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         Assert.Equal(("炼气初期", 1, 100, 100, 10, 0, 80f, 0, 60, 8f),
             (p.lv_Name, p.lv, p.hp, p.maxHp, p.totalAtk, p.totalDef, p.totalAge, p.current_lingqi, p.need_lingqi, p.currentAge));
@@ -88,7 +75,7 @@ public class RealmTests
     [InlineData(35, "永恒仙帝")]
     public void Best_realm_name_comes_from_the_lifetime_record_not_the_current_realm(int record, string name)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         CultivatorKit.SetRealm(7);
         SaveLoadManager.instance!._maxLv = record;
         Assert.Equal(name, TestHost.Player.GetLvNameByLv());
@@ -97,7 +84,7 @@ public class RealmTests
     [Fact]
     public void Lifespan_sums_realm_talent_and_extra_years()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         p.talentAge = 3f;
         p.extraAge = 100f;

@@ -182,7 +182,7 @@ public class SaveFileStoreTests
         string dir = Path.Combine(Path.GetTempPath(), "lingqi-files-" + Guid.NewGuid().ToString("N"));
         var files = new CountingFiles(dir);
         using var host = new TestHost(files: files);
-        CultivatorKit.NewGame(host);
+        TestHost.NewGame(host);
         var save = SaveLoadManager.instance!;
         save._maxLv = 4;
         save._toatlSteps = 30;

@@ -81,6 +81,21 @@ public sealed class TestHost : IDisposable
         return this;
     }
 
+    /// <summary>A new game: qi 2 at (0,1) and its random tile, a qi 2 on the second empty cell, (0,2).</summary>
+    public static TestHost NewGame(TestHost? host = null)
+    {
+        host ??= new TestHost();
+        host.Random.Ints(1).Floats(0.9f, 0.1f);
+        host.OpenGame();
+        Assert.Equal(0, host.Random.Remaining);
+        return host;
+    }
+
+    public IEnumerable<MessgaePrefab> ToastViews => Screen.Behaviours.OfType<MessgaePrefab>();
+
+    /// <summary>The texts of the toasts on screen, oldest first.</summary>
+    public List<string> Toasts() => ToastViews.Select(m => m.text.Text).ToList();
+
     public TestHost OpenTitle()
     {
         Switcher.Open(GameApp.TitleScreen);

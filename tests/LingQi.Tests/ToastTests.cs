@@ -1,22 +1,12 @@
 namespace LingQi.Tests;
 
-/// <summary>Helpers shared by the feedback and display tests: a planned new game and the screen's parts.</summary>
+/// <summary>Helpers shared by the feedback and display tests: the screen's parts.</summary>
 internal static class FeedbackKit
 {
     public const float Dt = 1f / 60f;
 
-    /// <summary>A new game: qi 2 at (0,1) and a random qi 2 on the second empty cell, (0,2).</summary>
-    public static TestHost NewGame()
-    {
-        var host = new TestHost();
-        host.Random.Ints(1).Floats(0.9f, 0.1f);
-        host.OpenGame();
-        Assert.Equal(0, host.Random.Remaining);
-        return host;
-    }
-
     public static List<MessgaePrefab> Toasts(TestHost host, string text) =>
-        host.Screen.Behaviours.OfType<MessgaePrefab>().Where(m => m.text.Text == text).ToList();
+        host.ToastViews.Where(m => m.text.Text == text).ToList();
 
     public static CellPrefab Cell(TestHost host, int x, int y) =>
         host.Screen.Behaviours.OfType<CellPrefab>().Single(c => c.gx == x && c.gy == y);
@@ -39,7 +29,7 @@ public class ToastTests
     [Fact]
     public void Steady_60_fps_toast_drifts_and_fades_per_frame_until_its_time_reaches_2_5()
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         Mes_Manager.instance!.ShowMesBox("炼成丹药");
         var toast = Assert.Single(FeedbackKit.Toasts(host, "炼成丹药"));
         var parent = FeedbackKit.Find<Node>(host, "mes_parent");
@@ -69,7 +59,7 @@ public class ToastTests
     {
         // 0.125 s frames sum exactly, so both edges of the rule are hit on the dot: time 0 does not fade, 2.5 destroys
         const float dt = 0.125f;
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         var toast = GameScreenLayout.MakeToast();
         toast = new MessgaePrefab(toast.root, toast.text, toast.canvasgroup, startTime: -0.5f);
         FeedbackKit.Find<Node>(host, "mes_parent").Add(toast.root);
@@ -92,7 +82,7 @@ public class ToastTests
     [Fact]
     public void Two_toasts_in_one_frame_overlap_and_vanish_together()
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         Mes_Manager.instance!.ShowMesBox("同时");
         Mes_Manager.instance!.ShowMesBox("同时");
         var both = FeedbackKit.Toasts(host, "同时");
@@ -110,7 +100,7 @@ public class ToastTests
     [Fact]
     public void Colour_spans_of_a_toast_become_coloured_runs_of_plain_text()
     {
-        using var host = FeedbackKit.NewGame();
+        using var host = TestHost.NewGame();
         const string mes = "获得<color=red>5</color>灵石，<color=purple>天赋</color>";
         Mes_Manager.instance!.ShowMesBox(mes);
         var label = Assert.Single(FeedbackKit.Toasts(host, mes)).text;

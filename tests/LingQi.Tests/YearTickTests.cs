@@ -14,7 +14,7 @@ public class YearTickTests
     [Fact]
     public void Moves_restock_the_market_at_13_and_add_ten_years_to_the_record_at_18()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var gm = TestHost.Game;
         var save = SaveLoadManager.instance!;
         for (int i = 0; i < 4; i++) Move(host);
@@ -42,7 +42,7 @@ public class YearTickTests
     [Fact]
     public void A_tenth_of_a_year_from_a_strike_runs_the_whole_tick()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         var elixirs = ElixirManager.instance!;
         elixirs.tempAtkAdd = 5;
@@ -57,7 +57,7 @@ public class YearTickTests
     [Fact]
     public void Artifact_2_heals_30_every_3_years_up_to_the_ceiling()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         TestHost.Game.activeEquipIDs.Add(2);
         p.hp = 50;
@@ -66,7 +66,7 @@ public class YearTickTests
         Assert.Equal(50, p.hp);
         p.ReduceAge(1f);
         Assert.Equal((11f, 80), (p.currentAge, p.hp));
-        Assert.Equal(new[] { "法宝效果：恢复30点生命值！" }, CultivatorKit.Toasts(host));
+        Assert.Equal(new[] { "法宝效果：恢复30点生命值！" }, host.Toasts());
         p.hp = 90;
         for (int i = 0; i < 3; i++) p.ReduceAge(1f);
         Assert.Equal((14f, 100), (p.currentAge, p.hp));
@@ -77,7 +77,7 @@ public class YearTickTests
     [InlineData(6, new[] { 18, 28 })]
     public void Periodic_artifacts_fire_at_their_interval_from_age_8(int artifact, int[] ages)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         TestHost.Game.activeEquipIDs.Add(artifact);
         var fired = new List<int>();
@@ -97,7 +97,7 @@ public class YearTickTests
     [Fact]
     public void Reaching_the_lifespan_exactly_ends_the_life_of_old_age()
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         SaveLoadManager.instance!.is_AutoBreake = false;
         p.currentAge = 78.9f;
@@ -119,7 +119,7 @@ public class YearTickTests
     [InlineData(false, 60, new float[0], 1, 60, true)]
     public void At_old_age_auto_breakthrough_tries_while_qi_lasts(bool auto, int qi, float[] rolls, int lv, int qiAfter, bool over)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         var p = TestHost.Player;
         SaveLoadManager.instance!.is_AutoBreake = auto;
         p.current_lingqi = qi;
@@ -157,7 +157,7 @@ public class YearTickTests
     [InlineData(59f, "Avatar/avatar_3")]
     public void The_tick_sets_the_portrait(float ageBefore, string sprite)
     {
-        using var host = CultivatorKit.NewGame();
+        using var host = TestHost.NewGame();
         TestHost.Player.currentAge = ageBefore;
         TestHost.Player.avatar!.Sprite = null;
         TestHost.Player.ReduceAge(1f);
