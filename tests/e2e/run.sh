@@ -21,7 +21,7 @@ CONFIGURATION="${E2E_CONFIGURATION:-Release}"
 GAME_DLL="$ROOT/src/LingQi.Desktop/bin/$CONFIGURATION/net10.0/LingQi.Desktop.dll"
 SCREEN_W=1080
 SCREEN_H=1920
-STEPS=(step_title step_start_game step_strike step_move step_resize)
+STEPS=(step_title step_start_game step_strike step_move step_resize step_play_to_end)
 [[ "${LINGQI_ALLOC_PROBE:-0}" == 1 ]] && STEPS+=(step_alloc)
 
 GAME_PID=""
@@ -298,6 +298,25 @@ step_move() {
     sleep 0.5
     shot moved_swipe
     board_changed "$OUT/moved_key.png" "$OUT/moved_swipe.png" || fail "a mouse swipe to the left did not change the board"
+}
+
+step_play_to_end() {
+    # Keep moving until the life ends, by old age at the latest: the panel shows and swipes stop.
+    local keys=(Up Left Down Right) i=0
+    until log_has "游戏结束："; do
+        game_alive
+        ((i < 1500)) || fail "the life did not end after $i moves"
+        key "${keys[i % 4]}"
+        i=$((i + 1))
+        sleep 0.03
+    done
+    local cause; cause="$(grep -oF -e '游戏结束：0' -e '游戏结束：1' -e '游戏结束：2' "$LOG_FILE" | head -n 1)"
+    say "the life ended after $i key presses ($cause)"
+    sleep 1
+    shot game_over
+    local years; years=$(log_count "年龄+1 | 当前寿元")
+    key Up; key Left; sleep 1
+    (( $(log_count "年龄+1 | 当前寿元") == years )) || fail "the board still moved after the game ended"
 }
 
 step_resize() {
