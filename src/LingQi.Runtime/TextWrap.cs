@@ -1,4 +1,4 @@
-namespace LingQi.Desktop;
+namespace LingQi.Runtime;
 
 /// <summary>One laid-out line: a range of the plain text and its width in pixels.</summary>
 public readonly record struct TextLine(int Start, int Length, float Width);
