@@ -78,6 +78,8 @@ public sealed class LingQiGame : Game
         var files = new DiskFileSystem(DiskFileSystem.DefaultDataDirectory());
         services = new Services(log, files, new JsonSettingsStore(files, log), resources, sound, new SystemRandom());
         switcher = new ScreenSwitcher(services, GameApp.CreateScreen);
+        // Settings set without a flush (the auto-breakthrough default) are kept when the player leaves.
+        Exiting += (_, _) => services?.Settings.Save();
         switcher.ScreenChanged += _ =>
         {
             renderer.ForgetLayouts();

@@ -21,7 +21,7 @@ CONFIGURATION="${E2E_CONFIGURATION:-Release}"
 GAME_DLL="$ROOT/src/LingQi.Desktop/bin/$CONFIGURATION/net10.0/LingQi.Desktop.dll"
 SCREEN_W=1080
 SCREEN_H=1920
-STEPS=(step_title step_start_game step_strike step_move step_resize step_play_to_end)
+STEPS=(step_title step_start_game step_strike step_move step_resize step_play_to_end step_restart)
 [[ "${LINGQI_ALLOC_PROBE:-0}" == 1 ]] && STEPS+=(step_alloc)
 
 GAME_PID=""
@@ -115,14 +115,20 @@ start_xvfb() {
 start_game() {
     DATA_HOME="$(mktemp -d)"
     LOG_FILE="$DATA_HOME/LingQi/LingQi.log"
+    launch_game
+}
+
+# launch_game: starts the game on DATA_HOME (fresh or kept from an earlier run) and waits for its first frame.
+launch_game() {
     say "starting the game (data in $DATA_HOME)"
+    local started; started=$(log_count "启动完成")
     # OpenAL's null device lets the real audio path (WAV effects, decoded OGG music) run without a sound card;
     # E2E_ALSOFT_DRIVERS= (empty) leaves OpenAL to find a device, or to fail into the silent fallback.
     XDG_DATA_HOME="$DATA_HOME" LIBGL_ALWAYS_SOFTWARE=1 ALSOFT_DRIVERS="${E2E_ALSOFT_DRIVERS-null}" \
-        dotnet "$GAME_DLL" >"$OUT/game.out.log" 2>&1 &
+        dotnet "$GAME_DLL" >>"$OUT/game.out.log" 2>&1 &
     GAME_PID=$!
     wait_for "the game window" 120 find_window
-    wait_log "启动完成" 120
+    wait_for "the first frame" 120 log_count_above "启动完成" "$started"
     # Without a window manager nothing gives the window focus; the game reads input only when focused.
     xdotool windowfocus --sync "$WID" 2>/dev/null || xdotool windowfocus "$WID" || true
     say "window $WID: $(window_geometry_text)"
@@ -157,6 +163,10 @@ wait_for() {
 }
 
 log_has() { [[ -f "$LOG_FILE" ]] && grep -qF -- "$1" "$LOG_FILE"; }
+
+# log_count TEXT: how many lines of the game's log contain TEXT.
+log_count() { local n=0; [[ -f "$LOG_FILE" ]] && n=$(grep -cF -- "$1" "$LOG_FILE" || true); echo "${n:-0}"; }
+log_count_above() { game_alive; (( $(log_count "$1") > $2 )); }
 
 wait_log() {
     local text=$1 timeout=${2:-60}
@@ -260,10 +270,6 @@ board_changed() {
     awk -v d="$diff" 'BEGIN { exit !(d > 0.001) }'
 }
 
-# log_count TEXT: how many lines of the game's log contain TEXT.
-log_count() { [[ -f "$LOG_FILE" ]] && grep -cF -- "$1" "$LOG_FILE" || echo 0; }
-log_count_above() { game_alive; (( $(log_count "$1") > $2 )); }
-
 # canvas_hold X Y SECONDS: press and hold one canvas point, as a finger resting on a cell.
 canvas_hold() {
     local p; p=($(canvas_to_screen "$1" "$2"))
@@ -317,6 +323,36 @@ step_play_to_end() {
     local years; years=$(log_count "年龄+1 | 当前寿元")
     key Up; key Left; sleep 1
     (( $(log_count "年龄+1 | 当前寿元") == years )) || fail "the board still moved after the game ended"
+}
+
+game_exited() { ! kill -0 "$GAME_PID" 2>/dev/null; }
+
+step_restart() {
+    # Leave through the game-over panel's 退出游戏, then check what the data folder keeps.
+    canvas_click 485 908
+    wait_for "the game to quit" 30 game_exited
+    local data="$DATA_HOME/LingQi"
+    grep -qE '^\{"maxLv":[0-9]+,"toatlSteps":[0-9]+\}$' "$data/MaxLv.dat" || fail "MaxLv.dat is not the compact record: $(head -c 200 "$data/MaxLv.dat" 2>/dev/null)"
+    grep -qF '"is_AutoBreake":"true"' "$data/settings.json" || fail "settings.json lacks the auto-breakthrough setting: $(cat "$data/settings.json" 2>/dev/null)"
+    ls "$data"/*.tmp >/dev/null 2>&1 && fail "a .tmp file was left in the data folder"
+    say "kept: MaxLv.dat $(cat "$data/MaxLv.dat"), settings.json $(cat "$data/settings.json")"
+    # As if the tour had been finished once: the next start is a plain new game with the years-lived bonus.
+    sed -i 's/^{/{"gudie":"gudie",/' "$data/settings.json"
+    local read_before; read_before=$(log_count "存档文件存在")
+    launch_game
+    wait_log "进入场景 0" 30
+    local screens; screens=$(log_count "进入场景 1")
+    local deadline=$((SECONDS + 60))
+    until (( $(log_count "进入场景 1") > screens )); do
+        game_alive
+        ((SECONDS < deadline)) || fail "pressing 开始游戏 after the restart did not open the game screen"
+        canvas_click 360 884
+        sleep 1
+    done
+    wait_log "是否经过了新手指引：True" 20
+    (( $(log_count "存档文件存在") > read_before )) || fail "the lifetime record was not read after the restart"
+    sleep 1
+    shot new_game
 }
 
 step_resize() {
