@@ -119,16 +119,6 @@ public class Node
         OnChildrenChanged();
     }
 
-    /// <summary>Brings the node to the end of its parent's list, so it draws over its siblings.</summary>
-    public void BringToFront()
-    {
-        if (Parent == null) return;
-        var p = Parent;
-        p.children.Remove(this);
-        p.children.Add(this);
-        p.OnChildrenChanged();
-    }
-
     protected virtual void OnChildrenChanged() { }
 
     /// <summary>The rectangle where the node sits on the canvas (scale not applied).</summary>
@@ -154,16 +144,6 @@ public class Node
         for (var p = Parent; p != null; p = p.Parent) { px += p.X; py += p.Y; }
         X = c.X - Width * 0.5f - px;
         Y = c.Y - Height * 0.5f - py;
-    }
-
-    public float EffectiveOpacity
-    {
-        get
-        {
-            float o = 1f;
-            for (var n = this; n != null; n = n.Parent) o *= n.Opacity;
-            return o;
-        }
     }
 
     public Node? Find(string name)
@@ -427,32 +407,6 @@ public class GridLayout : Node
             c.Height = CellHeight;
             c.X = PaddingLeft + col * (CellWidth + SpacingX);
             c.Y = Height - PaddingTop - CellHeight - row * (CellHeight + SpacingY);
-            i++;
-        }
-    }
-}
-
-/// <summary>Lays out its active children left to right in one row and scrolls them sideways.</summary>
-public class RowLayout : Node
-{
-    public RowLayout(string name = "") : base(name) { }
-
-    public float ItemWidth { get; set; } = 120;
-    public float Spacing { get; set; } = 12;
-    public float PaddingLeft { get; set; } = 12;
-    public float ScrollX { get; set; }
-
-    protected override void OnChildrenChanged() => Relayout();
-
-    public void Relayout()
-    {
-        int i = 0;
-        foreach (var c in Children)
-        {
-            if (!c.Active) continue;
-            c.X = PaddingLeft + i * (ItemWidth + Spacing) - ScrollX;
-            c.Width = ItemWidth;
-            c.Y = (Height - c.Height) * 0.5f;
             i++;
         }
     }

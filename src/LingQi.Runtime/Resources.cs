@@ -9,8 +9,6 @@ public interface IResources
     string? LoadText(string path);
     /// <summary>The file of a packaged sound, or null when there is none.</summary>
     string? FindSoundFile(string path);
-    /// <summary>The file of a packaged sprite, or null.</summary>
-    string? FindSpriteFile(string key);
     string Root { get; }
 }
 
@@ -48,5 +46,4 @@ public sealed class FileResources : IResources
     }
 
     public string? FindSoundFile(string path) => Find(path, SoundExt);
-    public string? FindSpriteFile(string key) => Find("Sprites/" + key, new[] { ".png" });
 }

@@ -43,7 +43,6 @@ public class Screen
     public int FrameCount { get; private set; }
     public InputState Input;
     public IReadOnlyList<Behaviour> Behaviours => behaviours;
-    public bool HasStarted => started;
 
     /// <summary>Adds a behaviour; Awake runs at once, Start when the screen starts.</summary>
     public T Add<T>(T b) where T : Behaviour
@@ -127,6 +126,8 @@ public class Screen
         FrameCount++;
         // routines started during this frame already ran their first step; their next one is next frame
         int count = routines.Count;
+        // likewise a call delayed during this frame starts counting next frame
+        int dueCount = delayed.Count;
 
         DispatchPointer();
 
@@ -147,7 +148,7 @@ public class Screen
         }
         routines.RemoveAll(static r => r.Body == null);
 
-        for (int i = 0; i < delayed.Count; i++)
+        for (int i = 0; i < dueCount && i < delayed.Count; i++)
         {
             var d = delayed[i];
             if (d.Action == null) continue;

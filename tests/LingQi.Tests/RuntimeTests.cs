@@ -111,6 +111,21 @@ public class RuntimeTests
     }
 
     [Fact]
+    public void A_call_delayed_during_a_frame_counts_from_the_next_frame()
+    {
+        var log = new List<string>();
+        var s = NewScreen();
+        int fired = 0;
+        var p = s.Add(new Probe("p", log));
+        p.OnUpdate = () => { if (s.FrameCount == 1) p.Invoke(0.5f, () => fired++); };
+        s.StartAll();
+        s.Frames(2, 0.25f);
+        Assert.Equal(0, fired);
+        s.Frame(0.25f, default);
+        Assert.Equal(1, fired);
+    }
+
+    [Fact]
     public void An_ended_screen_stops_everything_and_destroys_its_behaviours()
     {
         var log = new List<string>();

@@ -16,6 +16,4 @@ public sealed class GridData
     public int monsterHp;
     public GridType type = GridType.Normal;
     public CellPrefab? obj;
-
-    public bool IsEmpty => value == 0;
 }

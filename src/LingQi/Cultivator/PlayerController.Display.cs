@@ -29,20 +29,15 @@ public sealed partial class PlayerController
 
     public override int UpdateOrder => UpdateOrders.CultivatorDisplay;
 
-    private void Write(Label? label, ReadOnlySpan<char> text)
-    {
-        label?.SetText(text);
-    }
-
     public void UpdateUI()
     {
         Span<char> b = buf;
         lv_Name_Text?.SetText(lv_Name);
-        if (b.TryWrite(Inv, $"{hp}/{maxHp}", out int n)) Write(hp_Text, b[..n]);
-        if (b.TryWrite(Inv, $"{currentAge:F1}/{totalAge:F1}", out n)) Write(age_Text, b[..n]);
-        if (b.TryWrite(Inv, $"{current_lingqi}/{need_lingqi}", out n)) Write(lingqi_Text, b[..n]);
-        if (WriteRate(b, "", out n)) Write(breakThrough_Text, b[..n]);
-        if (b.TryWrite(Inv, $"{coin}", out n)) Write(coin_text, b[..n]);
+        if (b.TryWrite(Inv, $"{hp}/{maxHp}", out int n)) hp_Text?.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"{currentAge:F1}/{totalAge:F1}", out n)) age_Text?.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"{current_lingqi}/{need_lingqi}", out n)) lingqi_Text?.SetText(b[..n]);
+        if (WriteRate(b, "", out n)) breakThrough_Text?.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"{coin}", out n)) coin_text?.SetText(b[..n]);
     }
 
     /// <summary>"{base}+(red {elixir}+purple {talent})%", each rate times 100 in single precision.</summary>
@@ -58,12 +53,12 @@ public sealed partial class PlayerController
     {
         Span<char> b = buf;
         info_jinjieName?.SetText(lv_Name);
-        if (b.TryWrite(Inv, $"血量：{hp}/{maxHp}", out int n)) Write(info_hp_text, b[..n]);
-        if (b.TryWrite(Inv, $"寿元：{currentAge:F1}/{totalAge:F1}", out n)) Write(info_age_text, b[..n]);
-        if (b.TryWrite(Inv, $"灵气：{current_lingqi}/{need_lingqi}", out n)) Write(info_lingqi_text, b[..n]);
-        if (b.TryWrite(Inv, $"攻击：{totalAtk}", out n)) Write(info_atk_text, b[..n]);
-        if (b.TryWrite(Inv, $"防御：{totalDef}", out n)) Write(info_def_text, b[..n]);
-        if (WriteRate(b, "突破率：", out n)) Write(info_breake_text, b[..n]);
+        if (b.TryWrite(Inv, $"血量：{hp}/{maxHp}", out int n)) info_hp_text?.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"寿元：{currentAge:F1}/{totalAge:F1}", out n)) info_age_text?.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"灵气：{current_lingqi}/{need_lingqi}", out n)) info_lingqi_text?.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"攻击：{totalAtk}", out n)) info_atk_text?.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"防御：{totalDef}", out n)) info_def_text?.SetText(b[..n]);
+        if (WriteRate(b, "突破率：", out n)) info_breake_text?.SetText(b[..n]);
     }
 
     /// <summary>The HUD every frame: texts, bars, and the trailing bar easing down after a loss.</summary>

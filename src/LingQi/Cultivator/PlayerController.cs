@@ -69,9 +69,6 @@ public sealed partial class PlayerController : Controller<PlayerController>
     /// <summary>The elixir bonus to the breakthrough chance now in effect.</summary>
     private static float TempBreakRateAdd => ElixirManager.instance?.tempBreakRateAdd ?? 0f;
 
-    /// <summary>The name of a realm number (1..35).</summary>
-    public string RealmName(int realm) => lvNames[realm - 1];
-
     public void InitPlayer()
     {
         current_lingqi = 0;

@@ -55,8 +55,9 @@ public static class SaveFileStore
         string path = PathOf(saveFileName);
         try
         {
-            if (S.Files.Exists(path) && S.Files.Length(path) > MaxFileBytes)
-                throw new InvalidDataException("文件过大（" + S.Files.Length(path).ToString(System.Globalization.CultureInfo.InvariantCulture) + " 字节）");
+            long size = S.Files.Exists(path) ? S.Files.Length(path) : 0;
+            if (size > MaxFileBytes)
+                throw new InvalidDataException("文件过大（" + size.ToString(System.Globalization.CultureInfo.InvariantCulture) + " 字节）");
             byte[] bytes = S.Files.ReadAllBytes(path);
             ReadOnlySpan<byte> span = bytes;
             if (span.StartsWith("\uFEFF"u8)) span = span[3..];

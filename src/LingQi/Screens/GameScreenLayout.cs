@@ -79,10 +79,8 @@ public static partial class GameScreenLayout
         node.Add(frame);
         var tile = node.Put(new Picture("cellContentImage"), 14, 8, 112, 112);
         tile.Hide();
-        var text = node.Put(new Label("cellText", "", 34), 0, 92, CellSize, 44);
-        text.Shadow = true;
-        // The value sits on the tile picture and goes with it.
-        tile.Add(text);
+        // The value sits on the tile picture, along the cell's foot, and hides with it.
+        var text = tile.Add(new Label("cellText", "", 34));
         text.SetRect(-14, -4, CellSize, 44);
         var btn = node.Put(new Button("atk_btn", null) { RaycastTarget = false, PressedSprite = null, DisabledSprite = null }, 0, 0, CellSize, CellSize);
         btn.Enabled = false;

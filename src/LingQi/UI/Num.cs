@@ -10,6 +10,4 @@ public static class Num
 
     /// <summary>"{0:F1}": exactly one decimal.</summary>
     public static string F1(float v) => v.ToString("F1", CultureInfo.InvariantCulture);
-
-    public static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

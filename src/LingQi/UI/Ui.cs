@@ -22,7 +22,4 @@ public static class Ui
         b.Add(new Label(name + "_text", caption, size) { Stretch = true });
         return b;
     }
-
-    /// <summary>The button's caption label, if it was made by CaptionButton.</summary>
-    public static Label? Caption(this Button b) => b.Children.Count > 0 ? b.Children[0] as Label : null;
 }
