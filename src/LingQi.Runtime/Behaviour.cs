@@ -26,6 +26,8 @@ public abstract class Behaviour
     public Routine StartRoutine(IEnumerator routine) => Screen.StartRoutine(routine, this);
     public void Invoke(float seconds, Action action) => Screen.Invoke(seconds, action, this);
     public GameLog Log => Screen.Log;
+    /// <summary>The services of this behaviour's screen, handed to the screen when it was built.</summary>
+    public Services Services => Screen.Services;
 }
 
 public static class UpdateOrders
