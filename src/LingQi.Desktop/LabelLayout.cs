@@ -36,7 +36,7 @@ public sealed class LabelLayout
         && lineSpacing == l.LineSpacing && vAlign == l.VAlign && face == l.Face && align == l.Align && wrap == l.Wrap
         && ReferenceEquals(plain, l.PlainText);
 
-    public void Build(Label l, float s, Fonts fonts)
+    public void Build(Label l, float s, Fonts fonts, IReadOnlyDictionary<string, Rgba> colors)
     {
         version = l.Version; scale = s; fontSize = l.FontSize; width = l.Width; height = l.Height;
         lineSpacing = l.LineSpacing; vAlign = l.VAlign; face = l.Face; align = l.Align; wrap = l.Wrap; plain = l.PlainText;
@@ -89,7 +89,7 @@ public sealed class LabelLayout
                     Length = pieceEnd - k,
                     X = x,
                     Y = y,
-                    Color = runIndex >= 0 ? runs[runIndex].Color : null,
+                    Color = runIndex >= 0 && runs[runIndex].Color is { } name && colors.TryGetValue(name, out var rgba) ? rgba : null,
                 });
                 x += w;
                 k = pieceEnd;

@@ -27,6 +27,8 @@ public sealed class Renderer : IDisposable
     private readonly RasterizerState scissorState = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private Letterbox box;
     private long frame;
+    private Screen? screen;
+    private Rectangle scissor;
 
     public Renderer(GraphicsDevice device, SpriteStore sprites, Fonts fonts)
     {
@@ -48,11 +50,12 @@ public sealed class Renderer : IDisposable
     public void Draw(Screen screen, Letterbox letterbox)
     {
         box = letterbox;
+        this.screen = screen;
         frame++;
         device.Clear(ToColor(screen.ClearColor, 1f));
         var (cx, cy, cw, ch) = box.CanvasPixels();
-        device.ScissorRectangle = new Rectangle(cx, cy, Math.Max(cw, 0), Math.Max(ch, 0));
-        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissorState);
+        scissor = new Rectangle(cx, cy, Math.Max(cw, 0), Math.Max(ch, 0));
+        Begin();
         try
         {
             DrawNode(screen.Root, 0f, 0f, 1f, 0f, 0f, 1f);
@@ -60,8 +63,16 @@ public sealed class Renderer : IDisposable
         finally
         {
             batch.End();
+            this.screen = null;
         }
         if (frame % StaleFrames == 0) SweepLayouts();
+    }
+
+    /// <summary>Starts a batch clipped to the current scissor rectangle (the device reads it when the batch flushes).</summary>
+    private void Begin()
+    {
+        device.ScissorRectangle = scissor;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, scissorState);
     }
 
     /// <param name="ox">Canvas x of the parent's origin, before any scale.</param>
@@ -93,8 +104,35 @@ public sealed class Renderer : IDisposable
         }
 
         var kids = n.Children;
-        for (int i = 0; i < kids.Count; i++)
-            DrawNode(kids[i], x, y, a, bx, by, op);
+        if (kids.Count == 0) return;
+        if (!n.Clip)
+        {
+            for (int i = 0; i < kids.Count; i++)
+                DrawNode(kids[i], x, y, a, bx, by, op);
+            return;
+        }
+
+        // A clipping node narrows the scissor to its rectangle for its subtree; nested clips intersect.
+        var (L, T, W, H) = ToWindow(x, y, n.Width, n.Height, a, bx, by);
+        int left = (int)MathF.Floor(L), top = (int)MathF.Floor(T);
+        var own = new Rectangle(left, top, Math.Max(0, (int)MathF.Ceiling(L + W) - left), Math.Max(0, (int)MathF.Ceiling(T + H) - top));
+        var outer = scissor;
+        var inner = Rectangle.Intersect(outer, own);
+        if (inner.Width <= 0 || inner.Height <= 0) return;
+        batch.End();
+        scissor = inner;
+        Begin();
+        try
+        {
+            for (int i = 0; i < kids.Count; i++)
+                DrawNode(kids[i], x, y, a, bx, by, op);
+        }
+        finally
+        {
+            batch.End();
+            scissor = outer;
+            Begin();
+        }
     }
 
     /// <summary>Window-pixel rectangle of a canvas rectangle under the current transform.</summary>
@@ -182,19 +220,19 @@ public sealed class Renderer : IDisposable
         if (sl.Width <= 0 || sl.Height <= 0) return;
         var (L, T, W, H) = ToWindow(x, y, sl.Width, sl.Height, a, bx, by);
         var white = ToColor(Rgba.White, op);
-        var track = sprites.Get("UI/bar_bg");
+        var track = sl.TrackSprite == null ? null : sprites.Get(sl.TrackSprite);
         if (track != null) Blit(track, new Rectangle(0, 0, track.Width, track.Height), L, T, W, H, white);
         float t = Math.Clamp(sl.Normalized, 0f, 1f);
-        var fill = sprites.Get("UI/bar_qi");
+        var fill = sl.FillSprite == null ? null : sprites.Get(sl.FillSprite);
         if (fill != null && t > 0f)
         {
             var src = new Rectangle(0, 0, Math.Max(1, (int)MathF.Round(fill.Width * t)), fill.Height);
             Blit(fill, src, L, T, W * src.Width / fill.Width, H, white);
         }
-        var knob = sprites.Get("UI/badge");
+        var knob = sl.KnobSprite == null ? null : sprites.Get(sl.KnobSprite);
         if (knob != null)
         {
-            float k = H * 1.6f;
+            float k = H * sl.KnobScale;
             Blit(knob, new Rectangle(0, 0, knob.Width, knob.Height), L + W * t - k * 0.5f, T + (H - k) * 0.5f, k, k, white);
         }
     }
@@ -207,9 +245,9 @@ public sealed class Renderer : IDisposable
         {
             lay = spareLayouts.Count > 0 ? spareLayouts.Pop() : new LabelLayout();
             layouts[l] = lay;
-            lay.Build(l, s, fonts);
+            lay.Build(l, s, fonts, screen!.NamedColors);
         }
-        else if (!lay.IsCurrent(l, s)) lay.Build(l, s, fonts);
+        else if (!lay.IsCurrent(l, s)) lay.Build(l, s, fonts, screen!.NamedColors);
         lay.LastUsedFrame = frame;
         var font = lay.Font;
         if (font == null) return;
@@ -231,7 +269,7 @@ public sealed class Renderer : IDisposable
         for (int i = 0; i < pieces.Count; i++)
         {
             var pc = pieces[i];
-            var c = ToColor(pc.Color ?? l.Color, op);
+            var c = ToColor(pc.Color ?? l.Color ?? screen!.TextColor, op);
             font.DrawText(batch, new StringSegment(pc.Source, pc.Start, pc.Length), Pos(L + a * pc.X, T + a * pc.Y, snap), c, 0f, default, scale);
         }
     }

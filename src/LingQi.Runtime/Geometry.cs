@@ -19,12 +19,6 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     public static readonly Rgba White = new(255, 255, 255);
     public static readonly Rgba Black = new(0, 0, 0);
     public static readonly Rgba Clear = new(0, 0, 0, 0);
-    /// <summary>The cream of every body text.</summary>
-    public static readonly Rgba Cream = new(0xf3, 0xe9, 0xd2);
-    /// <summary>The "red" colour span: a warm red that reads on dark indigo.</summary>
-    public static readonly Rgba SpanRed = new(0xff, 0x6b, 0x5e);
-    /// <summary>The "purple" colour span.</summary>
-    public static readonly Rgba SpanPurple = new(0xc9, 0x8c, 0xff);
 
     public static Rgba Hex(uint rgb, byte a = 255) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, a);
 }

@@ -10,6 +10,9 @@ public class Node
 {
     private readonly List<Node> children = new();
     private bool active = true;
+    private float x, y, width, height, scale = 1f, opacity = 1f;
+    private bool clip;
+    private int treeChanges;
 
     public Node(string name = "") { Name = name; }
 
@@ -17,20 +20,51 @@ public class Node
     public Node? Parent { get; private set; }
     public IReadOnlyList<Node> Children => children;
 
-    public float X { get; set; }
-    public float Y { get; set; }
-    public float Width { get; set; }
-    public float Height { get; set; }
-    public float Scale { get; set; } = 1f;
-    public float Opacity { get; set; } = 1f;
+    public float X { get => x; set => Set(ref x, value); }
+    public float Y { get => y; set => Set(ref y, value); }
+    public float Width { get => width; set => Set(ref width, value); }
+    public float Height { get => height; set => Set(ref height, value); }
+    public float Scale { get => scale; set => Set(ref scale, value); }
+    public float Opacity { get => opacity; set => Set(ref opacity, value); }
+
+    /// <summary>Children are drawn and take pointer events only inside this node's rectangle.</summary>
+    public bool Clip
+    {
+        get => clip;
+        set { if (clip == value) return; clip = value; Changed(); }
+    }
 
     /// <summary>Takes pointer events (and so blocks whatever lies under it).</summary>
     public bool RaycastTarget { get; set; }
 
-    /// <summary>Raised by the screen's pointer dispatch.</summary>
+    /// <summary>A press began on this node (it is the topmost target under the pointer).</summary>
     public event Action<Node>? PointerDown;
-    public event Action<Node>? PointerUp;
+    /// <summary>The pointer moved while a press that began on this node is held; the point is on the canvas.</summary>
+    public event Action<Node, Vector2>? Drag;
+    /// <summary>A press that began on this node ended; the flag says whether the pointer was still over it.</summary>
+    public event Action<Node, bool>? PointerUp;
     public event Action<Node>? PointerExit;
+
+    /// <summary>
+    /// Counts every change that could alter what the tree looks like, read on its root: the host draws
+    /// only when it moved since the last frame drawn.
+    /// </summary>
+    public int TreeChanges => treeChanges;
+
+    /// <summary>Records a visible change on the root of the tree this node is in.</summary>
+    protected void Changed()
+    {
+        var n = this;
+        while (n.Parent != null) n = n.Parent;
+        n.treeChanges++;
+    }
+
+    protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Changed();
+    }
 
     /// <summary>Bumped whenever something the renderer caches (text, layout) changes.</summary>
     public int Version { get; protected set; }
@@ -42,6 +76,7 @@ public class Node
         {
             if (active == value) return;
             active = value;
+            Changed();
             Parent?.OnChildrenChanged();
         }
     }
@@ -79,6 +114,7 @@ public class Node
         child.Parent = this;
         children.Add(child);
         if (child.Stretch) child.SetRect(0, 0, Width, Height);
+        Changed();
         OnChildrenChanged();
         return child;
     }
@@ -88,6 +124,7 @@ public class Node
         if (children.Remove(child))
         {
             child.Parent = null;
+            Changed();
             OnChildrenChanged();
         }
     }
@@ -116,6 +153,7 @@ public class Node
             c.Parent = null;
             c.MarkDestroyed();
         }
+        Changed();
         OnChildrenChanged();
     }
 
@@ -157,12 +195,13 @@ public class Node
         return null;
     }
 
-    internal void RaisePointerDown() { OnPointerDown(); PointerDown?.Invoke(this); }
-    internal void RaisePointerUp(bool over) { OnPointerUp(over); PointerUp?.Invoke(this); }
+    internal void RaisePointerDown(Vector2 p) { OnPointerDown(p); PointerDown?.Invoke(this); }
+    internal void RaiseDrag(Vector2 p) { OnDrag(p); Drag?.Invoke(this, p); }
+    internal void RaisePointerUp(bool over) { OnPointerUp(over); PointerUp?.Invoke(this, over); }
     internal void RaisePointerExit() { OnPointerExit(); PointerExit?.Invoke(this); }
-    internal virtual void OnDrag(Vector2 p) { }
 
-    protected virtual void OnPointerDown() { }
+    protected virtual void OnPointerDown(Vector2 p) { }
+    protected virtual void OnDrag(Vector2 p) { }
     protected virtual void OnPointerUp(bool stillOver) { }
     protected virtual void OnPointerExit() { }
 }
@@ -173,55 +212,65 @@ public enum FillMode { None, Horizontal, Vertical }
 public class Picture : Node
 {
     private float fillAmount = 1f;
+    private string? sprite;
+    private Rgba tint = Rgba.White;
+    private int sliceBorder;
+    private FillMode fill = FillMode.None;
 
-    public Picture(string name = "", string? sprite = null) : base(name) { Sprite = sprite; }
+    public Picture(string name = "", string? sprite = null) : base(name) { this.sprite = sprite; }
 
-    /// <summary>Resource key of the sprite, e.g. "Board/frame_0"; null draws nothing.</summary>
-    public string? Sprite { get; set; }
-    public Rgba Tint { get; set; } = Rgba.White;
+    /// <summary>Resource key of the sprite; null draws nothing.</summary>
+    public string? Sprite { get => sprite; set => Set(ref sprite, value); }
+    public Rgba Tint { get => tint; set => Set(ref tint, value); }
     /// <summary>Border in source pixels for nine-slice drawing; 0 stretches the whole picture.</summary>
-    public int SliceBorder { get; set; }
-    public FillMode Fill { get; set; } = FillMode.None;
+    public int SliceBorder { get => sliceBorder; set => Set(ref sliceBorder, value); }
+    public FillMode Fill { get => fill; set => Set(ref fill, value); }
 
     /// <summary>The shown fraction, held in 0..1: values outside are clamped when set.</summary>
     public float FillAmount
     {
         get => fillAmount;
-        set => fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+        set => Set(ref fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
     }
 }
 
 public enum TextAlign { Left, Center, Right }
 public enum FontFace { Sans, Serif }
 
-/// <summary>One coloured run of a label's plain text.</summary>
-public readonly record struct TextRun(int Start, int Length, Rgba? Color);
+/// <summary>One run of a label's plain text; Color names a colour of the screen's palette, null for the label's own.</summary>
+public readonly record struct TextRun(int Start, int Length, string? Color);
 
 /// <summary>
-/// A text element. "&lt;color=red&gt;" and "&lt;color=purple&gt;" spans are parsed once per change into runs;
-/// setting the same text again costs nothing.
+/// A text element. "&lt;color=NAME&gt;…&lt;/color&gt;" spans are parsed once per change into runs, the names
+/// resolved against the screen's palette when drawn; setting the same text again costs nothing.
 /// </summary>
 public class Label : Node
 {
     private string text = "";
     private string plain = "";
     private TextRun[] runs = Array.Empty<TextRun>();
+    private float fontSize, vAlign = 0.5f, lineSpacing = 1.25f;
+    private Rgba? color;
+    private TextAlign align = TextAlign.Center;
+    private bool wrap, shadow = true;
+    private FontFace face = FontFace.Sans;
 
     public Label(string name = "", string text = "", float size = 28) : base(name)
     {
-        FontSize = size;
+        fontSize = size;
         Text = text;
     }
 
-    public float FontSize { get; set; }
-    public Rgba Color { get; set; } = Rgba.Cream;
-    public TextAlign Align { get; set; } = TextAlign.Center;
+    public float FontSize { get => fontSize; set => Set(ref fontSize, value); }
+    /// <summary>The text colour; null takes the screen's text colour.</summary>
+    public Rgba? Color { get => color; set => Set(ref color, value); }
+    public TextAlign Align { get => align; set => Set(ref align, value); }
     /// <summary>0 = bottom, 0.5 = middle, 1 = top of the rectangle.</summary>
-    public float VAlign { get; set; } = 0.5f;
-    public bool Wrap { get; set; }
-    public FontFace Face { get; set; } = FontFace.Sans;
-    public bool Shadow { get; set; } = true;
-    public float LineSpacing { get; set; } = 1.25f;
+    public float VAlign { get => vAlign; set => Set(ref vAlign, value); }
+    public bool Wrap { get => wrap; set => Set(ref wrap, value); }
+    public FontFace Face { get => face; set => Set(ref face, value); }
+    public bool Shadow { get => shadow; set => Set(ref shadow, value); }
+    public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, value); }
 
     public string Text
     {
@@ -233,6 +282,7 @@ public class Label : Node
             text = value;
             (plain, runs) = RichText.Parse(value);
             Version++;
+            Changed();
         }
     }
 
@@ -258,8 +308,8 @@ public static class RichText
             return (s, s.Length == 0 ? Array.Empty<TextRun>() : new[] { new TextRun(0, s.Length, null) });
         var sb = new System.Text.StringBuilder(s.Length);
         var list = new List<TextRun>();
-        var stack = new Stack<Rgba?>();
-        Rgba? current = null;
+        var stack = new Stack<string?>();
+        string? current = null;
         int runStart = 0;
         int i = 0;
         void Flush()
@@ -294,13 +344,18 @@ public static class RichText
         return (sb.ToString(), list.ToArray());
     }
 
-    private static bool TryOpen(string s, int i, out Rgba color, out int len)
+    /// <summary>"&lt;color=NAME&gt;" with a name of ASCII letters; anything else stays text.</summary>
+    private static bool TryOpen(string s, int i, out string color, out int len)
     {
-        const string red = "<color=red>", purple = "<color=purple>";
-        if (string.CompareOrdinal(s, i, red, 0, red.Length) == 0) { color = Rgba.SpanRed; len = red.Length; return true; }
-        if (string.CompareOrdinal(s, i, purple, 0, purple.Length) == 0) { color = Rgba.SpanPurple; len = purple.Length; return true; }
-        color = default; len = 0;
-        return false;
+        const string open = "<color=";
+        color = ""; len = 0;
+        if (string.CompareOrdinal(s, i, open, 0, open.Length) != 0) return false;
+        int k = i + open.Length;
+        while (k < s.Length && char.IsAsciiLetter(s[k])) k++;
+        if (k == i + open.Length || k >= s.Length || s[k] != '>') return false;
+        color = s.Substring(i + open.Length, k - i - open.Length);
+        len = k + 1 - i;
+        return true;
     }
 }
 
@@ -308,11 +363,12 @@ public static class RichText
 public class Button : Picture
 {
     private bool enabled = true;
+    private bool held;
+    private string? pressedSprite, disabledSprite;
 
-    public Button(string name = "", string? sprite = "UI/button") : base(name, sprite)
+    public Button(string name = "", string? sprite = null) : base(name, sprite)
     {
         RaycastTarget = true;
-        SliceBorder = 28;
     }
 
     public event Action? Click;
@@ -320,15 +376,22 @@ public class Button : Picture
     public bool Enabled
     {
         get => enabled;
-        set { enabled = value; Version++; }
+        set { enabled = value; Version++; Changed(); }
     }
 
-    public bool IsHeld { get; private set; }
-    public string? PressedSprite { get; set; } = "UI/button_pressed";
-    public string? DisabledSprite { get; set; } = "UI/button_disabled";
+    public bool IsHeld
+    {
+        get => held;
+        private set => Set(ref held, value);
+    }
+
+    /// <summary>Drawn while held; null keeps the normal sprite.</summary>
+    public string? PressedSprite { get => pressedSprite; set => Set(ref pressedSprite, value); }
+    /// <summary>Drawn while disabled; null keeps the normal sprite.</summary>
+    public string? DisabledSprite { get => disabledSprite; set => Set(ref disabledSprite, value); }
 
     /// <summary>The sprite to draw for the current state.</summary>
-    public string? CurrentSprite => !enabled ? DisabledSprite ?? Sprite : IsHeld ? PressedSprite ?? Sprite : Sprite;
+    public string? CurrentSprite => !enabled ? disabledSprite ?? Sprite : held ? pressedSprite ?? Sprite : Sprite;
 
     /// <summary>Runs the click as the player would, honouring the enabled flag.</summary>
     public void PerformClick()
@@ -336,7 +399,7 @@ public class Button : Picture
         if (enabled && ActiveInHierarchy) Click?.Invoke();
     }
 
-    protected override void OnPointerDown() => IsHeld = enabled;
+    protected override void OnPointerDown(Vector2 p) => IsHeld = enabled;
     protected override void OnPointerExit() => IsHeld = false;
 
     protected override void OnPointerUp(bool stillOver)
@@ -347,16 +410,27 @@ public class Button : Picture
     }
 }
 
-/// <summary>A horizontal slider with a value in MinValue..MaxValue, moved by pressing and dragging.</summary>
+/// <summary>
+/// A horizontal slider with a value in MinValue..MaxValue: a press on the track jumps the value there and a
+/// drag moves it. The track, fill and knob are drawn from the sprites the layout names.
+/// </summary>
 public class Slider : Node
 {
     private float value;
+    private string? trackSprite, fillSprite, knobSprite;
 
     public Slider(string name = "") : base(name) { RaycastTarget = true; }
 
     public float MinValue { get; set; }
     public float MaxValue { get; set; } = 1f;
     public event Action<float>? ValueChanged;
+
+    public string? TrackSprite { get => trackSprite; set => Set(ref trackSprite, value); }
+    /// <summary>Drawn from the left edge over the filled fraction of the track.</summary>
+    public string? FillSprite { get => fillSprite; set => Set(ref fillSprite, value); }
+    /// <summary>A square centred on the value, KnobScale times the track's height.</summary>
+    public string? KnobSprite { get => knobSprite; set => Set(ref knobSprite, value); }
+    public float KnobScale { get; set; } = 1.6f;
 
     public float Value
     {
@@ -366,13 +440,16 @@ public class Slider : Node
             float v = float.IsNaN(value) ? MinValue : Math.Clamp(value, MinValue, MaxValue);
             if (v == this.value) return;
             this.value = v;
+            Changed();
             ValueChanged?.Invoke(v);
         }
     }
 
     public float Normalized => MaxValue > MinValue ? (value - MinValue) / (MaxValue - MinValue) : 0f;
 
-    internal override void OnDrag(Vector2 p)
+    protected override void OnPointerDown(Vector2 p) => OnDrag(p);
+
+    protected override void OnDrag(Vector2 p)
     {
         var r = WorldRect;
         if (r.Width <= 0) return;
@@ -409,5 +486,79 @@ public class GridLayout : Node
             c.Y = Height - PaddingTop - CellHeight - row * (CellHeight + SpacingY);
             i++;
         }
+    }
+}
+
+/// <summary>
+/// Lays out its shown children left to right, each keeping its own size, centred in the row's height; it lays
+/// them out again whenever a child is added, removed, shown or hidden. A row wider than itself can be scrolled
+/// sideways by ScrollX (with Clip on, the overflow is hidden), and with DragToScroll a drag on the row moves it.
+/// </summary>
+public class RowLayout : Node
+{
+    private float scrollX;
+    private bool dragToScroll;
+    private float dragStartPointer, dragStartScroll;
+
+    public RowLayout(string name = "") : base(name) { }
+
+    public float Spacing { get; set; }
+    public float PaddingLeft { get; set; }
+    public float PaddingRight { get; set; }
+
+    /// <summary>Width of the laid-out children with padding and spacing, as of the last layout.</summary>
+    public float ContentWidth { get; private set; }
+
+    /// <summary>How far the content is shifted left, held in 0..ContentWidth − Width.</summary>
+    public float ScrollX
+    {
+        get => scrollX;
+        set
+        {
+            float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, MaxScroll);
+            if (v == scrollX) return;
+            scrollX = v;
+            Relayout();
+        }
+    }
+
+    public float MaxScroll => MathF.Max(0f, ContentWidth - Width);
+
+    /// <summary>Presses on the row itself (not on a child that takes them) drag the content sideways.</summary>
+    public bool DragToScroll
+    {
+        get => dragToScroll;
+        set { dragToScroll = value; if (value) RaycastTarget = true; }
+    }
+
+    protected override void OnChildrenChanged() => Relayout();
+
+    public void Relayout()
+    {
+        float x = PaddingLeft;
+        bool first = true;
+        foreach (var c in Children)
+        {
+            if (!c.Active) continue;
+            if (!first) x += Spacing;
+            first = false;
+            c.X = x - scrollX;
+            c.Y = (Height - c.Height) * 0.5f;
+            x += c.Width;
+        }
+        ContentWidth = x + PaddingRight;
+        // Fewer or narrower children may leave the offset past the end: pull it back.
+        if (scrollX > MaxScroll) { scrollX = MaxScroll; Relayout(); }
+    }
+
+    protected override void OnPointerDown(Vector2 p)
+    {
+        dragStartPointer = p.X;
+        dragStartScroll = scrollX;
+    }
+
+    protected override void OnDrag(Vector2 p)
+    {
+        if (dragToScroll) ScrollX = dragStartScroll + (dragStartPointer - p.X);
     }
 }

@@ -16,6 +16,7 @@ public class Screen
     private bool started;
     private Node? pressed;
     private Node? hovered;
+    private Vector2 lastDrag;
     private bool ended;
 
     private struct Delayed
@@ -37,7 +38,11 @@ public class Screen
     public GameLog Log => Services.Log;
     public Node Root { get; }
     /// <summary>The colour shown around and behind everything.</summary>
-    public Rgba ClearColor { get; set; } = Rgba.Hex(0x0d1024);
+    public Rgba ClearColor { get; set; } = Rgba.Black;
+    /// <summary>The colour of a label that names none.</summary>
+    public Rgba TextColor { get; set; } = Rgba.White;
+    /// <summary>The colours that "&lt;color=NAME&gt;" spans name; a name not here draws in the label's colour.</summary>
+    public IReadOnlyDictionary<string, Rgba> NamedColors { get; set; } = new Dictionary<string, Rgba>();
     public float Time { get; private set; }
     public float DeltaTime { get; private set; }
     public int FrameCount { get; private set; }
@@ -168,6 +173,12 @@ public class Screen
 
     public int RoutineCount => routines.Count;
 
+    /// <summary>Routines or delayed calls are waiting to run.</summary>
+    public bool HasPendingWork => routines.Count > 0 || delayed.Count > 0;
+
+    /// <summary>Moves whenever something in the tree that can be seen changed; see Node.TreeChanges.</summary>
+    public int Changes => Root.TreeChanges;
+
     private void DispatchPointer()
     {
         ref readonly var s = ref Input;
@@ -184,10 +195,14 @@ public class Screen
         if (s.MouseWentDown && over != null)
         {
             pressed = over;
-            over.RaisePointerDown();
+            lastDrag = s.MousePosition;
+            over.RaisePointerDown(s.MousePosition);
         }
-        if (pressed != null && s.MouseHeld && !pressed.Destroyed)
-            pressed.OnDrag(s.MousePosition);
+        if (pressed != null && s.MouseHeld && !pressed.Destroyed && s.MousePosition != lastDrag)
+        {
+            lastDrag = s.MousePosition;
+            pressed.RaiseDrag(s.MousePosition);
+        }
         if (s.MouseWentUp && pressed != null)
         {
             var p = pressed;
@@ -203,13 +218,15 @@ public class Screen
     {
         if (!n.Active || n.Opacity <= 0f) return null;
         float x = ox + n.X, y = oy + n.Y;
+        bool inside = p.X >= x && p.X <= x + n.Width && p.Y >= y && p.Y <= y + n.Height;
+        if (n.Clip && !inside) return null;
         var kids = n.Children;
         for (int i = kids.Count - 1; i >= 0; i--)
         {
             var hit = HitTest(kids[i], p, x, y);
             if (hit != null) return hit;
         }
-        if (n.RaycastTarget && p.X >= x && p.X <= x + n.Width && p.Y >= y && p.Y <= y + n.Height) return n;
+        if (n.RaycastTarget && inside) return n;
         return null;
     }
 

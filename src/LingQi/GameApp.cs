@@ -7,9 +7,9 @@ public static class GameApp
     public const int GameScreen = 1;
     public const string WindowTitle = "灵气 · 修仙合成";
 
-    public static Screen CreateScreen(int index, Services services) => index switch
+    public static Screen CreateScreen(int index, Services services) => Palette.Apply(index switch
     {
         GameScreen => GameScreenLayout.Build(services),
         _ => TitleScreenLayout.Build(services),
-    };
+    });
 }

@@ -158,18 +158,18 @@ public class RuntimeTests
     [Theory]
     [InlineData("plain", "plain", "plain:-")]
     [InlineData("", "", "")]
-    [InlineData("a<color=red>b</color>c", "abc", "a:-|b:R|c:-")]
-    [InlineData("<color=red>a<color=purple>b</color>c</color>d", "abcd", "a:R|b:P|c:R|d:-")]
-    [InlineData("x<color=purple>open", "xopen", "x:-|open:P")]
+    [InlineData("a<color=red>b</color>c", "abc", "a:-|b:red|c:-")]
+    [InlineData("<color=red>a<color=purple>b</color>c</color>d", "abcd", "a:red|b:purple|c:red|d:-")]
+    [InlineData("x<color=purple>open", "xopen", "x:-|open:purple")]
     [InlineData("a</color>b", "a</color>b", "a</color>b:-")]
-    [InlineData("<b>x</b><color=blue>y", "<b>x</b><color=blue>y", "<b>x</b><color=blue>y:-")]
+    [InlineData("<b>x</b><color=blue>y", "<b>x</b>y", "<b>x</b>:-|y:blue")]
+    [InlineData("<color=#ff0000>y<color=>z<color=red", "<color=#ff0000>y<color=>z<color=red", "<color=#ff0000>y<color=>z<color=red:-")]
     [InlineData("<color=red></color>z", "z", "z:-")]
     public void Rich_text_spans_become_runs(string text, string plain, string runs)
     {
         var (p, r) = RichText.Parse(text);
         Assert.Equal(plain, p);
-        string Tag(Rgba? c) => c == Rgba.SpanRed ? "R" : c == Rgba.SpanPurple ? "P" : c == null ? "-" : "?";
-        Assert.Equal(runs, string.Join('|', r.Select(x => p.Substring(x.Start, x.Length) + ":" + Tag(x.Color))));
+        Assert.Equal(runs, string.Join('|', r.Select(x => p.Substring(x.Start, x.Length) + ":" + (x.Color ?? "-"))));
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public class RuntimeTests
         label.Text = "<color=red>1</color>";
         Assert.Equal(v, label.Version);
         label.SetText("<color=purple>2</color>");
-        Assert.Equal((v + 1, "2", Rgba.SpanPurple), (label.Version, label.PlainText, label.Runs[0].Color));
+        Assert.Equal((v + 1, "2", "purple"), (label.Version, label.PlainText, label.Runs[0].Color));
     }
 
     [Fact]
@@ -279,7 +279,7 @@ public class RuntimeTests
         foreach (var n in new[] { under, top })
         {
             n.PointerDown += x => events.Add("down " + x.Name);
-            n.PointerUp += x => events.Add("up " + x.Name);
+            n.PointerUp += (x, _) => events.Add("up " + x.Name);
             n.PointerExit += x => events.Add("exit " + x.Name);
         }
         s.StartAll();

@@ -106,7 +106,7 @@ public class ToastTests
         var label = Assert.Single(FeedbackKit.Toasts(host, mes)).text;
         Assert.Equal("获得5灵石，天赋", label.PlainText);
         Assert.Equal(
-            new[] { new TextRun(0, 2, null), new TextRun(2, 1, Rgba.SpanRed), new TextRun(3, 3, null), new TextRun(6, 2, Rgba.SpanPurple) },
+            new[] { new TextRun(0, 2, null), new TextRun(2, 1, "red"), new TextRun(3, 3, null), new TextRun(6, 2, "purple") },
             label.Runs);
     }
 }

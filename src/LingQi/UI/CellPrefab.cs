@@ -34,7 +34,7 @@ public sealed class CellPrefab : Behaviour
         this_rect = root;
         root.RaycastTarget = true;
         root.PointerDown += _ => isPressing = true;
-        root.PointerUp += _ => isPressing = false;
+        root.PointerUp += (_, _) => isPressing = false;
         root.PointerExit += _ => isPressing = false;
     }
 

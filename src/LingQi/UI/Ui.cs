@@ -15,10 +15,15 @@ public static class Ui
     public static Label Text(string name, string text, float size, TextAlign align = TextAlign.Center, FontFace face = FontFace.Sans) =>
         new(name, text, size) { Align = align, Face = face };
 
-    /// <summary>A jade button with its caption.</summary>
+    /// <summary>A jade button with its caption, in the game's button skin.</summary>
     public static Button CaptionButton(string name, string caption, float size = 32)
     {
-        var b = new Button(name);
+        var b = new Button(name, "UI/button")
+        {
+            SliceBorder = 28,
+            PressedSprite = "UI/button_pressed",
+            DisabledSprite = "UI/button_disabled",
+        };
         b.Add(new Label(name + "_text", caption, size) { Stretch = true });
         return b;
     }
