@@ -10,8 +10,7 @@ public sealed class LingQiGame : Game
     private const float MaxFrameSeconds = 0.1f;
     private const int ProbeWarmupFrames = 120;
     private const int ProbeFrames = 300;
-    /// <summary>Where the driver ignores vsync (software GL, some laptops) the loop would spin; 300 fps is plenty.</summary>
-    private static readonly long MinFrameTicks = System.Diagnostics.Stopwatch.Frequency / 300;
+    private const int FallbackRefreshRate = 60;
 
     private readonly GraphicsDeviceManager graphics;
     private readonly GameLog log;
@@ -20,6 +19,12 @@ public sealed class LingQiGame : Game
     private readonly DateTime startedUtc;
     private readonly InputAdapter input = new();
     private readonly bool allocationProbe;
+    /// <summary>The loop runs no faster than the display refreshes, even where the driver ignores vsync.</summary>
+    private long minFrameTicks = System.Diagnostics.Stopwatch.Frequency / FallbackRefreshRate;
+    private SdlEventWatch? events;
+    private bool drawNeeded = true;
+    private Screen? drawnScreen;
+    private int drawnChanges;
     private Services? services;
     private ScreenSwitcher? switcher;
     private MonoGameAudio? audio;
@@ -63,6 +68,12 @@ public sealed class LingQiGame : Game
     {
         base.Initialize();
         Window.Title = GameApp.WindowTitle;
+        events = SdlEventWatch.TryInstall(log);
+        input.Attach(Window, events);
+        int hz = SdlEventWatch.DisplayRefreshRate();
+        if (hz < 30 || hz > 360) hz = FallbackRefreshRate;
+        minFrameTicks = System.Diagnostics.Stopwatch.Frequency / hz;
+        log.Info("帧率上限 " + hz.ToString(CultureInfo.InvariantCulture) + " Hz");
     }
 
     protected override void LoadContent()
@@ -104,6 +115,7 @@ public sealed class LingQiGame : Game
             graphics.ApplyChanges();
         }
         finally { resizing = false; }
+        drawNeeded = true;
         probeFrame = 0; // a new size rebuilds text layouts: measure again once they settle
     }
 
@@ -126,15 +138,34 @@ public sealed class LingQiGame : Game
         audio?.Update();
         if (switcher.QuitRequested) Exit();
         base.Update(gameTime);
+        // A picture that would come out the same is not drawn again: an idle screen costs next to nothing.
+        if (!NeedsDraw(switcher.Current)) SuppressDraw();
+        if (allocationProbe) Probe();
     }
 
+    /// <summary>
+    /// Something on screen may have changed since the last picture: input arrived, a node's visible state
+    /// changed, routines or delayed calls are under way, the window was resized or uncovered, or the screen changed.
+    /// </summary>
+    private bool NeedsDraw(Screen? screen)
+    {
+        bool exposed = events?.TakeExposed() ?? false;
+        if (screen == null) return true;
+        return drawNeeded || exposed || input.HadInput || screen != drawnScreen || screen.Changes != drawnChanges
+            || screen.HasPendingWork;
+    }
+
+    /// <summary>Sleeps out the rest of the frame where vsync does not pace the loop.</summary>
     private void ThrottleSpin()
     {
+        var freq = System.Diagnostics.Stopwatch.Frequency;
         long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        while (lastFrameTick != 0 && now - lastFrameTick < MinFrameTicks)
+        if (lastFrameTick != 0)
         {
-            Thread.Sleep(1);
-            now = System.Diagnostics.Stopwatch.GetTimestamp();
+            long target = lastFrameTick + minFrameTicks;
+            long ms = (target - now) * 1000 / freq;
+            if (ms > 1) Thread.Sleep((int)ms - 1);
+            while ((now = System.Diagnostics.Stopwatch.GetTimestamp()) < target) Thread.Sleep(1);
         }
         lastFrameTick = now;
     }
@@ -146,6 +177,9 @@ public sealed class LingQiGame : Game
         {
             try { renderer.Draw(screen, CurrentBox()); }
             catch (Exception e) { Report(e); }
+            drawnScreen = screen;
+            drawnChanges = screen.Changes;
+            drawNeeded = false;
         }
         else GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         base.Draw(gameTime);
@@ -156,12 +190,11 @@ public sealed class LingQiGame : Game
             firstFrameLogged = true;
             log.Info("启动完成，首帧用时 " + (DateTime.UtcNow - startedUtc).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
         }
-        if (allocationProbe) Probe();
     }
 
     /// <summary>
     /// With LINGQI_ALLOC_PROBE=1: once a screen has settled, logs the bytes this thread allocated over each
-    /// following window of 300 frames (the measurement itself allocates only when it logs).
+    /// following window of 300 frames, drawn or not (the measurement itself allocates only when it logs).
     /// </summary>
     private void Probe()
     {
@@ -196,6 +229,7 @@ public sealed class LingQiGame : Game
 
     protected override void UnloadContent()
     {
+        events?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         sprites?.Dispose();

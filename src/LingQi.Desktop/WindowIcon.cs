@@ -61,7 +61,8 @@ public static class WindowIcon
         }
     }
 
-    private static bool TryLoadSdl(out IntPtr lib)
+    /// <summary>The SDL library MonoGame loaded (loading it again returns the same one).</summary>
+    internal static bool TryLoadSdl(out IntPtr lib)
     {
         var dirs = new[]
         {

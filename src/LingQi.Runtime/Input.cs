@@ -55,3 +55,68 @@ public sealed class MouseAsTouch
         last = s.MousePosition;
     }
 }
+
+/// <summary>
+/// Button and key transitions as the window reported them, in order, handed out one per frame: a press and
+/// its release that both arrived between two frames become a press in one frame and a release in the next,
+/// and three taps of a key become three frames with that key down. The frame's snapshot stays what the
+/// rules read (touch phases, went-down flags), so nothing the window saw is merged or lost.
+/// </summary>
+public sealed class InputQueue
+{
+    private readonly Queue<(bool Down, Vector2 Position)> buttons = new();
+    private readonly Queue<ArrowKeys> keys = new();
+    private readonly MouseAsTouch mouseAsTouch = new();
+    private bool held;
+    private Vector2 heldAt;
+
+    /// <summary>Transitions still waiting for a frame.</summary>
+    public int Pending => buttons.Count + keys.Count;
+
+    public bool Held => held;
+
+    /// <summary>The left button went down at a canvas point; a press outside the canvas is not the game's.</summary>
+    public void ButtonDown(Vector2 canvasPoint, bool insideCanvas)
+    {
+        if (insideCanvas) buttons.Enqueue((true, canvasPoint));
+    }
+
+    public void ButtonUp(Vector2 canvasPoint) => buttons.Enqueue((false, canvasPoint));
+
+    public void KeyPressed(ArrowKeys key)
+    {
+        if (key != ArrowKeys.None) keys.Enqueue(key);
+    }
+
+    /// <summary>Focus lost: whatever is pending is dropped and a held press is let go where it was.</summary>
+    public void Release()
+    {
+        buttons.Clear();
+        keys.Clear();
+        if (held) buttons.Enqueue((false, heldAt));
+    }
+
+    /// <summary>The next frame's input: at most one button and one key transition, the pointer where it is now.</summary>
+    public InputState Next(Vector2 pointer, bool insideCanvas)
+    {
+        var s = new InputState { MousePosition = pointer, MouseInside = insideCanvas };
+        while (buttons.Count > 0)
+        {
+            var (down, at) = buttons.Dequeue();
+            // A second press without a release between (a release lost to a focus change) or a release with
+            // no press of ours is dropped; the next one in the queue gets this frame.
+            if (down == held) continue;
+            held = down;
+            s.MousePosition = at;
+            s.MouseInside = insideCanvas || down;
+            if (down) { s.MouseWentDown = true; heldAt = at; }
+            else s.MouseWentUp = true;
+            break;
+        }
+        s.MouseHeld = held;
+        if (held && !s.MouseWentDown) heldAt = s.MousePosition;
+        if (keys.Count > 0) s.KeysDown = keys.Dequeue();
+        mouseAsTouch.Apply(ref s);
+        return s;
+    }
+}

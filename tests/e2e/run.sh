@@ -200,6 +200,14 @@ canvas_click() {
     xdotool mouseup 1
 }
 
+# canvas_tap X Y: an instant click, press and release in one go (a touchpad tap): it must still count once.
+canvas_tap() {
+    local p; p=($(canvas_to_screen "$1" "$2"))
+    xdotool mousemove "${p[0]}" "${p[1]}"
+    sleep 0.1
+    xdotool click 1
+}
+
 canvas_drag() {
     local a b i steps=8
     a=($(canvas_to_screen "$1" "$2")); b=($(canvas_to_screen "$3" "$4"))
@@ -247,13 +255,17 @@ step_title() {
 step_start_game() {
     local deadline=$((SECONDS + 60))
     # The opening veil swallows taps for its first second; tap again until the game screen opens.
+    # An instant click: press and release reach the game between two frames.
+    local taps=0
     until log_has "进入场景 1"; do
         game_alive
-        ((SECONDS < deadline)) || fail "pressing 开始游戏 did not open the game screen"
-        canvas_click 360 884
+        ((SECONDS < deadline)) || fail "tapping 开始游戏 did not open the game screen"
+        canvas_tap 360 884
+        taps=$((taps + 1))
         local t=$((SECONDS + 5))
         until log_has "进入场景 1" || ((SECONDS >= t)); do sleep 0.2; done
     done
+    say "the game screen opened after $taps instant tap(s)"
     sleep 1
     shot game
 }
@@ -296,6 +308,7 @@ step_move() {
     key Right
     wait_for "a move from the Right arrow key" 20 log_count_above "年龄+1 | 当前寿元" "$years"
     sleep 0.5
+    (( $(log_count "年龄+1 | 当前寿元") == years + 1 )) || fail "one tap of the Right arrow key made more than one move"
     shot moved_key
     board_changed "$OUT/game.png" "$OUT/moved_key.png" || fail "the Right arrow key did not change the board"
     years=$(log_count "年龄+1 | 当前寿元")
@@ -415,5 +428,5 @@ main() {
     printf '%s\n' "${SHOTS[@]}"
 }
 
-export -f canvas_click canvas_drag key wait_log canvas_to_screen window_geometry shot
+export -f canvas_click canvas_tap canvas_drag key wait_log canvas_to_screen window_geometry shot
 main "$@"
