@@ -25,11 +25,12 @@ public sealed class MonoGameAudio : IAudio, IDisposable
     {
         try
         {
-            SoundEffect.Initialize();
+            using (QuietNativeErrors.Begin()) SoundEffect.Initialize();
             return new MonoGameAudio(resources, log);
         }
         catch (Exception e)
         {
+            // The device's own complaint went nowhere (see QuietNativeErrors): this line is the record.
             log.Warning("没有可用的音频设备，游戏静音运行：" + e.Message);
             return new SilentAudio(resources);
         }
