@@ -53,7 +53,7 @@ public class BreakthroughTests
     {
         using var host = TestHost.NewGame();
         var p = TestHost.Player;
-        ElixirManager.instance!.tempBreakRateAdd = 0.2f;
+        ElixirManager.instance.tempBreakRateAdd = 0.2f;
         p.extra_BreakThroughRate = 0.015f;
         p.current_lingqi = 60;
         host.Random.Floats(1f);
@@ -109,7 +109,7 @@ public class BreakthroughTests
     {
         using var host = TestHost.NewGame();
         var p = TestHost.Player;
-        var save = SaveLoadManager.instance!;
+        var save = SaveLoadManager.instance;
         Assert.False(host.FileExists("MaxLv.dat"));
 
         p.current_lingqi = 60;
