@@ -42,8 +42,7 @@ public sealed class JsonSettingsStore : ISettingsStore
         byte[] bytes;
         try
         {
-            if (!files.Exists(path)) return;
-            bytes = files.ReadAllBytes(path, MaxBytes);
+            bytes = files.ReadAllBytes(path, MaxBytes); // a folder or a FIFO here is refused, not taken for "no file"
         }
         catch (FileNotFoundException) { return; }
         catch (Exception e)
