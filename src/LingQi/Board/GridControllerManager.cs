@@ -49,6 +49,7 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         Services.Log.Info(LoginManager.gameType ?? "");
         if (LoginManager.gameType == LoginManager.LoadGame)
         {
+            save.LoadAllData();
             save.LoadSettingData();
             return;
         }

@@ -52,7 +52,7 @@ public static partial class GameScreenLayout
         });
         screen.Add(player);
         screen.Add(new ElixirManager());
-        var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no });
+        var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no, saveButton = menu.save, loadButton = menu.load });
         screen.Add(new AudioManager());
         var board = screen.Add(MakeBoard(tray, player));
         screen.Add(new SwipeInput { board = board, game = gm, scrollViewArea1 = bottom.middle, scrollViewArea2 = bottom.tabs });
