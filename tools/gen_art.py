@@ -1716,13 +1716,13 @@ def elixir(k, d=None):
     A = d.add
     if k == 0:      # qi-replenishing pill: a jade-cyan pill with a swirl of qi
         A(aura(d, 56, 56, 46, QI[3], 0.45))
-        A(drop_shadow(d, 58, 86, 20, 4))
-        A(sphere(d, 56, 58, 23, PILL_PALS["qi"]))
-        cl = d.clip('<circle cx="56" cy="58" r="22"/>')
+        A(drop_shadow(d, 58, 88, 22, 4))
+        A(sphere(d, 56, 58, 26, PILL_PALS["qi"]))
+        cl = d.clip('<circle cx="56" cy="58" r="25"/>')
         A(f'<g clip-path="{cl}" fill="none" stroke="#e8fffa" stroke-linecap="round" opacity="0.8">'
-          f'<path d="{spiral(58, 60, 16, 2.5, 1.3, a0=math.pi)}" stroke-width="2.4"/></g>')
-        A(glint(47.5, 48.5, 6.5, 3.8))
-        A(sparkles(d, rng, 4, 56, 58, 28, 38, 3.4, "#ffffff", 0.9))
+          f'<path d="{spiral(58, 60, 18.5, 2.5, 1.3, a0=math.pi)}" stroke-width="2.6"/></g>')
+        A(glint(46, 47, 7.5, 4.3))
+        A(sparkles(d, rng, 4, 56, 58, 31, 40, 3.4, "#ffffff", 0.9))
     elif k == 1:    # attack: a cinnabar pill wreathed in flame
         A(aura(d, 56, 60, 48, "#ff5030", 0.45))
         A(f'<g filter="{d.glow(1.5)}">' + flame(d, 56, 78, 62, 26) + "</g>")
@@ -1734,7 +1734,8 @@ def elixir(k, d=None):
         A(drop_shadow(d, 58, 96, 15, 3.5))
         prof = [(26, 5.5), (30, 5), (38, 6), (50, 13.5), (66, 15), (82, 14), (93, 10)]
         body = lathe(56, prof)
-        A(f'<path d="{body}" fill="#cfe8ff" opacity="0.28"/>')
+        A(f'<path d="{body}" fill="#e8dcff" opacity="0.38"/>')
+        A(f'<ellipse cx="56" cy="74" rx="11" ry="14" fill="#b896ff" opacity="0.55" filter="{d.blur(4)}"/>')
         A(sphere(d, 56, 76, 9, PILL_PALS["violet"], sw=1.6))
         A(sphere(d, 52, 88, 5, PILL_PALS["violet"], sw=1.2))
         A(f'<path d="M42,60 C41,74 43,84 48,90" fill="none" stroke="#fff" stroke-width="2.4" opacity="0.6" stroke-linecap="round"/>')
@@ -1747,18 +1748,18 @@ def elixir(k, d=None):
         A(aura(d, 56, 58, 46, "#ffd27a", 0.3))
         A(f'<path d="M18,78 A38,38 0 0 1 94,78" fill="none" stroke="#fff0c2" stroke-width="3" opacity="0.55" '
           f'stroke-linecap="round" filter="{d.glow(1.8)}"/>')
-        A(drop_shadow(d, 58, 88, 22, 4))
-        hexp = "M" + " L".join(f"{f(56 + math.cos(math.radians(60 * i + 30)) * 25)},"
-                               f"{f(62 + math.sin(math.radians(60 * i + 30)) * 25)}" for i in range(6)) + "Z"
+        A(drop_shadow(d, 58, 91, 24, 4))
+        hexp = "M" + " L".join(f"{f(56 + math.cos(math.radians(60 * i + 30)) * 28)},"
+                               f"{f(62 + math.sin(math.radians(60 * i + 30)) * 28)}" for i in range(6)) + "Z"
         A(solid(d, hexp, PILL_PALS["bronze"]))
-        inner = "M" + " L".join(f"{f(56 + math.cos(math.radians(60 * i + 30)) * 11)},"
-                                f"{f(62 + math.sin(math.radians(60 * i + 30)) * 11)}" for i in range(6)) + "Z"
-        spokes = " ".join(f"M{f(56 + math.cos(math.radians(60 * i + 30)) * 11)},{f(62 + math.sin(math.radians(60 * i + 30)) * 11)} "
-                          f"L{f(56 + math.cos(math.radians(60 * i + 30)) * 25)},{f(62 + math.sin(math.radians(60 * i + 30)) * 25)}"
+        inner = "M" + " L".join(f"{f(56 + math.cos(math.radians(60 * i + 30)) * 12.5)},"
+                                f"{f(62 + math.sin(math.radians(60 * i + 30)) * 12.5)}" for i in range(6)) + "Z"
+        spokes = " ".join(f"M{f(56 + math.cos(math.radians(60 * i + 30)) * 12.5)},{f(62 + math.sin(math.radians(60 * i + 30)) * 12.5)} "
+                          f"L{f(56 + math.cos(math.radians(60 * i + 30)) * 28)},{f(62 + math.sin(math.radians(60 * i + 30)) * 28)}"
                           for i in range(6))
         A(f'<path d="{inner} {spokes}" fill="none" stroke="#5a3a14" stroke-width="2" stroke-linejoin="round"/>')
         A(f'<path d="{inner}" fill="{lit(d, ("#fff6d8", "#e8b850", "#8a5a1a"))}" stroke="{OUTLINE}" stroke-width="1.4"/>')
-        A(glint(46, 48, 7, 3.2, 0.6))
+        A(glint(44, 46, 8, 3.6, 0.6))
     elif k == 4:    # healing gourd
         A(aura(d, 56, 58, 46, "#7fdcb4", 0.35))
         A(drop_shadow(d, 58, 97, 20, 4))
@@ -1869,11 +1870,11 @@ def equip(k, d=None):
                          f'{f(4 + off)},{f(104 + off)}" stroke-width="{w}" opacity="{op}"/>')
         A(f'<g fill="none" stroke="{QI[2]}" stroke-linecap="round" filter="{d.glow(1.5)}">' + "".join(trail) + "</g>")
         sw_ = '<g transform="translate(56,56) rotate(45)">'
-        blade = "M0,-50 L6,-40 L5.5,18 H-5.5 L-6,-40Z"
+        blade = "M0,-50 L7.5,-39 L7,18 H-7 L-7.5,-39Z"
         A(sw_ + f'<path d="{blade}" fill="#9ff6ff" opacity="0.6" filter="{d.blur(3)}"/>'
           + solid(d, blade, STEEL, x2=1, y2=0)
           + f'<path d="M0,-46 V16" stroke="#5a6480" stroke-width="1.2"/>'
-          + f'<path d="M-3.5,-38 V14" stroke="#ffffff" stroke-width="1.2" opacity="0.8"/>'
+          + f'<path d="M-4.5,-37 V14" stroke="#ffffff" stroke-width="1.2" opacity="0.8"/>'
           + solid(d, "M-17,18 C-12,16 -6,20 0,24 C6,20 12,16 17,18 C14,24 8,27 0,29 C-8,27 -14,24 -17,18Z", GOLD[1:4], sw=1.8)
           + solid(d, rrect(-3.8, 28, 7.6, 18, 2.5), ("#5a1a20", "#3a0c14", "#1a0408"), sw=1.6)
           + '<path d="M-3,32 L3,35 M-3,37 L3,40 M-3,42 L3,45" stroke="#c04048" stroke-width="1.2"/>'
@@ -1997,7 +1998,7 @@ def equip(k, d=None):
         for x in (31, 77):
             A(solid(d, rrect(x, 20, 4, 72, 2), wood, sw=1.6))
         A(motes(d, rng, 6, 56, 54, 8, 20, "#e4fff2"))
-    elif k == 7:    # stronger strikes: a heavy seal with a beast knob, striking down in red light
+    elif k == 7:    # stronger strikes: a heavy seal on a corded knob, striking down in red light
         A(aura(d, 56, 62, 50, "#ff4040", 0.35))
         A(f'<path d="M14,98 L30,86 M98,98 L82,86 M56,104 V92" stroke="#ffb0a0" stroke-width="3" stroke-linecap="round" '
           f'filter="{d.glow(1.5)}"/>')
@@ -2005,16 +2006,16 @@ def equip(k, d=None):
         body = "M26,54 H86 L90,86 H22Z"
         A(vessel(d, body, ("#fff0c8", "#e0a848", "#6b4a12")))
         A(f'<path d="M22,86 H90 L88,92 H24Z" fill="{RED[2]}" stroke="{OUTLINE}" stroke-width="1.8" stroke-linejoin="round"/>')
-        A(f'<path d="M30,62 H82 M32,78 H80" stroke="#8a5a14" stroke-width="1.4" opacity="0.8"/>')
-        knob = ("M34,54 C32,42 38,34 46,32 C44,24 50,18 56,20 C62,18 68,24 66,32 C74,34 80,42 78,54Z")
+        A(f'<rect x="32" y="60" width="48" height="22" rx="2" fill="none" stroke="#8a5a14" stroke-width="1.6"/>')
+        A(f'<path d="M38,66 H50 V76 H38Z M62,66 H74 M68,66 V76 M62,76 H74 M54,64 V78" fill="none" stroke="#8a5a14" '
+          f'stroke-width="1.6" opacity="0.85"/>')
+        # the knob: a turned post with a loop, and a red cord through it
+        knob = "M40,54 C40,46 48,44 50,40 C46,36 44,30 46,24 C48,16 64,16 66,24 C68,30 66,36 62,40 C64,44 72,46 72,54Z"
         A(vessel(d, knob, ("#fff6d8", "#e8b850", "#7a4a14")))
-        for sx in (-1, 1):
-            A(f'<path d="M{56 + sx * 6},22 C{56 + sx * 10},14 {56 + sx * 16},12 {56 + sx * 18},10" fill="none" '
-              f'stroke="{OUTLINE}" stroke-width="5" stroke-linecap="round"/>'
-              f'<path d="M{56 + sx * 6},22 C{56 + sx * 10},14 {56 + sx * 16},12 {56 + sx * 18},10" fill="none" '
-              f'stroke="{GOLD[1]}" stroke-width="2.6" stroke-linecap="round"/>')
-            A(f'<circle cx="{56 + sx * 6}" cy="30" r="2.4" fill="#ff5a4f" stroke="{OUTLINE}" stroke-width="1"/>')
-        A(f'<path d="M50,40 Q56,44 62,40" fill="none" stroke="#6b4a12" stroke-width="1.6" stroke-linecap="round"/>')
+        A(f'<circle cx="56" cy="27" r="4.6" fill="#2a1a08" stroke="{OUTLINE}" stroke-width="1.4"/>')
+        A(f'<path d="M41,50 C48,47 64,47 71,50" fill="none" stroke="#8a5a14" stroke-width="1.4"/>')
+        A(cord(d, [(54, 29), (44, 34), (36, 44)], RED[2], 2.2))
+        A(tassel(d, 35, 42, 12))
     elif k == 8:    # herb doubling: a woven basket brimming with spirit herbs
         A(aura(d, 56, 56, 48, "#8ed68a", 0.35))
         A(drop_shadow(d, 58, 100, 30, 4))
@@ -2067,15 +2068,19 @@ def stone_face(d, x, y, w, h, r, seed):
             f'stroke="#c3c9ee" stroke-width="1.1" opacity="0.3"/>')
 
 
-def well(d, x, y, w, h, r):
-    """A recessed dark floor shaded from the top-left."""
+def well(d, x, y, w, h, r, flat_bottom=False):
+    """A recessed dark floor shaded from the top-left; a flat bottom keeps it nine-sliceable above a band."""
+    if flat_bottom:
+        path = (f"M{f(x)},{f(y + h)} V{f(y + r)} A{f(r)},{f(r)} 0 0 1 {f(x + r)},{f(y)} H{f(x + w - r)} "
+                f"A{f(r)},{f(r)} 0 0 1 {f(x + w)},{f(y + r)} V{f(y + h)}Z")
+    else:
+        path = rrect(x, y, w, h, r)
     g = d.rad([(0, "#1d2345"), (0.75, "#161b36"), (1, "#10142a")], cx=0.45, cy=0.42, r=0.7)
-    cl = d.clip(f'<rect x="{f(x)}" y="{f(y)}" width="{f(w)}" height="{f(h)}" rx="{f(r)}"/>')
-    return (f'<rect x="{f(x)}" y="{f(y)}" width="{f(w)}" height="{f(h)}" rx="{f(r)}" fill="{g}"/>'
+    cl = d.clip(f'<path d="{path}"/>')
+    return (f'<path d="{path}" fill="{g}"/>'
             f'<g clip-path="{cl}"><rect x="{f(x + 3)}" y="{f(y + 4)}" width="{f(w + 4)}" height="{f(h + 4)}" '
             f'rx="{f(r + 2)}" fill="none" stroke="#04060e" stroke-width="8" opacity="0.7" filter="{d.blur(3)}"/></g>'
-            f'<rect x="{f(x)}" y="{f(y)}" width="{f(w)}" height="{f(h)}" rx="{f(r)}" fill="none" stroke="{OUTLINE}" '
-            f'stroke-width="1.5"/>')
+            f'<path d="{path}" fill="none" stroke="{OUTLINE}" stroke-width="1.5"/>')
 
 
 def stud(d, cx, cy, r, pal=JADE):
@@ -2089,7 +2094,7 @@ def ui_slot():
     d = Doc(120, 160)
     d.add(f'<rect x="4" y="6" width="113" height="152" rx="14" fill="#000" opacity="0.45" filter="{d.blur(2, 20)}"/>')
     d.add(stone_face(d, 3, 3, 114, 153, 14, 41))
-    d.add(well(d, 11, 11, 98, 123, 9))
+    d.add(well(d, 11, 11, 98, 125, 9, flat_bottom=True))
     band = d.lin([(0, "#7b82aa"), (0.5, "#5b628a"), (1, "#3f4568")], 0, 0, 0, 1)
     d.add(f'<rect x="11" y="137" width="98" height="15" rx="5" fill="{band}" stroke="{OUTLINE}" stroke-width="1.4"/>')
     d.add(f'<path d="M15,138.6 H105" stroke="#e0e4ff" stroke-width="1" opacity="0.45"/>')
@@ -2251,9 +2256,9 @@ def talent_icon(i):
     elif i == 2:    # a few more spirit stones
         coin_at(d, 48, 48, 0.5)
     elif i == 3:    # a spirit herb at the start
-        embed(d, lambda dd: herb(2, dd), 16, 14, 0.58)
+        embed(d, lambda dd: herb(2, dd), 48 - 56 * 0.74, 50 - 62 * 0.74, 0.74)
     elif i == 4:    # a spirit ore at the start
-        embed(d, lambda dd: ore(4, dd), 16, 16, 0.58)
+        embed(d, lambda dd: ore(4, dd), 48 - 56 * 0.7, 50 - 60 * 0.7, 0.7)
     elif i == 5:    # a stack of spirit stones
         for x, y in ((38, 58), (58, 58), (48, 40)):
             coin_at(d, x, y, 0.32)
@@ -2277,7 +2282,7 @@ def talent_icon(i):
         A("".join(cells))
         A(f'<g transform="rotate(180 48 81)">{arrow_up(d, 48, 81, 0.55, JADE)}</g>')
     elif i == 8:    # the start herb grows a tier
-        embed(d, lambda dd: herb(4, dd), 8, 16, 0.58)
+        embed(d, lambda dd: herb(4, dd), 42 - 56 * 0.64, 50 - 60 * 0.64, 0.64)
         A(arrow_up(d, 70, 40, 0.8))
         A(f'<g opacity="0.6">{arrow_up(d, 70, 58, 0.55)}</g>')
     elif i == 9:    # a purse of spirit stones
