@@ -1694,6 +1694,17 @@ def flame(d, cx, base, h, w, pal=("#fff3c0", "#ff9a3a", "#d02a36")):
     return f'<path d="{p}" fill="{g}" stroke="{OUTLINE}" stroke-width="{f(SW * 0.8)}" stroke-linejoin="round"/>'
 
 
+def lotus_cup(d, cx, base, back, front, w):
+    """Lotus petals fanned up from (cx, base): a paler back row, then the front row; [(angle, length)]."""
+    rows = ((back, ("#fff4f8", "#ffc0d8", "#c0507a"), w * 1.1), (front, ("#ffffff", "#ffd0e2", "#e07aa0"), w))
+    for petals, pal, pw in rows:
+        g = d.lin([(0, pal[0]), (0.5, pal[1]), (1, pal[2])], 0, 0, 0, 1)
+        for ang, l in petals:
+            d.add(f'<path d="M0,0 C{f(pw)},{f(-l * 0.3)} {f(pw * 0.7)},{f(-l * 0.8)} 0,{f(-l)} C{f(-pw * 0.7)},'
+                  f'{f(-l * 0.8)} {f(-pw)},{f(-l * 0.3)} 0,0Z" fill="{g}" stroke="{OUTLINE}" stroke-width="{SW}" '
+                  f'transform="translate({f(cx)},{f(base)}) rotate({f(ang)})"/>')
+
+
 def coin_at(d, x, y, s):
     """The spirit-stone gem centred on (x, y), s times its 112-unit size."""
     embed(d, ui_coin, x - 56 * s, y - 56 * s, s)
@@ -1816,14 +1827,11 @@ def elixir(k, d=None):
         A(ray_burst(d, 56, 50, 12, 56, "#fff3c0", 0.45, a0=15))
         A(aura(d, 56, 52, 52, "#ffd050", 0.55))
         A(drop_shadow(d, 58, 92, 26, 4))
-        A(petal_ring(d, 56, 82, 7, 2, 22, 9, ("#ffffff", "#ffd0e2", "#c0507a"), rot=-90 + 180 / 7 - 77))
-        for ang, l in [(-70, 20), (70, 20), (-38, 24), (38, 24), (0, 25)]:
-            g = d.lin([(0, "#ffffff"), (0.5, "#ffd0e2"), (1, "#e07aa0")], 0, 0, 0, 1)
-            A(f'<path d="M0,0 C9,{-l * 0.3} 6,{-l * 0.8} 0,{-l} C-6,{-l * 0.8} -9,{-l * 0.3} 0,0Z" fill="{g}" '
-              f'stroke="{OUTLINE}" stroke-width="{SW}" transform="translate(56,90) rotate({ang})"/>')
-        A(f'<g filter="{d.glow(2.5)}">' + sphere(d, 56, 50, 20, PILL_PALS["gold"]) + "</g>")
-        A(f'<circle cx="56" cy="50" r="6" fill="#d02a36" stroke="{OUTLINE}" stroke-width="1.2" opacity="0.85"/>')
-        A(glint(48, 42, 5, 2.8, 0.8))
+        lotus_cup(d, 56, 92, [(-84, 26), (84, 26), (-56, 30), (56, 30), (-28, 32), (28, 32)],
+                  [(-66, 24), (66, 24), (-36, 28), (36, 28), (0, 30)], 10)
+        A(f'<g filter="{d.glow(2.5)}">' + sphere(d, 56, 48, 20, PILL_PALS["gold"]) + "</g>")
+        A(f'<circle cx="56" cy="48" r="6" fill="#d02a36" stroke="{OUTLINE}" stroke-width="1.2" opacity="0.85"/>')
+        A(glint(48, 40, 5, 2.8, 0.8))
         A(sparkles(d, rng, 5, 56, 50, 28, 46, 4, "#ffffff", 0.95))
     elif k == 9:    # supreme breakthrough: an iridescent pill inside a ring of runes
         A(ray_burst(d, 56, 56, 16, 56, "#e8dcff", 0.4, a0=11))
@@ -2038,13 +2046,9 @@ def equip(k, d=None):
     elif k == 20:   # periodic qi: a lotus throne holding a flame of qi
         A(aura(d, 56, 50, 52, QI[3], 0.45))
         A(drop_shadow(d, 58, 96, 34, 4))
-        back = ("#fff4f8", "#ffb0d0", "#c0507a")
-        A(petal_ring(d, 56, 76, 9, 2, 32, 10, back, rot=0))
+        lotus_cup(d, 56, 82, [(-92, 30), (92, 30), (-62, 36), (62, 36), (-30, 40), (30, 40)], [], 10)
         A(solid(d, "M14,84 C30,76 82,76 98,84 C90,96 22,96 14,84Z", ("#c8f5df", "#3a9a78", "#123c32")))
-        for ang, l in [(-75, 28), (75, 28), (-48, 32), (48, 32), (-22, 34), (22, 34), (0, 34)]:
-            g = d.lin([(0, "#ffffff"), (0.5, "#ffd0e2"), (1, "#e07aa0")], 0, 0, 0, 1)
-            A(f'<path d="M0,0 C10,{-l * 0.3} 7,{-l * 0.8} 0,{-l} C-7,{-l * 0.8} -10,{-l * 0.3} 0,0Z" fill="{g}" '
-              f'stroke="{OUTLINE}" stroke-width="{SW}" transform="translate(56,86) rotate({ang})"/>')
+        lotus_cup(d, 56, 86, [], [(-75, 28), (75, 28), (-48, 32), (48, 32), (-22, 34), (22, 34), (0, 34)], 10)
         A(f'<g filter="{d.glow(2.5, 2)}">' + flame(d, 56, 56, 42, 14, ("#ffffff", "#9ff6ff", "#1d7fa8")) + "</g>")
         A(f'<path d="{spiral(56, 40, 9, 1.5, 1.0, a0=0)}" fill="none" stroke="#ffffff" stroke-width="2" '
           f'stroke-linecap="round" opacity="0.85"/>')
