@@ -229,14 +229,14 @@ finish "$TMP/b.r.wav" "$EFX/breakthrough.wav" 1.80 0.40 "$EFFECT_LOUDNESS"
 # breakthrough_fail: a muffled low gong, struck with a soft mallet, whose
 # pitch sinks by a fourth; no bright crown, no bells, and it dies early
 tone "$TMP/d1.wav" 1.0 1.3 -10 sine 196/147
-tone "$TMP/d2.wav" 1.0 1.0 -15 sine 294/220
+tone "$TMP/d2.wav" 1.0 1.0 -13 sine 294/220
 tone "$TMP/d3.wav" 1.0 0.6 -16 sine 452/339
 tone "$TMP/d4.wav" 1.0 1.2 -14 sine 98/73.4
 mix "$TMP/d.wav" "$TMP/d1.wav" "$TMP/d2.wav" "$TMP/d3.wav" "$TMP/d4.wav"
 partials "$TMP/d.s.wav" 130.81 0.9 -16 "1:0:1 2.76:-10:0.5"
 click "$TMP/d.c.wav" 0.05 -18 lowpass 250
 mix "$TMP/d.m.wav" "$TMP/d.wav" "$TMP/d.s.wav" "$TMP/d.c.wav"
-"${SOX[@]}" "$TMP/d.m.wav" "$TMP/d.r.wav" lowpass 1100 reverb 30 70 40 0 0 -8
+"${SOX[@]}" "$TMP/d.m.wav" "$TMP/d.r.wav" lowpass 1400 reverb 30 70 40 0 0 -8
 finish "$TMP/d.r.wav" "$EFX/breakthrough_fail.wav" 0.85 0.30 "$EFFECT_LOUDNESS"
 
 # elixir: rising bubbles in the cauldron, then a small glassy bell
