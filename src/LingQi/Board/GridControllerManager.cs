@@ -43,12 +43,14 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
             player.coin += 2;
             save.LoadSettingData();
             SpawnCellAtPosition(1, 0, GridType.Monster, 2);
+            Invoke(0.5f, step_1);
             return;
         }
 
         Services.Log.Info(LoginManager.gameType ?? "");
         if (LoginManager.gameType == LoginManager.LoadGame)
         {
+            save.LoadAllData();
             save.LoadSettingData();
             return;
         }

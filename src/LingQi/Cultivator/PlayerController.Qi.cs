@@ -56,5 +56,6 @@ public sealed partial class PlayerController
         UpdatePlayerInfo();
         UpdateUI();
         ShowTips(GridControllerManager.instance.CalcMonsterDamage());
+        SaveLoadManager.instance.SaveAllData();
     }
 }

@@ -1,7 +1,7 @@
 namespace LingQi;
 
 /// <summary>The persistence manager: file names, the lifetime record and the auto-breakthrough switch.</summary>
-public sealed class SaveLoadManager : Controller<SaveLoadManager>
+public sealed partial class SaveLoadManager : Controller<SaveLoadManager>
 {
     public const string PLAYER_SAVE = "PlayerSave.dat";
     public const string GRID_SAVE = "GridSave.dat";
@@ -24,7 +24,11 @@ public sealed class SaveLoadManager : Controller<SaveLoadManager>
     public required Node yesBtn;
     public required Node noBtn;
 
-    public override void Start() => InitAutoBreake();
+    public override void Start()
+    {
+        AttachSnapshotButtons();
+        InitAutoBreake();
+    }
 
     public static void SaveJson<T>(string saveFileName, T data) where T : class, ISaveRecord => instance.store.SaveJson(saveFileName, data);
     public static T? LoadFromJson<T>(string saveFileName) where T : class, ISaveRecord => instance.store.LoadFromJson<T>(saveFileName);

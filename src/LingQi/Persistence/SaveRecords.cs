@@ -37,6 +37,12 @@ public sealed class SettingData : ISaveRecord
 
 [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false)]
 [JsonSerializable(typeof(SettingData))]
+[JsonSerializable(typeof(PlayerSaveData))]
+[JsonSerializable(typeof(GridSaveData))]
+[JsonSerializable(typeof(ElixirSaveData))]
+[JsonSerializable(typeof(EquipSaveData))]
+[JsonSerializable(typeof(GlobalTimeSaveData))]
+[JsonSerializable(typeof(AuctionSaveData))]
 internal partial class SaveJsonContext : JsonSerializerContext
 {
 }

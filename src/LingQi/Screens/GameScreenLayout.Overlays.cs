@@ -35,18 +35,20 @@ public static partial class GameScreenLayout
         return new InfoPanel(panel, name, hp, age, lingqi, atk, def, breake, close, dimBtn);
     }
 
-    private sealed record SettingMenu(Node menu, Button yes, Button no, Button quit);
+    private sealed record SettingMenu(Node menu, Button yes, Button no, Button save, Button load, Button quit);
 
     private static SettingMenu BuildSettingMenu(Node overlays)
     {
-        var menu = overlays.Put(Ui.Pic("settingBtn", "UI/panel", 40), 452, 84, 250, 190);
+        var menu = overlays.Put(Ui.Pic("settingBtn", "UI/panel", 40), 452, 84, 250, 272);
         menu.RaycastTarget = true;
         var yes = menu.Put(Ui.CaptionButton("yesBtn", "自动突破：开", 28), 20, 22, 210, 64);
         var no = menu.Put(Ui.CaptionButton("noBtn", "自动突破：关", 28), 20, 22, 210, 64);
         no.Hide();
-        var quit = menu.Put(Ui.CaptionButton("menu_quit", "退出游戏", 28), 20, 104, 210, 64);
+        var saveBtn = menu.Put(Ui.CaptionButton("saveButton", "保存", 28), 20, 104, 100, 64);
+        var loadBtn = menu.Put(Ui.CaptionButton("loadButton", "读取", 28), 130, 104, 100, 64);
+        var quit = menu.Put(Ui.CaptionButton("menu_quit", "退出游戏", 28), 20, 186, 210, 64);
         menu.Hide();
-        return new SettingMenu(menu, yes, no, quit);
+        return new SettingMenu(menu, yes, no, saveBtn, loadBtn, quit);
     }
 
     private sealed record GameOverPanel(Node panel, Label text, Label maxLv, Picture oldAge, Picture battle, Picture locked, Button back, Button quit);
