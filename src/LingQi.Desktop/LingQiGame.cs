@@ -150,7 +150,8 @@ public sealed class LingQiGame : Game
     private bool NeedsDraw(Screen? screen)
     {
         bool exposed = events?.TakeExposed() ?? false;
-        if (screen == null) return true;
+        // The allocation probe measures the drawing path too, so under it every frame is drawn.
+        if (screen == null || allocationProbe) return true;
         return drawNeeded || exposed || input.HadInput || screen != drawnScreen || screen.Changes != drawnChanges
             || screen.HasPendingWork;
     }
