@@ -356,6 +356,10 @@ public class Slider : Node
 
     public float MinValue { get; set; }
     public float MaxValue { get; set; } = 1f;
+    /// <summary>Sprite keys of the track, the filled part and the knob.</summary>
+    public string TrackSprite { get; set; } = "UI/bar_bg";
+    public string FillSprite { get; set; } = "UI/bar_qi";
+    public string KnobSprite { get; set; } = "UI/badge";
     public event Action<float>? ValueChanged;
 
     public float Value

@@ -35,21 +35,53 @@ public static partial class GameScreenLayout
         p.infoPanel = panel;
     }
 
+    public const float MenuTop = 84f;
+    public const float MenuRowHeight = 64f;
+    public const float MenuRowGap = 10f;
+    public const float MenuPad = 20f;
+
+    /// <summary>The gear menu: a vertical list under the gear that grows by a row for each command added.</summary>
     private static void BuildSettingMenu(Node overlays, GameManager gm, SaveLoadManager save)
     {
-        var menu = overlays.Put(Ui.Pic("settingBtn", "UI/panel", 40), 452, 84, 250, 190);
+        var menu = overlays.Put(Ui.Pic("settingBtn", "UI/panel", 40), 452, MenuTop, 250, 2 * MenuPad);
         menu.RaycastTarget = true;
-        var yes = menu.Put(Ui.CaptionButton("yesBtn", "自动突破：开", 28), 20, 22, 210, 64);
-        var no = menu.Put(Ui.CaptionButton("noBtn", "自动突破：关", 28), 20, 22, 210, 64);
+        menu.Add(new GridLayout("settingList")
+        {
+            Columns = 1, CellWidth = 210, CellHeight = MenuRowHeight, SpacingY = MenuRowGap,
+            PaddingLeft = MenuPad, PaddingTop = MenuPad, Stretch = true,
+        });
+        // The switch's two controls share one row: only one of them shows at a time.
+        var autoRow = AddMenuRow(menu, new Node("autoBreak_row"));
+        var yes = autoRow.Add(Ui.CaptionButton("yesBtn", "自动突破：开", 28));
+        var no = autoRow.Add(Ui.CaptionButton("noBtn", "自动突破：关", 28));
+        yes.Stretch = no.Stretch = true;
+        yes.SetRect(0, 0, autoRow.Width, autoRow.Height);
+        no.SetRect(0, 0, autoRow.Width, autoRow.Height);
         yes.Click += save.OpenCloseIs_AutoBreake;
         no.Click += save.OpenCloseIs_AutoBreake;
         no.Hide();
         save.yesBtn = yes;
         save.noBtn = no;
-        var quit = menu.Put(Ui.CaptionButton("menu_quit", "退出游戏", 28), 20, 104, 210, 64);
-        quit.Click += () => Services.Current.Screens.Quit();
         menu.Hide();
         gm.settingBtn = menu;
+    }
+
+    /// <summary>Appends a row to the gear menu and lengthens the menu downwards, its top staying under the gear.</summary>
+    private static T AddMenuRow<T>(Node menu, T row) where T : Node
+    {
+        var list = (GridLayout)menu.Find("settingList")!;
+        list.Add(row);
+        int rows = list.Children.Count;
+        float h = 2 * MenuPad + rows * MenuRowHeight + (rows - 1) * MenuRowGap;
+        menu.SetRect(menu.X, Canvas.Height - MenuTop - h, menu.Width, h);
+        list.Relayout();
+        return row;
+    }
+
+    private static void AddMenuQuit(Node menu, Services services)
+    {
+        var quit = AddMenuRow(menu, Ui.CaptionButton("menu_quit", "退出游戏", 28));
+        quit.Click += services.Screens.Quit;
     }
 
     private static void BuildGameOverPanel(Node overlays, GameManager gm)

@@ -23,7 +23,6 @@ public static partial class GameScreenLayout
         gm.Player = player;
         screen.Add(new ElixirManager());
         var save = screen.Add(new SaveLoadManager());
-        screen.Add(new AudioManager());
 
         BuildHud(root, player, gm);
         var board = BuildBoard(screen, root, player);
@@ -34,6 +33,8 @@ public static partial class GameScreenLayout
         var overlays = root.Put(new Node("overlays"), 0, 0, 720, 1280);
         BuildInfoPanel(overlays, player);
         BuildSettingMenu(overlays, gm, save);
+        BuildPanels(screen, overlays, gm);
+        AddMenuQuit(gm.settingBtn!, services);
         BuildGameOverPanel(overlays, gm);
         BuildDialog(screen, overlays);
         BuildToasts(screen, overlays);

@@ -21,7 +21,7 @@ public sealed class LoginManager : Controller<LoginManager>
     public Node? 无存档记录;
     public int _maxLv;
     public int _totalSteps;
-    public readonly List<Behaviour> talents = new();
+    public readonly List<TalentBase> talents = new();
     private readonly char[] percentBuffer = new char[32];
 
     public override void Start()
@@ -38,12 +38,16 @@ public sealed class LoginManager : Controller<LoginManager>
         {
             _maxLv = d.maxLv;
             _totalSteps = d.toatlSteps;
-            S.Log.Info("存档文件存在");
+            Services.Log.Info("存档文件存在");
         }
     }
 
-    /// <summary>The talent slots come with the title screen's talent list; with none laid out there is nothing to show.</summary>
-    public void ShowTalent() { }
+    /// <summary>Reveals every slot the best realm has reached; a slot above it is left as laid out, never hidden.</summary>
+    public void ShowTalent()
+    {
+        foreach (var t in talents)
+            if (t.needLv <= _maxLv) t.Show();
+    }
 
     public void CloseLoginPanel() => LoginPanel?.Hide();
 
@@ -63,20 +67,20 @@ public sealed class LoginManager : Controller<LoginManager>
             gameType = LoadGame;
             加载场景面板?.Show();
             StartRoutine(loginMy());
-            S.Log.Info("存档文件存在");
+            Services.Log.Info("存档文件存在");
         }
         else
         {
             无存档记录?.Show();
-            S.Log.Info("存档文件不存在");
+            Services.Log.Info("存档文件不存在");
         }
     }
 
-    public void 退出游戏() => S.Screens.Quit();
+    public void 退出游戏() => Services.Screens.Quit();
 
     public IEnumerator loginMy()
     {
-        var load = S.Screens.LoadAsync(GameApp.GameScreen);
+        var load = Services.Screens.LoadAsync(GameApp.GameScreen);
         while (true)
         {
             if (load.IsDone) yield break;
