@@ -135,6 +135,10 @@ public class PanelTests
         for (int i = 1; i < rows.Count; i++) Assert.True(rows[i].Y + rows[i].Height <= rows[i - 1].Y);
         Assert.Equal(Canvas.Height - GameScreenLayout.MenuTop, m.Y + m.Height);
 
+        // every caption fills its row, the rows added after the list was laid out too
+        foreach (var name in new[] { "yesBtn_text", "menu_settings_text", "menu_attribute_text", "menu_layer_tips_text", "menu_quit_text" })
+            Assert.Equal(210f, Find(host, name).Width);
+
         // the switch's two controls share the top row
         Assert.Equal(Find(host, "yesBtn").WorldRect, Find(host, "noBtn").WorldRect);
         Assert.Equal(rows[0], Find(host, "yesBtn").WorldRect);

@@ -52,11 +52,11 @@ public static partial class GameScreenLayout
         });
         // The switch's two controls share one row: only one of them shows at a time.
         var autoRow = AddMenuRow(menu, new Node("autoBreak_row"));
-        var yes = autoRow.Add(Ui.CaptionButton("yesBtn", "自动突破：开", 28));
-        var no = autoRow.Add(Ui.CaptionButton("noBtn", "自动突破：关", 28));
+        var yes = Ui.CaptionButton("yesBtn", "自动突破：开", 28);
+        var no = Ui.CaptionButton("noBtn", "自动突破：关", 28);
         yes.Stretch = no.Stretch = true;
-        yes.SetRect(0, 0, autoRow.Width, autoRow.Height);
-        no.SetRect(0, 0, autoRow.Width, autoRow.Height);
+        autoRow.Add(yes);
+        autoRow.Add(no);
         yes.Click += save.OpenCloseIs_AutoBreake;
         no.Click += save.OpenCloseIs_AutoBreake;
         no.Hide();

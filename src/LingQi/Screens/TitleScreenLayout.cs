@@ -24,10 +24,10 @@ public static class TitleScreenLayout
         screen.Add(new AudioManager());
 
         root.Put(Ui.Pic("bg", "Backgrounds/title_bg"), 0, 0, 720, 1280);
-        root.Put(Ui.Pic("emblem", "Title/emblem"), 290, 46, 140, 140).Opacity = 0.85f;
-        var title = root.Put(Ui.Text("title", "灵气", 110, face: FontFace.Serif), 0, 176, 720, 130);
+        root.Put(Ui.Pic("emblem", "Title/emblem"), 290, 30, 140, 140).Opacity = 0.85f;
+        var title = root.Put(Ui.Text("title", "灵气", 110, face: FontFace.Serif), 0, 160, 720, 130);
         title.Color = Gold;
-        root.Put(Ui.Text("subtitle", "一念合万气 · 一步一年华", 28), 0, 300, 720, 44).Color = Mist;
+        root.Put(Ui.Text("subtitle", "一念合万气 · 一步一年华", 28), 0, 286, 720, 44).Color = Mist;
 
         BuildTalents(screen, root, login);
 
@@ -72,22 +72,30 @@ public static class TitleScreenLayout
     /// </summary>
     private static void BuildTalents(Screen screen, Node root, LoginManager login)
     {
-        root.Put(Ui.Text("talent_header", "— 天赋 —", 28, face: FontFace.Serif), 0, 360, 720, 40).Color = Gold;
         const int columns = 5;
         const float spacingX = 12f, spacingY = 10f;
         int rows = (TalentLevels.Length + columns - 1) / columns;
         float w = columns * SlotWidth + (columns - 1) * spacingX;
         float h = rows * SlotHeight + (rows - 1) * spacingY;
-        var grid = root.Put(new GridLayout("talentGrid")
+
+        // One dark plate holds the header, the grid and the description, so the slots read over the moonlit hills.
+        var plate = root.Put(Ui.Pic("talent_plate", "UI/panel", 40), 30, 348, 660, h + 176);
+        plate.Opacity = 0.9f;
+        plate.Put(Ui.Text("talent_header", "— 天赋 —", 28, face: FontFace.Serif), 0, 14, 660, 40).Color = Gold;
+        var grid = plate.Put(new GridLayout("talentGrid")
         {
             Columns = columns, CellWidth = SlotWidth, CellHeight = SlotHeight, SpacingX = spacingX, SpacingY = spacingY,
-        }, (720 - w) / 2, 410, w, h);
+        }, (660 - w) / 2, 60, w, h);
+        plate.Put(new Picture("talent_divider", "UI/white") { Tint = Gold, Opacity = 0.25f }, 60, 60 + h + 8, 540, 2);
+        var des = plate.Put(new Label("talentDes_text", "点击天赋查看详情", 24) { Wrap = true, Color = Mist, LineSpacing = 1.35f },
+            50, 60 + h + 16, 560, 92);
 
-        var desBox = root.Put(Ui.Pic("talentDes_box", "UI/panel", 40), 50, 410 + h + 14, 620, 104);
-        var des = desBox.Put(new Label("talentDes_text", "点击天赋查看详情", 24) { Wrap = true, Color = Mist, LineSpacing = 1.35f }, 30, 10, 560, 84);
-
+        int lastRow = TalentLevels.Length - (rows - 1) * columns;
         for (int i = 0; i < TalentLevels.Length; i++)
         {
+            // Empty cells before a short last row centre it under the full rows.
+            if (i == (rows - 1) * columns)
+                for (int k = 0; k < (columns - lastRow) / 2; k++) grid.Add(new Node("talent_spacer"));
             var cell = grid.Add(new Node("talent_" + i));
             var (slot, locked) = MakeTalentSlot(i, TalentLevels[i]);
             cell.Add(locked);
