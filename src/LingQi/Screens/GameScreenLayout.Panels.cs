@@ -79,12 +79,12 @@ public static partial class GameScreenLayout
     private static (Node panel, Label text, Button close) BuildLayerTipsPanel(Node overlays)
     {
         var panel = PanelShell(overlays, "LayesrTipsPanel", "tips_dim_close");
-        var box = PanelBox(panel, "tips_box", "怪物层提示", 30, 90, 660, 1100);
+        var box = PanelBox(panel, "tips_box", "怪物层提示", 30, 170, 660, 940);
         var text = box.Put(new Label("LayesrTipsText", "", 22)
         {
             Wrap = true, Align = TextAlign.Left, VAlign = 1f, LineSpacing = 1.3f, Color = Mist,
-        }, 36, 100, 588, 900);
-        var close = box.Put(Ui.CaptionButton("tips_close", "关闭", 30), 250, 1020, 160, 60);
+        }, 36, 100, 588, 740);
+        var close = box.Put(Ui.CaptionButton("tips_close", "关闭", 30), 250, 852, 160, 60);
         return (panel, text, close);
     }
 }
