@@ -20,8 +20,6 @@ public static class TitleScreenLayout
     {
         var screen = new Screen(GameApp.TitleScreen, services);
         var root = screen.Root;
-        var login = screen.Add(new LoginManager());
-        screen.Add(new AudioManager());
 
         root.Put(Ui.Pic("bg", "Backgrounds/title_bg"), 0, 0, 720, 1280);
         root.Put(Ui.Pic("emblem", "Title/emblem"), 290, 30, 140, 140).Opacity = 0.85f;
@@ -29,14 +27,11 @@ public static class TitleScreenLayout
         title.Color = Gold;
         root.Put(Ui.Text("subtitle", "一念合万气 · 一步一年华", 28), 0, 286, 720, 44).Color = Mist;
 
-        BuildTalents(screen, root, login);
+        var talents = BuildTalentGrid(root);
 
         var start = root.Put(Ui.CaptionButton("开始游戏", "开始游戏", 36), 210, 930, 300, 78);
-        start.Click += login.开始游戏;
         var load = root.Put(Ui.CaptionButton("读取游戏", "读取游戏", 36), 210, 1024, 300, 78);
-        load.Click += login.读取游戏;
         var quit = root.Put(Ui.CaptionButton("退出游戏", "退出游戏", 36), 210, 1118, 300, 78);
-        quit.Click += login.退出游戏;
 
         // The notice for a continue without a save: closed by its button or by tapping anywhere on it.
         var notice = root.Put(new Button("无存档记录", "UI/panel") { SliceBorder = 40, PressedSprite = null, DisabledSprite = null }, 150, 520, 420, 240);
@@ -45,7 +40,6 @@ public static class TitleScreenLayout
         close.Click += notice.Hide;
         notice.Click += notice.Hide;
         notice.Hide();
-        login.无存档记录 = notice;
 
         // Covers the buttons while the game screen loads.
         var loading = root.Put(new Picture("加载场景面板", "UI/panel") { SliceBorder = 40, RaycastTarget = true }, 80, 900, 560, 320);
@@ -54,23 +48,32 @@ public static class TitleScreenLayout
         var bar = loading.Put(new Picture("slider", "UI/bar_qi") { Fill = FillMode.Horizontal, FillAmount = 0f }, 80, 150, 400, 28);
         var pct = loading.Put(Ui.Text("进度", "0%", 32), 0, 200, 560, 60);
         loading.Hide();
-        login.加载场景面板 = loading;
-        login.slider = bar;
-        login.进度 = pct;
 
         // The opening panel: the name over a dark veil for the first second.
         var veil = root.Put(new Picture("LoginPanel", "UI/dim") { Tint = Rgba.Hex(0x0d1024), RaycastTarget = true }, 0, 0, 720, 1280);
         veil.Put(Ui.Text("login_title", "灵气", 140, face: FontFace.Serif), 0, 520, 720, 200).Color = Gold;
-        login.LoginPanel = veil;
 
+        var login = screen.Add(new LoginManager
+        {
+            store = new SaveFileStore(services.Files, services.Log),
+            LoginPanel = veil, 加载场景面板 = loading, slider = bar, 进度 = pct, 无存档记录 = notice,
+        });
+        AddTalents(screen, login, talents);
+        screen.Add(new AudioManager());
+        start.Click += login.开始游戏;
+        load.Click += login.读取游戏;
+        quit.Click += login.退出游戏;
         return screen;
     }
+
+    private sealed record TalentSlot(int needLv, Button slot, Button locked);
+    private sealed record TalentGrid(Label des, List<TalentSlot> slots);
 
     /// <summary>
     /// The talent grid: every slot keeps its cell, so the grid never reflows; a slot above the best realm
     /// shows its locked look (greyed, padlocked, the realm that unlocks it) until the title reveals it.
     /// </summary>
-    private static void BuildTalents(Screen screen, Node root, LoginManager login)
+    private static TalentGrid BuildTalentGrid(Node root)
     {
         const int columns = 5;
         const float spacingX = 12f, spacingY = 10f;
@@ -90,6 +93,7 @@ public static class TitleScreenLayout
         var des = plate.Put(new Label("talentDes_text", "点击天赋查看详情", 24) { Wrap = true, Color = Mist, LineSpacing = 1.35f },
             50, 60 + h + 16, 560, 92);
 
+        var slots = new List<TalentSlot>();
         int lastRow = TalentLevels.Length - (rows - 1) * columns;
         for (int i = 0; i < TalentLevels.Length; i++)
         {
@@ -100,20 +104,29 @@ public static class TitleScreenLayout
             var (slot, locked) = MakeTalentSlot(i, TalentLevels[i]);
             cell.Add(locked);
             cell.Add(slot);
+            slots.Add(new TalentSlot(TalentLevels[i], slot, locked));
+        }
+        return new TalentGrid(des, slots);
+    }
+
+    private static void AddTalents(Screen screen, LoginManager login, TalentGrid grid)
+    {
+        foreach (var s in grid.slots)
+        {
             var talent = screen.Add(new TalentBase
             {
-                needLv = TalentLevels[i], talentDes_text = des, login = login, gameObject = slot, lockedLook = locked,
+                needLv = s.needLv, talentDes_text = grid.des, login = login, gameObject = s.slot, lockedLook = s.locked,
             });
-            ((Button)slot).Click += talent.ShowDes;
+            s.slot.Click += talent.ShowDes;
             // A locked slot tells what it will give, so a player sees what to strive for.
-            ((Button)locked).Click += talent.ShowDes;
-            ((Label)locked.Find("talent_caption")!).Text = talent.UnlockCaption;
+            s.locked.Click += talent.ShowDes;
+            ((Label)s.locked.Find("talent_caption")!).Text = talent.UnlockCaption;
             login.talents.Add(talent);
         }
     }
 
     /// <summary>One slot's two looks, both filling its grid cell: the unlocked talent (hidden) and the locked one.</summary>
-    private static (Node slot, Node locked) MakeTalentSlot(int index, int needLv)
+    private static (Button slot, Button locked) MakeTalentSlot(int index, int needLv)
     {
         const float frame = 96f, icon = 68f;
         float fx = (SlotWidth - frame) / 2;

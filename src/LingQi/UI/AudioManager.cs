@@ -18,6 +18,7 @@ public sealed class AudioManager : Controller<AudioManager>
     };
 
     public readonly List<AudioClip?> 音效列表 = new();
+    /// <summary>Made in Awake from the screen's audio.</summary>
     public IAudioSource bgmSource = null!;
     public Slider? 游戏音效;
     public float 游戏音效大小;

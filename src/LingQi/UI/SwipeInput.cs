@@ -3,8 +3,10 @@ namespace LingQi;
 /// <summary>Turns a finished touch (or an arrow key) into one board move.</summary>
 public sealed class SwipeInput : Behaviour
 {
-    public Node? scrollViewArea1;
-    public Node? scrollViewArea2;
+    public required GridControllerManager board;
+    public required GameManager game;
+    public required Node scrollViewArea1;
+    public required Node scrollViewArea2;
     public Vector2 startTouchPos;
     public Vector2 endTouchPos;
     public float swipeThreshold = 50f;
@@ -14,7 +16,7 @@ public sealed class SwipeInput : Behaviour
 
     public override void Update(float dt)
     {
-        if (GameManager.instance?.is_over == true) return;
+        if (game.is_over) return;
 
         ref readonly var input = ref Screen.Input;
         if (input.TouchCount > 0)
@@ -32,21 +34,17 @@ public sealed class SwipeInput : Behaviour
             }
         }
 
-        var board = GridControllerManager.instance;
-        if (board == null) return;
         if (input.KeyDown(ArrowKeys.Up)) board.SwipeUp();
         if (input.KeyDown(ArrowKeys.Down)) board.SwipeDown();
         if (input.KeyDown(ArrowKeys.Left)) board.SwipeLeft();
         if (input.KeyDown(ArrowKeys.Right)) board.SwipeRight();
     }
 
-    private static bool Inside(Node? area, Vector2 p) => area != null && area.ActiveInHierarchy && area.ContainsScreenPoint(p);
+    private static bool Inside(Node area, Vector2 p) => area.ActiveInHierarchy && area.ContainsScreenPoint(p);
 
     public void HandleSwipe()
     {
         if (isTouchOnUI) return;
-        var board = GridControllerManager.instance;
-        if (board == null) return;
         float dx = endTouchPos.X - startTouchPos.X;
         float dy = endTouchPos.Y - startTouchPos.Y;
         if (MathF.Abs(dx) > MathF.Abs(dy))
