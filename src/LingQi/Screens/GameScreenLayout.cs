@@ -33,6 +33,7 @@ public static partial class GameScreenLayout
         var panels = BuildPanels(overlays);
         var over = BuildGameOverPanel(overlays);
         var dialog = BuildDialog(overlays);
+        var guideNodes = BuildGuide(overlays);
         var toasts = overlays.Put(new Node("mes_parent"), 0, 0, 720, 1280);
         var coins = overlays.Put(new Node("poolParent"), 0, 0, 720, 1280);
 
@@ -56,7 +57,16 @@ public static partial class GameScreenLayout
         var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no, saveButton = menu.save, loadButton = menu.load });
         var audio = screen.Add(MakeAudioManager(panels));
         var board = screen.Add(MakeBoard(tray, player));
-        screen.Add(new SwipeInput { board = board, game = gm, scrollViewArea1 = bottom.middle, scrollViewArea2 = bottom.tabs });
+        var guide = screen.Add(new GuideManager
+        {
+            GuideCanvas = guideNodes.canvas, guideMask = guideNodes.mask, player_rect = hud.avatar, tipText = guideNodes.tip,
+            fingerIcon = guideNodes.finger, Finger拖拽指引 = guideNodes.dragFinger, nextButton = guideNodes.next,
+            finishButton = guideNodes.finish, dragFrom = bottom.middle,
+        });
+        screen.Add(new SwipeInput
+        {
+            board = board, game = gm, guide = guide, scrollViewArea1 = bottom.middle, scrollViewArea2 = bottom.tabs,
+        });
         screen.Add(new ConfirmationDialog
         {
             messageText = dialog.text, confirmButton = dialog.yes, cancelButton = dialog.no, Dialog_Content = dialog.content, root = dialog.content,

@@ -5,18 +5,25 @@ public sealed class SwipeInput : Behaviour
 {
     public required GridControllerManager board;
     public required GameManager game;
+    public required GuideManager guide;
     public required Node scrollViewArea1;
     public required Node scrollViewArea2;
     public Vector2 startTouchPos;
     public Vector2 endTouchPos;
     public float swipeThreshold = 50f;
     public bool isTouchOnUI;
+    private bool touchSeen;
 
     public override int UpdateOrder => UpdateOrders.Swipe;
 
     public override void Update(float dt)
     {
-        if (game.is_over) return;
+        if (game.is_over || !guide.is_finish)
+        {
+            // a touch that begins while swipes are shut must not finish as a swipe once they open
+            touchSeen = false;
+            return;
+        }
 
         ref readonly var input = ref Screen.Input;
         if (input.TouchCount > 0)
@@ -24,12 +31,14 @@ public sealed class SwipeInput : Behaviour
             switch (input.TouchPhase)
             {
                 case TouchPhase.Began:
+                    touchSeen = true;
                     startTouchPos = input.TouchPosition;
                     isTouchOnUI = Inside(scrollViewArea1, startTouchPos) || Inside(scrollViewArea2, startTouchPos);
                     break;
                 case TouchPhase.Ended:
                     endTouchPos = input.TouchPosition;
-                    HandleSwipe();
+                    if (touchSeen) HandleSwipe();
+                    touchSeen = false;
                     break;
             }
         }
