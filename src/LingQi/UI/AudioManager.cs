@@ -84,7 +84,10 @@ public sealed class AudioManager : Controller<AudioManager>
 
     public void LoadVolume()
     {
-        float v = Services.Settings.GetFloat(VolumeKey, 0f);
+        float stored = Services.Settings.GetFloat(VolumeKey, 0f);
+        float v = Math.Clamp(stored, 游戏音效?.MinValue ?? 0f, 游戏音效?.MaxValue ?? 1f);
+        if (v != stored)
+            Log.Warning("音量超出范围，已限制为 " + Num.G(v) + "：" + Num.G(stored));
         游戏音效大小 = v;
         if (游戏音效 != null) 游戏音效.Value = v;
         bgmSource.Volume = Math.Clamp(v, 0f, 1f);
