@@ -4,6 +4,7 @@
 #
 #   bash tools/idle_cpu.sh            uses the Release build that is already there
 #   IDLE_SECONDS=20 bash tools/idle_cpu.sh
+#   IDLE_TOUR=1 bash tools/idle_cpu.sh   a first run (the game screen shows the tour)
 set -euo pipefail
 ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 DLL="$ROOT/src/LingQi.Desktop/bin/${CONFIGURATION:-Release}/net10.0/LingQi.Desktop.dll"
@@ -19,6 +20,8 @@ for n in $(seq 150 190); do
     export DISPLAY=":$n"; break
 done
 for _ in $(seq 1 50); do xdotool getdisplaygeometry >/dev/null 2>&1 && break; sleep 0.1; done
+# A returning player by default; IDLE_TOUR=1 measures a first run, whose game screen shows the animated tour.
+if [[ "${IDLE_TOUR:-0}" != 1 ]]; then mkdir -p "$DATA/LingQi"; printf '{"gudie":"gudie"}' >"$DATA/LingQi/settings.json"; fi
 XDG_DATA_HOME="$DATA" LIBGL_ALWAYS_SOFTWARE=1 ALSOFT_DRIVERS=null dotnet "$DLL" >/dev/null 2>&1 & GPID=$!
 until [[ -f "$LOG" ]] && grep -qF "进入场景 0" "$LOG"; do kill -0 "$GPID" || exit 1; sleep 0.2; done
 WID=""
@@ -39,9 +42,9 @@ echo "title: $(measure) core"
 eval "$(xdotool getwindowgeometry --shell "$WID")"
 s=$(awk -v w="$WIDTH" -v h="$HEIGHT" 'BEGIN { s = w / 720; if (h / 1280 < s) s = h / 1280; print s }')
 px=$(awk -v x="$X" -v w="$WIDTH" -v s="$s" 'BEGIN { printf "%d", x + (w - 720 * s) / 2 + 360 * s }')
-py=$(awk -v y="$Y" -v h="$HEIGHT" -v s="$s" 'BEGIN { printf "%d", y + (h - 1280 * s) / 2 + 884 * s }')
+py=$(awk -v y="$Y" -v h="$HEIGHT" -v s="$s" 'BEGIN { printf "%d", y + (h - 1280 * s) / 2 + 969 * s }')
 until grep -qF "进入场景 1" "$LOG"; do
-    xdotool mousemove "$px" "$py"; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 1
+    xdotool mousemove "$px" "$py"; sleep 0.1; xdotool click 1; sleep 1
     kill -0 "$GPID" || exit 1
 done
 sleep 3

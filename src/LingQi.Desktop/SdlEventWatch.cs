@@ -11,7 +11,7 @@ public sealed class SdlEventWatch : IDisposable
 {
     private const uint MouseButtonDown = 0x401, MouseButtonUp = 0x402, WindowEvent = 0x200;
     private const byte ButtonLeft = 1;
-    private const byte WindowExposed = 3, WindowSizeChanged = 6, WindowRestored = 9, WindowFocusGained = 12;
+    private const byte WindowShown = 1, WindowExposed = 3, WindowSizeChanged = 6, WindowRestored = 9, WindowFocusGained = 12;
 
     [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
     private delegate int EventFilter(IntPtr userdata, IntPtr sdlEvent);
@@ -70,7 +70,7 @@ public sealed class SdlEventWatch : IDisposable
             else if (type == WindowEvent)
             {
                 byte kind = Marshal.ReadByte(ev, 12);
-                if (kind is WindowExposed or WindowSizeChanged or WindowRestored or WindowFocusGained)
+                if (kind is WindowShown or WindowExposed or WindowSizeChanged or WindowRestored or WindowFocusGained)
                     lock (gate) exposed = true;
             }
         }

@@ -14,6 +14,10 @@ public interface IFileSystem
     byte[] ReadAllBytes(string path, long maxBytes);
     /// <summary>Writes "path.tmp" (created exclusively), flushes it to disk, renames it over the target and flushes the folder.</summary>
     void WriteAtomic(string path, byte[] bytes);
+    /// <summary>The first half of <see cref="WriteAtomic"/>: "path.tmp" written exclusively and flushed; the target untouched.</summary>
+    void WriteTemporary(string path, byte[] bytes);
+    /// <summary>The second half: "path.tmp" renamed over the target, the folder flushed; the temporary is removed on failure.</summary>
+    void CommitTemporary(string path);
     /// <summary>Notes that a file failed to load, so the next write over it keeps it aside first.</summary>
     void MarkDamaged(string path);
     /// <summary>If the file was marked damaged, moves it to "path.damaged" (replacing an older one) and forgets the mark; true when moved.</summary>
@@ -50,6 +54,8 @@ public sealed class DiskFileSystem : IFileSystem
     public byte[] ReadAllBytes(string path, long maxBytes) => SafeFile.ReadCapped(path, maxBytes);
 
     public void WriteAtomic(string path, byte[] bytes) => SafeFile.WriteAtomic(path, bytes);
+    public void WriteTemporary(string path, byte[] bytes) => SafeFile.WriteTemporary(path, bytes);
+    public void CommitTemporary(string path) => SafeFile.CommitTemporary(path);
 
     // Files that failed to load in this run; they outlive a screen, as the folder does.
     private readonly HashSet<string> damaged = new(StringComparer.Ordinal);

@@ -480,10 +480,9 @@ public class GridLayout : Node
         {
             if (!c.Active) continue;
             int col = i % Columns, row = i / Columns;
-            c.Width = CellWidth;
-            c.Height = CellHeight;
-            c.X = PaddingLeft + col * (CellWidth + SpacingX);
-            c.Y = Height - PaddingTop - CellHeight - row * (CellHeight + SpacingY);
+            // Through SetRect, so a cell's stretched children (captions, frames) follow its size.
+            c.SetRect(PaddingLeft + col * (CellWidth + SpacingX), Height - PaddingTop - CellHeight - row * (CellHeight + SpacingY),
+                CellWidth, CellHeight);
             i++;
         }
     }

@@ -95,6 +95,16 @@ public static class SafeFile
     /// <summary>Replaces the file at <paramref name="path"/> by <paramref name="bytes"/> in one step.</summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
     {
+        WriteTemporary(path, bytes);
+        CommitTemporary(path);
+    }
+
+    /// <summary>
+    /// Writes "path.tmp" (created exclusively) and flushes it to disk, leaving the target as it is; a set of
+    /// files written this way first and committed afterwards can only be left mixed by a crash among the renames.
+    /// </summary>
+    public static void WriteTemporary(string path, ReadOnlySpan<byte> bytes)
+    {
         string tmp = path + TempSuffix;
         FileStream fs;
         try { fs = CreateExclusive(tmp); }
@@ -111,14 +121,30 @@ public static class SafeFile
                 fs.Write(bytes);
                 fs.Flush(true);
             }
-            File.Move(tmp, path, overwrite: true);
         }
         catch
         {
-            try { File.Delete(tmp); } catch (Exception) { /* the original failure is the one to report */ }
+            DiscardTemporary(path);
+            throw;
+        }
+    }
+
+    /// <summary>Renames "path.tmp" over the target in one step and flushes the folder.</summary>
+    public static void CommitTemporary(string path)
+    {
+        try { File.Move(path + TempSuffix, path, overwrite: true); }
+        catch
+        {
+            DiscardTemporary(path);
             throw;
         }
         SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+    }
+
+    /// <summary>Removes "path.tmp" if it is there; best effort.</summary>
+    public static void DiscardTemporary(string path)
+    {
+        try { File.Delete(path + TempSuffix); } catch (Exception) { /* the original failure is the one to report */ }
     }
 
     /// <summary>Moves a damaged regular file to "name.damaged", replacing an older one; false when there is nothing to keep.</summary>

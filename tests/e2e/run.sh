@@ -248,7 +248,7 @@ step_title() {
     window_geometry
     # The title's buttons sit in the lower half: the canvas there must show more than the background.
     local sd
-    sd="$(region_sd "$OUT/title.png" $((WX)) $((WY + WH * 840 / 1280)) "$WW" $((WH * 88 / 1280)))"
+    sd="$(region_sd "$OUT/title.png" $((WX)) $((WY + WH * 930 / 1280)) "$WW" $((WH * 78 / 1280)))"
     awk -v sd="$sd" 'BEGIN { exit !(sd > 0.02) }' || fail "the button row of the title looks empty (sd $sd)"
 }
 
@@ -260,7 +260,7 @@ step_start_game() {
     until log_has "进入场景 1"; do
         game_alive
         ((SECONDS < deadline)) || fail "tapping 开始游戏 did not open the game screen"
-        canvas_tap 360 884
+        canvas_tap 360 969
         taps=$((taps + 1))
         local t=$((SECONDS + 5))
         until log_has "进入场景 1" || ((SECONDS >= t)); do sleep 0.2; done
@@ -300,7 +300,11 @@ step_strike() {
     wait_log "击杀成功：Monster 2，获得金币 +1" 20
     sleep 0.5
     shot struck
+    # The first-run tour holds swipes until it is finished: its 完成 button stores the key.
+    canvas_tap 622 996
+    wait_for "the tour to be finished" 20 guide_done
 }
+guide_done() { game_alive; grep -qF '"gudie"' "$DATA_HOME/LingQi/settings.json" 2>/dev/null; }
 
 step_move() {
     # An arrow key and a mouse swipe each move the board: the log gains a year per move.
@@ -350,7 +354,7 @@ step_restart() {
     ls "$data"/*.tmp >/dev/null 2>&1 && fail "a .tmp file was left in the data folder"
     say "kept: MaxLv.dat $(cat "$data/MaxLv.dat"), settings.json $(cat "$data/settings.json")"
     # As if the tour had been finished once: the next start is a plain new game with the years-lived bonus.
-    sed -i 's/^{/{"gudie":"gudie",/' "$data/settings.json"
+    grep -qF '"gudie"' "$data/settings.json" || sed -i 's/^{/{"gudie":"gudie",/' "$data/settings.json"
     local read_before; read_before=$(log_count "存档文件存在")
     launch_game
     wait_log "进入场景 0" 30
@@ -359,7 +363,7 @@ step_restart() {
     until (( $(log_count "进入场景 1") > screens )); do
         game_alive
         ((SECONDS < deadline)) || fail "pressing 开始游戏 after the restart did not open the game screen"
-        canvas_click 360 884
+        canvas_click 360 969
         sleep 1
     done
     wait_log "是否经过了新手指引：True" 20

@@ -55,6 +55,44 @@ public sealed class SaveFileStore
         }
     }
 
+    /// <summary>
+    /// Writes several records as one set: every temporary is written and flushed first, then the targets are
+    /// replaced in the given order, so a crash can leave a mixed set only within the few renames at the end.
+    /// A record that fails is logged like a single write and the others still go through.
+    /// </summary>
+    public void SaveJsonSet(ReadOnlySpan<(string saveFileName, ISaveRecord data)> set)
+    {
+        Span<bool> ready = stackalloc bool[set.Length];
+        for (int i = 0; i < set.Length; i++)
+        {
+            string path = PathOf(set[i].saveFileName);
+            try
+            {
+                byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(set[i].data, Options.GetTypeInfo(set[i].data.GetType()));
+                files.WriteTemporary(path, bytes);
+                ready[i] = true;
+            }
+            catch (Exception e)
+            {
+                log.Error("存档错误 " + path + ".\n " + e.Message);
+            }
+        }
+        for (int i = 0; i < set.Length; i++)
+        {
+            if (!ready[i]) continue;
+            string path = PathOf(set[i].saveFileName);
+            try
+            {
+                KeepDamagedCopy(files, log, path);
+                files.CommitTemporary(path);
+            }
+            catch (Exception e)
+            {
+                log.Error("存档错误 " + path + ".\n " + e.Message);
+            }
+        }
+    }
+
     /// <summary>The first write over a file that failed to load moves it aside, so a damaged file is never silently lost.</summary>
     public static void KeepDamagedCopy(IFileSystem files, GameLog log, string path)
     {

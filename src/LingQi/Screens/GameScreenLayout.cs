@@ -30,6 +30,7 @@ public static partial class GameScreenLayout
         var overlays = root.Put(new Node("overlays"), 0, 0, 720, 1280);
         var info = BuildInfoPanel(overlays);
         var menu = BuildSettingMenu(overlays);
+        var panels = BuildPanels(overlays);
         var over = BuildGameOverPanel(overlays);
         var dialog = BuildDialog(overlays);
         var guideNodes = BuildGuide(overlays);
@@ -54,7 +55,7 @@ public static partial class GameScreenLayout
         screen.Add(player);
         screen.Add(new ElixirManager());
         var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no, saveButton = menu.save, loadButton = menu.load });
-        screen.Add(new AudioManager());
+        var audio = screen.Add(MakeAudioManager(panels));
         var board = screen.Add(MakeBoard(tray, player));
         var guide = screen.Add(new GuideManager
         {
@@ -81,6 +82,7 @@ public static partial class GameScreenLayout
         menu.yes.Click += save.OpenCloseIs_AutoBreake;
         menu.no.Click += save.OpenCloseIs_AutoBreake;
         menu.quit.Click += services.Screens.Quit;
+        WirePanels(panels, menu.panels, audio, gm);
         over.back.Click += gm.返回首页;
         over.quit.Click += services.Screens.Quit;
 
