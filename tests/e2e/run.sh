@@ -21,7 +21,7 @@ CONFIGURATION="${E2E_CONFIGURATION:-Release}"
 GAME_DLL="$ROOT/src/LingQi.Desktop/bin/$CONFIGURATION/net10.0/LingQi.Desktop.dll"
 SCREEN_W=1080
 SCREEN_H=1920
-STEPS=(step_title step_start_game step_strike step_move step_resize step_play_to_end step_restart)
+STEPS=(step_title step_start_game step_strike step_tour step_move step_resize step_play_to_end step_restart)
 [[ "${LINGQI_ALLOC_PROBE:-0}" == 1 ]] && STEPS+=(step_alloc)
 
 GAME_PID=""
@@ -290,6 +290,18 @@ step_strike() {
     shot struck
 }
 
+step_tour() {
+    # The first run's tour holds the board's moves until its 完成 button is pressed; that stores the key.
+    log_has "是否经过了新手指引：False" || return 0
+    local years; years=$(log_count "年龄+1 | 当前寿元")
+    key Right
+    sleep 1
+    (( $(log_count "年龄+1 | 当前寿元") == years )) || fail "an arrow key moved the board while the tour was open"
+    shot tour
+    canvas_click 622 996
+    wait_for "the tour to store its key" 20 grep -qF '"gudie":"gudie"' "$DATA_HOME/LingQi/settings.json"
+}
+
 step_move() {
     # An arrow key and a mouse swipe each move the board: the log gains a year per move.
     local years; years=$(log_count "年龄+1 | 当前寿元")
@@ -336,8 +348,8 @@ step_restart() {
     grep -qF '"is_AutoBreake":"true"' "$data/settings.json" || fail "settings.json lacks the auto-breakthrough setting: $(cat "$data/settings.json" 2>/dev/null)"
     ls "$data"/*.tmp >/dev/null 2>&1 && fail "a .tmp file was left in the data folder"
     say "kept: MaxLv.dat $(cat "$data/MaxLv.dat"), settings.json $(cat "$data/settings.json")"
-    # As if the tour had been finished once: the next start is a plain new game with the years-lived bonus.
-    sed -i 's/^{/{"gudie":"gudie",/' "$data/settings.json"
+    # The tour was finished once, so the next start is a plain new game with the years-lived bonus.
+    grep -qF '"gudie":"gudie"' "$data/settings.json" || fail "settings.json lacks the tour's key: $(cat "$data/settings.json" 2>/dev/null)"
     local read_before; read_before=$(log_count "存档文件存在")
     launch_game
     wait_log "进入场景 0" 30
