@@ -22,7 +22,23 @@ public sealed class SaveLoadManager : Controller<SaveLoadManager>
     public Node? yesBtn;
     public Node? noBtn;
 
+    /// <summary>The item catalogues, read when the game screen is created and never changed.</summary>
+    public ElixirDataList elixirDataList = new();
+    public EquipDatalist equipDatalist = new();
+
+    protected override void OnAwake()
+    {
+        elixirDataList = ParesElixirText("ElixirJson", Services);
+        equipDatalist = ParesEquipText("EquipJson", Services);
+    }
+
     public override void Start() => InitAutoBreake();
+
+    public static ElixirDataList ParesElixirText(string fileName, Services services) =>
+        ItemCatalogues.Clean(ItemCatalogues.Load<ElixirDataList>(fileName, services));
+
+    public static EquipDatalist ParesEquipText(string fileName, Services services) =>
+        ItemCatalogues.Clean(ItemCatalogues.Load<EquipDatalist>(fileName, services));
 
     public static void SaveJson<T>(string saveFileName, T data) => SaveFileStore.SaveJson(saveFileName, data);
     public static T? LoadFromJson<T>(string saveFileName) where T : class => SaveFileStore.LoadFromJson<T>(saveFileName);

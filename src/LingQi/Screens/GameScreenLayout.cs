@@ -21,7 +21,6 @@ public static partial class GameScreenLayout
         var gm = screen.Add(new GameManager());
         var player = screen.Add(new PlayerController());
         gm.Player = player;
-        screen.Add(new ElixirManager());
         var save = screen.Add(new SaveLoadManager());
         screen.Add(new AudioManager());
 
@@ -32,8 +31,10 @@ public static partial class GameScreenLayout
         BuildDangerTips(root, gm);
 
         var overlays = root.Put(new Node("overlays"), 0, 0, 720, 1280);
+        BuildTreasury(screen, root, overlays, player);
         BuildInfoPanel(overlays, player);
         BuildSettingMenu(overlays, gm, save);
+        AddResetTable(gm.settingBtn!, board);
         BuildGameOverPanel(overlays, gm);
         BuildDialog(screen, overlays);
         BuildToasts(screen, overlays);

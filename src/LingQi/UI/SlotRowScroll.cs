@@ -1,0 +1,49 @@
+namespace LingQi;
+
+/// <summary>
+/// A row of slots wider than its viewport, dragged sideways with the pointer. A press that moved the row is a
+/// drag, not a tap: <see cref="Dragged"/> stays true until the next press so the slot's click can ignore it.
+/// Slots more than half outside the viewport are hidden, since the renderer does not clip them.
+/// </summary>
+public sealed class SlotRowScroll : Behaviour
+{
+    public const float DragThreshold = 12f;
+
+    public required Node viewport;
+    public required Node content;
+    public bool Dragged { get; private set; }
+
+    private bool pressing;
+    private float startX, startOffset;
+    private float laidOutX = float.NaN;
+
+    public override void Update(float dt)
+    {
+        ref readonly var s = ref Screen.Input;
+        if (s.MouseWentDown)
+        {
+            pressing = viewport.ActiveInHierarchy && viewport.ContainsScreenPoint(s.MousePosition);
+            Dragged = false;
+            startX = s.MousePosition.X;
+            startOffset = content.X;
+        }
+        else if (pressing && s.MouseHeld)
+        {
+            float dx = s.MousePosition.X - startX;
+            if (MathF.Abs(dx) > DragThreshold) Dragged = true;
+            if (Dragged) content.X = Math.Clamp(startOffset + dx, MathF.Min(0f, viewport.Width - content.Width), 0f);
+        }
+        if (s.MouseWentUp || !s.MouseHeld && !s.MouseWentDown) pressing = false;
+        if (content.X != laidOutX) Clip();
+    }
+
+    private void Clip()
+    {
+        laidOutX = content.X;
+        foreach (var slot in content.Children)
+        {
+            float left = content.X + slot.X + slot.Width / 2f;
+            slot.Active = left >= 0f && left <= viewport.Width;
+        }
+    }
+}
