@@ -50,13 +50,13 @@ public sealed class TestHost : IDisposable
     private InputState next;
     private readonly MouseAsTouch mouseAsTouch = new();
 
-    public TestHost(bool guided = true, string? gameType = LoginManager.StartGame, IFileSystem? files = null)
+    public TestHost(bool guided = true, string? gameType = LoginManager.StartGame, IFileSystem? files = null, IResources? resources = null)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "lingqi-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Log.AddSink(LogSink);
         var fs = files ?? new DiskFileSystem(DataDir);
-        var resources = new FileResources();
+        resources ??= new FileResources();
         Audio = new SilentAudio(resources);
         Settings = new JsonSettingsStore(fs, Log);
         if (guided) Settings.SetString(SaveLoadManager.KeyGuide, SaveLoadManager.KeyGuide);
