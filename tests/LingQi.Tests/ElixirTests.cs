@@ -180,3 +180,30 @@ public class ElixirTests
         Assert.False(panel.root.Active);
     }
 }
+
+public class SlotRowTests
+{
+    [Fact]
+    public void Dragging_the_row_scrolls_it_without_opening_a_panel_and_a_tap_then_opens_the_slot_under_it()
+    {
+        using var host = TestHost.NewGame();
+        var content = host.Screen.Root.Find("elixir_row_content")!;
+        var slot5 = host.Screen.Root.Find("elixir_row_5")!;
+        float y = slot5.WorldCenter.Y;
+        host.MouseDown(new Vector2(600, y)).Frame();
+        for (int x = 560; x >= 200; x -= 40) host.MouseHeld(new Vector2(x, y)).Frame();
+        host.MouseUp(new Vector2(200, y)).Frame();
+        Assert.Equal(-400f, content.X);
+        Assert.False(ElixirManager.instance!.elixirPanel.root.Active);
+        Assert.False(host.Screen.Root.Find("elixir_row_0")!.Active);
+
+        host.Click(slot5.Find("slot_btn")!);
+        Assert.Equal(5, ElixirManager.instance.this_elixirId);
+
+        // the row stops at its last slot
+        host.MouseDown(new Vector2(600, y)).Frame();
+        host.MouseHeld(new Vector2(20, y)).Frame();
+        host.MouseUp(new Vector2(20, y)).Frame();
+        Assert.Equal(676f - content.Width, content.X);
+    }
+}

@@ -3,7 +3,7 @@ namespace LingQi;
 /// <summary>
 /// A row of slots wider than its viewport, dragged sideways with the pointer. A press that moved the row is a
 /// drag, not a tap: <see cref="Dragged"/> stays true until the next press so the slot's click can ignore it.
-/// Slots more than half outside the viewport are hidden, since the renderer does not clip them.
+/// Slots that do not fit wholly inside the viewport are hidden, since the renderer does not clip them.
 /// </summary>
 public sealed class SlotRowScroll : Behaviour
 {
@@ -27,8 +27,9 @@ public sealed class SlotRowScroll : Behaviour
             startX = s.MousePosition.X;
             startOffset = content.X;
         }
-        else if (pressing && s.MouseHeld)
+        else if (pressing && (s.MouseHeld || s.MouseWentUp))
         {
+            // the release counts too: some pointers report no motion until the button comes up
             float dx = s.MousePosition.X - startX;
             if (MathF.Abs(dx) > DragThreshold) Dragged = true;
             if (Dragged) content.X = Math.Clamp(startOffset + dx, MathF.Min(0f, viewport.Width - content.Width), 0f);
@@ -42,8 +43,8 @@ public sealed class SlotRowScroll : Behaviour
         laidOutX = content.X;
         foreach (var slot in content.Children)
         {
-            float left = content.X + slot.X + slot.Width / 2f;
-            slot.Active = left >= 0f && left <= viewport.Width;
+            float left = content.X + slot.X;
+            slot.Active = left >= -1f && left + slot.Width <= viewport.Width + 1f;
         }
     }
 }
