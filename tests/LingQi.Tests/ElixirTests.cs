@@ -194,7 +194,7 @@ public class SlotRowTests
         for (int x = 560; x >= 200; x -= 40) host.MouseHeld(new Vector2(x, y)).Frame();
         host.MouseUp(new Vector2(200, y)).Frame();
         Assert.Equal(-400f, content.X);
-        Assert.False(ElixirManager.instance!.elixirPanel.root.Active);
+        Assert.False(ElixirManager.instance.elixirPanel.root.Active);
         Assert.False(host.Screen.Root.Find("elixir_row_0")!.Active);
 
         host.Click(slot5.Find("slot_btn")!);

@@ -137,7 +137,7 @@ public class EquipTests
         Slot(0).UseEquip();
         int atk = p.extraAtk;
         TestHost.Game.测试();
-        Assert.All(ElixirManager.instance!.elixirBases, e => Assert.Equal(5, e.elixirCount));
+        Assert.All(ElixirManager.instance.elixirBases, e => Assert.Equal(5, e.elixirCount));
         Assert.Equal((2, 1), (Slot(0).equipCount, Slot(1).equipCount));
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 20 }, TestHost.Game.activeEquipIDs);
         Assert.Equal((atk, 20), (p.extraAtk, p.extraDef));

@@ -412,7 +412,7 @@ public class RuntimeTests
     {
         using var host = new TestHost();
         host.OpenTitle();
-        var login = LoginManager.instance!;
+        var login = LoginManager.instance;
         login.开始游戏();
         Assert.Equal(LoginManager.StartGame, LoginManager.gameType);
         Assert.True(login.加载场景面板!.Active);
@@ -432,10 +432,3 @@ public class RuntimeTests
     }
 }
 
-internal static class ScreenFrames
-{
-    public static void Frames(this Screen s, int n, float dt)
-    {
-        for (int i = 0; i < n; i++) s.Frame(dt, default);
-    }
-}

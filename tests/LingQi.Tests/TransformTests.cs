@@ -104,7 +104,7 @@ public class TransformTests
             for (int y = 0; y < Board.currentHeight; y++)
                 if (start[y].Split(' ')[x] == "_" && !Board.grid[x, y].IsEmpty) placed.Add(TestHost.CellText(Board.grid[x, y]));
         Assert.Equal(gifts, placed);
-        var e = ElixirManager.instance!.elixirBases;
+        var e = ElixirManager.instance.elixirBases;
         Assert.Equal((elixir0, elixir5, rate), (e[0].elixirCount, e[5].elixirCount, TestHost.Player.extra_BreakThroughRate));
         Assert.Empty(host.Toasts());
     }

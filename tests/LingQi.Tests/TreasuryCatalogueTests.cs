@@ -52,12 +52,12 @@ public class TreasuryCatalogueTests
         using var host = Open();
         // the market stocks 2 to 512; anything else would only come from merging far beyond it
         var stocked = new[] { 2, 4, 8, 16, 32, 64, 128, 256, 512 };
-        foreach (var s in ElixirManager.instance!.elixirBases)
+        foreach (var s in ElixirManager.instance.elixirBases)
         {
             Assert.False(string.IsNullOrEmpty(s.elixirName), $"elixir {s.elixirID}");
             Assert.Contains(s.elixirValue, stocked);
         }
-        foreach (var s in EquipManager.instance!.equipBases)
+        foreach (var s in EquipManager.instance.equipBases)
         {
             Assert.False(string.IsNullOrEmpty(s.equipName), $"artifact {s.equipID}");
             Assert.Contains(s.equipValue, stocked);
@@ -80,7 +80,7 @@ public class TreasuryCatalogueTests
             ]}
             """;
         using var host = Open(new() { ["Json/ElixirJson"] = elixirs });
-        var slots = ElixirManager.instance!.elixirBases;
+        var slots = ElixirManager.instance.elixirBases;
         Assert.Equal(("甲丹", 8, "先", 0), (slots[3].elixirName, slots[3].elixirValue, slots[3].elixirDes, slots[3].elixirCount));
         Assert.Equal(("乙丹", 2, ""), (slots[0].elixirName, slots[0].elixirValue, slots[0].elixirDes));
 
@@ -102,10 +102,10 @@ public class TreasuryCatalogueTests
         using var host = Open(new() { ["Json/ElixirJson"] = text });
         var line = Assert.Single(host.Lines(LogLevel.Error));
         Assert.StartsWith(error, line);
-        Assert.Empty(SaveLoadManager.instance!.elixirDataList.elixir_data_list);
-        Assert.All(ElixirManager.instance!.elixirBases, s => Assert.Equal(("", 0), (s.elixirName, s.elixirValue)));
+        Assert.Empty(SaveLoadManager.instance.elixirDataList.elixir_data_list);
+        Assert.All(ElixirManager.instance.elixirBases, s => Assert.Equal(("", 0), (s.elixirName, s.elixirValue)));
         // the other catalogue is unharmed, and the game plays on
-        Assert.Equal("青锋剑", EquipManager.instance!.equipBases[0].equipName);
+        Assert.Equal("青锋剑", EquipManager.instance.equipBases[0].equipName);
         ElixirManager.instance.ShowThisElixirInfo(0);
         Assert.Contains("素材：需要一个值为<color=red>0</color>的灵草块", ElixirManager.instance.elixirPanel.des_text.Text);
         host.Frames(3);

@@ -12,7 +12,7 @@ public sealed partial class GridControllerManager
     }
 
     /// <summary>The damage of one strike on a monster: attack, raised by 30 % while artifact 7 is worn.</summary>
-    public int StrikeDamage() => EquipEffects.StrikeDamage(player.totalAtk, GameManager.instance!.activeEquipIDs);
+    public int StrikeDamage() => EquipEffects.StrikeDamage(player.totalAtk, GameManager.instance.activeEquipIDs);
 
     /// <summary>The reward multiplier for killing a monster of this value.</summary>
     public static float KillMultiplier(int value) => value switch
@@ -36,8 +36,8 @@ public sealed partial class GridControllerManager
 
     public void KillMonster(int x, int y)
     {
-        if ((SaveLoadManager.instance?._maxLv ?? 0) >= 2)
-            PlayerController.instance?.AddLingQi(2);
+        if (SaveLoadManager.instance._maxLv >= 2)
+            PlayerController.instance.AddLingQi(2);
         UpdateCellUI(x, y);
     }
 
@@ -51,10 +51,10 @@ public sealed partial class GridControllerManager
             {
                 var cell = grid[x, y];
                 if (cell.type != GridType.Monster || cell.value <= 0 || cell.monsterHp < 2) continue;
-                cell.monsterHp = Math.Max(cell.monsterHp - d, 1);
+                cell.Set(cell.type, cell.value, Math.Max(cell.monsterHp - d, 1));
                 UpdateCellUI(x, y);
             }
         }
-        Mes_Manager.instance?.ShowMesBox("法宝效果：全场怪物受到伤害！");
+        Mes_Manager.instance.ShowMesBox("法宝效果：全场怪物受到伤害！");
     }
 }

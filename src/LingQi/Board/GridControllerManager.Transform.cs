@@ -25,7 +25,7 @@ public sealed partial class GridControllerManager
                 }
             }
         }
-        Mes_Manager.instance!.ShowMesBox("法宝效果：低级灵草灵矿全部翻倍！");
+        Mes_Manager.instance.ShowMesBox("法宝效果：低级灵草灵矿全部翻倍！");
     }
 
     /// <summary>Doubles every herb of value 1 to 256 with the merge pulse; the toast shows even when none changed.</summary>
@@ -44,7 +44,7 @@ public sealed partial class GridControllerManager
                 }
             }
         }
-        Mes_Manager.instance!.ShowMesBox("法宝效果：低级灵草全部翻倍！");
+        Mes_Manager.instance.ShowMesBox("法宝效果：低级灵草全部翻倍！");
     }
 
     /// <summary>
@@ -81,7 +81,7 @@ public sealed partial class GridControllerManager
         }
         if (best <= 0f) return;
         MergeCell(ax, ay, bx, by);
-        Mes_Manager.instance!.ShowMesBox("法宝效果：最远相同格子自动合成！");
+        Mes_Manager.instance.ShowMesBox("法宝效果：最远相同格子自动合成！");
     }
 
     /// <summary>The same as FindAndMergeFarthestPair.</summary>
@@ -102,13 +102,13 @@ public sealed partial class GridControllerManager
         grid[tx, ty].Set(GridType.Normal, 2 * v);
         UpdateCellUI(tx, ty);
         StartRoutine(PlayMergeAnim(tx, ty));
-        Mes_Manager.instance!.ShowMesBox("法宝效果：" + (fourth ? "第四大灵气块翻倍！" : "最大灵气块翻倍！"));
+        Mes_Manager.instance.ShowMesBox("法宝效果：" + (fourth ? "第四大灵气块翻倍！" : "最大灵气块翻倍！"));
     }
 
     /// <summary>The start talents of a new game, granted by the best realm ever reached, in their order.</summary>
     public void ApplyStartGrowth()
     {
-        int m = SaveLoadManager.instance!._maxLv;
+        int m = SaveLoadManager.instance._maxLv;
         if (m < 3) return;
         player.coin += 10;
         if (m < 5) return;

@@ -62,19 +62,19 @@ public sealed partial class PlayerController : Controller<PlayerController>
         6680, 7640, 8720, 9930, 11280, 12780, 14450, 16300, 18350, 20620, 23130, 25900, 28950, FinalNeed,
     };
 
-    public int totalAtk => atk + extraAtk + (ElixirManager.instance?.tempAtkAdd ?? 0);
-    public int totalDef => extraDef + (ElixirManager.instance?.tempDefAdd ?? 0);
+    public int totalAtk => atk + extraAtk + ElixirManager.instance.tempAtkAdd;
+    public int totalDef => extraDef + ElixirManager.instance.tempDefAdd;
     public float totalAge => extraAge + maxAge + talentAge;
 
     /// <summary>The elixir bonus to the breakthrough chance now in effect.</summary>
-    private static float TempBreakRateAdd => ElixirManager.instance?.tempBreakRateAdd ?? 0f;
+    private static float TempBreakRateAdd => ElixirManager.instance.tempBreakRateAdd;
 
     public void InitPlayer()
     {
         current_lingqi = 0;
         lv = 1;
         currentAge = 8f;
-        GameManager.instance?.ResetAge(8f);
+        GameManager.instance.ResetAge(8f);
         UpdateRealmAttr();
     }
 
@@ -94,7 +94,7 @@ public sealed partial class PlayerController : Controller<PlayerController>
     /// <summary>The name of the best realm ever reached, from the lifetime record, for the game-over panel.</summary>
     public string GetLvNameByLv()
     {
-        int best = SaveLoadManager.instance?._maxLv ?? 0;
+        int best = SaveLoadManager.instance._maxLv;
         return best < 2 ? lvNames[0] : lvNames[Math.Min(best, MaxRealm) - 1];
     }
 

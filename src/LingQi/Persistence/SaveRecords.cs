@@ -2,14 +2,18 @@ using System.Text.Json.Serialization;
 
 namespace LingQi;
 
-/// <summary>A loaded record checks its own values before they reach the game; null means sound.</summary>
-public interface ICheckedRecord
+/// <summary>
+/// A record the save store reads and writes. Every such type must be listed in <see cref="SaveJsonContext"/>;
+/// a test round-trips each one. A loaded record checks its own values before they reach the game.
+/// </summary>
+public interface ISaveRecord
 {
-    string? Problem();
+    /// <summary>What is wrong with the loaded values, or null when they are sound.</summary>
+    string? Problem() => null;
 }
 
 /// <summary>The lifetime record kept in "MaxLv.dat".</summary>
-public sealed class SettingData : ICheckedRecord
+public sealed class SettingData : ISaveRecord
 {
     public int maxLv;
     public int toatlSteps;
@@ -21,6 +25,12 @@ public sealed class SettingData : ICheckedRecord
 
 [JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false)]
 [JsonSerializable(typeof(SettingData))]
+[JsonSerializable(typeof(PlayerSaveData))]
+[JsonSerializable(typeof(GridSaveData))]
+[JsonSerializable(typeof(ElixirSaveData))]
+[JsonSerializable(typeof(EquipSaveData))]
+[JsonSerializable(typeof(GlobalTimeSaveData))]
+[JsonSerializable(typeof(AuctionSaveData))]
 internal partial class SaveJsonContext : JsonSerializerContext
 {
 }

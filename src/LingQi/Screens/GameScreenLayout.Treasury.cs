@@ -8,70 +8,75 @@ public static partial class GameScreenLayout
     public const float SlotHeight = 156f;
     public const float SlotGap = 10f;
 
-    /// <summary>
-    /// The elixir and artifact rows in the middle panel, their two detail panels (lowest of the overlays), and
-    /// the table reset in the gear menu.
-    /// </summary>
-    private static void BuildTreasury(Screen screen, Node root, Node overlays, PlayerController player)
-    {
-        var middle = root.Find("middle_panel")!;
-        root.Find("middle_hint")?.Hide();
+    private sealed record SlotView(Picture img, Label name, Label count, Button button);
 
+    private sealed record SlotRow(Node view, Node content, List<SlotView> slots);
+
+    private sealed record TreasuryNodes(DetailView elixirPanel, DetailButtons elixirButtons, DetailView equipPanel, DetailButtons equipButtons, SlotRow elixirs, SlotRow equips);
+
+    /// <summary>
+    /// The elixir and artifact rows in the middle panel with their tabs, and their two detail panels, the
+    /// lowest of the overlays.
+    /// </summary>
+    private static TreasuryNodes BuildTreasury(Bottom bottom, Node overlays)
+    {
+        bottom.middle.Find("middle_hint")?.Hide();
         var elixirPanel = BuildDetailPanel(overlays, "elixirPanel", true, out var elixirButtons);
+        var equipPanel = BuildDetailPanel(overlays, "equipPanel", false, out var equipButtons);
+        var elixirs = BuildSlotRow(bottom.middle, "elixir_row", Enumerable.Range(0, ElixirKinds).Select(i => "Treasury/elixir_" + i).ToArray());
+        var equips = BuildSlotRow(bottom.middle, "equip_row", EquipKinds.Select(i => "Treasury/equip_" + i).ToArray());
+        BuildTreasuryTabs(bottom.tabs, elixirs.view, equips.view);
+        return new TreasuryNodes(elixirPanel, elixirButtons, equipPanel, equipButtons, elixirs, equips);
+    }
+
+    /// <summary>The two managers, a slot per kind in each row, and the rows' scrolling.</summary>
+    private static void AddTreasury(Screen screen, TreasuryNodes t, PlayerController player)
+    {
+        var ep = t.elixirPanel;
         var elixirs = screen.Add(new ElixirManager
         {
             player = player,
-            elixirPanel = new ElixirPanel
-            {
-                root = elixirPanel.root, elixir_img = elixirPanel.img, name_text = elixirPanel.name, des_text = elixirPanel.des,
-            },
+            elixirPanel = new ElixirPanel { root = ep.root, elixir_img = ep.img, name_text = ep.name, des_text = ep.des },
         });
-        elixirButtons.make.Click += elixirs.MakeThisElixir;
-        elixirButtons.use!.Click += elixirs.UseThisElixir;
-        elixirButtons.close.Click += elixirs.elixirPanel.ColseElixirPanle;
-        elixirPanel.dimClose.Click += elixirs.ClosePanle;
+        t.elixirButtons.make.Click += elixirs.MakeThisElixir;
+        t.elixirButtons.use!.Click += elixirs.UseThisElixir;
+        t.elixirButtons.close.Click += elixirs.elixirPanel.ColseElixirPanle;
+        ep.dimClose.Click += elixirs.ClosePanle;
 
-        var equipPanel = BuildDetailPanel(overlays, "equipPanel", false, out var equipButtons);
+        var qp = t.equipPanel;
         var equips = screen.Add(new EquipManager
         {
-            equipPanel = new EquipPanel
-            {
-                root = equipPanel.root, equip_img = equipPanel.img, name_text = equipPanel.name, des_text = equipPanel.des,
-            },
+            equipPanel = new EquipPanel { root = qp.root, equip_img = qp.img, name_text = qp.name, des_text = qp.des },
         });
-        equipButtons.make.Click += equips.MakeThisEquip;
-        equipButtons.close.Click += equips.equipPanel.ColseElixirPanle;
-        equipPanel.dimClose.Click += equips.ClosePanle;
+        t.equipButtons.make.Click += equips.MakeThisEquip;
+        t.equipButtons.close.Click += equips.equipPanel.ColseElixirPanle;
+        qp.dimClose.Click += equips.ClosePanle;
 
-        var elixirRow = BuildSlotRow(screen, middle, "elixir_row", ElixirKinds, out var elixirScroll);
+        var elixirScroll = screen.Add(new SlotRowScroll { viewport = t.elixirs.view, content = t.elixirs.content });
         for (int i = 0; i < ElixirKinds; i++)
         {
-            var v = MakeSlot(elixirRow.Children[i], "Treasury/elixir_" + i);
+            var v = t.elixirs.slots[i];
             var slot = screen.Add(new ElixirBase { elixir_img = v.img, elixirID = i, name_text = v.name, count_text = v.count });
             v.button.Click += () => { if (!elixirScroll.Dragged) slot.ShowInfo(); };
             elixirs.elixirBases.Add(slot);
         }
 
-        var equipRow = BuildSlotRow(screen, middle, "equip_row", EquipKinds.Length, out var equipScroll);
+        var equipScroll = screen.Add(new SlotRowScroll { viewport = t.equips.view, content = t.equips.content });
         for (int i = 0; i < EquipKinds.Length; i++)
         {
-            int id = EquipKinds[i];
-            var v = MakeSlot(equipRow.Children[i], "Treasury/equip_" + id);
-            var slot = screen.Add(new EquipBase { equip_img = v.img, equipID = id, name_text = v.name, count_text = v.count });
+            var v = t.equips.slots[i];
+            var slot = screen.Add(new EquipBase { equip_img = v.img, equipID = EquipKinds[i], name_text = v.name, count_text = v.count });
             v.button.Click += () => { if (!equipScroll.Dragged) slot.ShowInfo(); };
             equips.equipBases.Add(slot);
         }
-
-        BuildTreasuryTabs(root, elixirRow.Parent!, equipRow.Parent!);
     }
 
     /// <summary>
     /// Two tabs over the middle panel, 丹药 and 法宝. The panels' tab bar replaces this method: it only needs the
     /// two rows, shown one at a time.
     /// </summary>
-    private static void BuildTreasuryTabs(Node root, Node elixirView, Node equipView)
+    private static void BuildTreasuryTabs(Node bar, Node elixirView, Node equipView)
     {
-        var bar = root.Find("tab_bar")!;
         bar.Find("tab_hint")?.Hide();
         var tabElixir = bar.Put(new Button("tab_elixir", "UI/tab_selected") { SliceBorder = 0, PressedSprite = null, DisabledSprite = null }, 16, 4, 170, 52);
         tabElixir.Add(new Label("tab_elixir_text", "丹药", 30) { Stretch = true, Face = FontFace.Serif, Color = Gold });
@@ -89,32 +94,37 @@ public static partial class GameScreenLayout
         Select(true);
     }
 
-    /// <summary>A sideways-scrolling row of empty slot places in the middle panel; returns the content node.</summary>
-    private static Node BuildSlotRow(Screen screen, Node middle, string name, int slots, out SlotRowScroll scroll)
+    /// <summary>A sideways-scrolling row of slots in the middle panel, one per picture.</summary>
+    private static SlotRow BuildSlotRow(Node middle, string name, string[] sprites)
     {
-        var view = middle.Put(new Node(name) { RaycastTarget = false }, 14, 8, middle.Width - 28, SlotHeight);
-        var content = view.Put(new Node(name + "_content"), 0, 0, slots * (SlotWidth + SlotGap) - SlotGap, SlotHeight);
-        for (int i = 0; i < slots; i++)
-            content.Put(new Node(name + "_" + i), i * (SlotWidth + SlotGap), 0, SlotWidth, SlotHeight);
-        scroll = screen.Add(new SlotRowScroll { viewport = view, content = content });
-        return content;
+        var view = middle.Put(new Node(name), 14, 8, middle.Width - 28, SlotHeight);
+        var content = view.Put(new Node(name + "_content"), 0, 0, sprites.Length * (SlotWidth + SlotGap) - SlotGap, SlotHeight);
+        var slots = new List<SlotView>();
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            var place = content.Put(new Node(name + "_" + i), i * (SlotWidth + SlotGap), 0, SlotWidth, SlotHeight);
+            slots.Add(MakeSlot(place, sprites[i]));
+        }
+        return new SlotRow(view, content, slots);
     }
 
     /// <summary>The slot template: frame, picture, count badge, name, and a button over all of it.</summary>
-    private static (Picture img, Label name, Label count, Button button) MakeSlot(Node place, string sprite)
+    private static SlotView MakeSlot(Node place, string sprite)
     {
         place.Add(new Picture("slot_frame", "UI/slot") { Stretch = true, SliceBorder = 24 });
         var img = place.Put(new Picture("slot_img", sprite), 12, 10, 88, 88);
         var count = place.Put(new Label("slot_count", "0", 22) { Color = Gold, Align = TextAlign.Right }, 56, 6, 46, 26);
         var name = place.Put(new Label("slot_name", "", 22), 0, 106, SlotWidth, 40);
         var button = place.Put(new Button("slot_btn", null) { PressedSprite = null, DisabledSprite = null }, 0, 0, SlotWidth, SlotHeight);
-        return (img, name, count, button);
+        return new SlotView(img, name, count, button);
     }
 
     private sealed record DetailView(Node root, Picture img, Label name, Label des, Button dimClose);
 
     /// <summary>A detail panel: picture, name, description, and refine / (take) / close.</summary>
-    private static DetailView BuildDetailPanel(Node overlays, string name, bool withUse, out (Button make, Button? use, Button close) buttons)
+    private sealed record DetailButtons(Button make, Button? use, Button close);
+
+    private static DetailView BuildDetailPanel(Node overlays, string name, bool withUse, out DetailButtons buttons)
     {
         var panel = overlays.Put(new Node(name), 0, 0, 720, 1280);
         var dim = Dimmer(name + "_dim", 0.55f);
@@ -141,29 +151,36 @@ public static partial class GameScreenLayout
             close = box.Put(Ui.CaptionButton(name + "_close", "关闭", 30), 300, y, 180, 64);
         }
         panel.Hide();
-        buttons = (make, use, close);
+        buttons = new DetailButtons(make, use, close);
         return new DetailView(panel, img, title, des, dimClose);
     }
 
-    /// <summary>One table reset per life, from the gear menu, after a yes in the dialog.</summary>
-    private static void AddResetTable(Node menu, GridControllerManager board)
+    private sealed record ResetTable(Button button, Label caption);
+
+    /// <summary>The table reset's entry at the foot of the gear menu, which grows to take it.</summary>
+    private static ResetTable AddResetTable(Node menu)
     {
-        board.hasResetTableChance = 1;
         const float extra = 82f;
         foreach (var c in menu.Children) c.Y += extra;
         menu.SetRect(menu.X, menu.Y - extra, menu.Width, menu.Height + extra);
         var btn = menu.Put(Ui.CaptionButton("resetTable", "", 28), 20, menu.Height - 86, 210, 64);
-        var caption = (Label)btn.Children[0];
-        void Caption() => caption.SetText("掀桌（剩余" + Num.I(board.hasResetTableChance) + "次）");
+        return new ResetTable(btn, (Label)btn.Children[0]);
+    }
+
+    /// <summary>One table reset per life, after a yes in the dialog; with none left the board says so at once.</summary>
+    private static void WireResetTable(ResetTable r, GridControllerManager board)
+    {
+        board.hasResetTableChance = 1;
+        void Caption() => r.caption.SetText("掀桌（剩余" + Num.I(board.hasResetTableChance) + "次）");
         Caption();
-        btn.Click += () =>
+        r.button.Click += () =>
         {
             if (board.hasResetTableChance < 1)
             {
                 board.UseResetTable();
                 return;
             }
-            ConfirmationDialog.instance!.Show("确定要掀桌吗？场上每个方块都会变成同一数值、随机种类。", () =>
+            ConfirmationDialog.instance.Show("确定要掀桌吗？场上每个方块都会变成同一数值、随机种类。", () =>
             {
                 board.UseResetTable();
                 Caption();

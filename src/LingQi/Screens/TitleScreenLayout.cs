@@ -7,7 +7,6 @@ public static class TitleScreenLayout
     {
         var screen = new Screen(GameApp.TitleScreen, services);
         var root = screen.Root;
-        var login = screen.Add(new LoginManager());
 
         root.Put(Ui.Pic("bg", "Backgrounds/title_bg"), 0, 0, 720, 1280);
         root.Put(Ui.Pic("emblem", "Title/emblem"), 250, 80, 220, 220).Opacity = 0.85f;
@@ -16,18 +15,14 @@ public static class TitleScreenLayout
         root.Put(Ui.Text("subtitle", "一念合万气 · 一步一年华", 30), 0, 445, 720, 50).Color = Rgba.Hex(0xb9c7d8);
 
         var start = root.Put(Ui.CaptionButton("开始游戏", "开始游戏", 38), 210, 840, 300, 88);
-        start.Click += login.开始游戏;
         var load = root.Put(Ui.CaptionButton("读取游戏", "读取游戏", 38), 210, 950, 300, 88);
-        load.Click += login.读取游戏;
         var quit = root.Put(Ui.CaptionButton("退出游戏", "退出游戏", 38), 210, 1060, 300, 88);
-        quit.Click += login.退出游戏;
 
         // The notice for a continue without a save, closed by tapping it.
         var notice = root.Put(new Button("无存档记录", "UI/panel") { SliceBorder = 40, PressedSprite = null, DisabledSprite = null }, 150, 560, 420, 200);
         notice.Add(new Label("notice_text", "暂无存档记录\n请先开始游戏", 34) { Stretch = true });
         notice.Click += notice.Hide;
         notice.Hide();
-        login.无存档记录 = notice;
 
         // Covers the buttons while the game screen loads.
         var loading = root.Put(new Picture("加载场景面板", "UI/panel") { SliceBorder = 40, RaycastTarget = true }, 80, 800, 560, 380);
@@ -36,15 +31,19 @@ public static class TitleScreenLayout
         var bar = loading.Put(new Picture("slider", "UI/bar_qi") { Fill = FillMode.Horizontal, FillAmount = 0f }, 80, 170, 400, 28);
         var pct = loading.Put(Ui.Text("进度", "0%", 32), 0, 220, 560, 60);
         loading.Hide();
-        login.加载场景面板 = loading;
-        login.slider = bar;
-        login.进度 = pct;
 
         // The opening panel: the name over a dark veil for the first second.
         var veil = root.Put(new Picture("LoginPanel", "UI/dim") { Tint = Rgba.Hex(0x0d1024), RaycastTarget = true }, 0, 0, 720, 1280);
         veil.Put(Ui.Text("login_title", "灵气", 140, face: FontFace.Serif), 0, 520, 720, 200).Color = Rgba.Hex(0xf6e7b8);
-        login.LoginPanel = veil;
 
+        var login = screen.Add(new LoginManager
+        {
+            store = new SaveFileStore(services.Files, services.Log),
+            LoginPanel = veil, 加载场景面板 = loading, slider = bar, 进度 = pct, 无存档记录 = notice,
+        });
+        start.Click += login.开始游戏;
+        load.Click += login.读取游戏;
+        quit.Click += login.退出游戏;
         return screen;
     }
 }

@@ -22,7 +22,7 @@ public sealed class ElixirBase : Behaviour
     /// <summary>Takes name, value and description from the first catalogue entry of this kind; without one the slot keeps its own.</summary>
     public void InitElixir()
     {
-        var d = ItemCatalogues.Find(SaveLoadManager.instance!.elixirDataList, elixirID);
+        var d = ItemCatalogues.Find(SaveLoadManager.instance.elixirDataList, elixirID);
         if (d != null)
         {
             elixirName = d.ElixirName;
@@ -32,20 +32,20 @@ public sealed class ElixirBase : Behaviour
         name_text?.SetText(elixirName);
     }
 
-    public void ShowInfo() => ElixirManager.instance!.ShowThisElixirInfo(elixirID);
+    public void ShowInfo() => ElixirManager.instance.ShowThisElixirInfo(elixirID);
 
     public void MakeElixir()
     {
-        if (GridControllerManager.instance!.ConsumeHerb(elixirValue))
+        if (GridControllerManager.instance.ConsumeHerb(elixirValue))
         {
             elixirCount += 1;
-            Mes_Manager.instance!.ShowMesBox("制作成功：" + elixirName + " x1！已消耗灵草[" + Num.I(elixirValue) + "]");
-            AudioManager.instance!.playEffectByIndex(5);
+            Mes_Manager.instance.ShowMesBox("制作成功：" + elixirName + " x1！已消耗灵草[" + Num.I(elixirValue) + "]");
+            AudioManager.instance.playEffectByIndex(5);
         }
         else
         {
-            Mes_Manager.instance!.ShowMesBox("炼制失败：无数值为 [" + Num.I(elixirValue) + "] 的灵草！");
-            AudioManager.instance!.playEffectByIndex(1);
+            Mes_Manager.instance.ShowMesBox("炼制失败：无数值为 [" + Num.I(elixirValue) + "] 的灵草！");
+            AudioManager.instance.playEffectByIndex(1);
         }
     }
 

@@ -52,7 +52,7 @@ public sealed class ElixirManager : Controller<ElixirManager>
         var slot = Slot(this_elixirId);
         if (slot != null)
         {
-            if (slot.elixirCount <= 0) Mes_Manager.instance!.ShowMesBox("背包里没有啦！");
+            if (slot.elixirCount <= 0) Mes_Manager.instance.ShowMesBox("背包里没有啦！");
             else
             {
                 slot.elixirCount -= 1;

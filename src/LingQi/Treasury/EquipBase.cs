@@ -22,7 +22,7 @@ public sealed class EquipBase : Behaviour
     /// <summary>Takes name, value and description from the first catalogue entry of this kind; without one the slot keeps its own.</summary>
     public void Initequip()
     {
-        var d = ItemCatalogues.Find(SaveLoadManager.instance!.equipDatalist, equipID);
+        var d = ItemCatalogues.Find(SaveLoadManager.instance.equipDatalist, equipID);
         if (d != null)
         {
             equipName = d.EquipName;
@@ -32,7 +32,7 @@ public sealed class EquipBase : Behaviour
         name_text?.SetText(equipName);
     }
 
-    public void ShowInfo() => EquipManager.instance!.ShowThisEquipInfo(equipID);
+    public void ShowInfo() => EquipManager.instance.ShowThisEquipInfo(equipID);
 
     /// <summary>Refines this artifact from an ore of its value and wears it; each kind is owned once.</summary>
     public void MakeEquip()
@@ -43,16 +43,16 @@ public sealed class EquipBase : Behaviour
             mes.ShowMesBox("当前已拥有该法宝无需重复炼制！");
             return;
         }
-        if (GridControllerManager.instance!.ConsumeOre(equipValue))
+        if (GridControllerManager.instance.ConsumeOre(equipValue))
         {
             equipCount += 1;
             mes.ShowMesBox("制作成功：" + equipName + " x1！");
-            AudioManager.instance!.playEffectByIndex(2);
+            AudioManager.instance.playEffectByIndex(2);
         }
         else
         {
             mes.ShowMesBox("炼制失败：无数值为 [" + Num.I(equipValue) + "] 的灵矿！");
-            AudioManager.instance!.playEffectByIndex(1);
+            AudioManager.instance.playEffectByIndex(1);
         }
         UseEquip();
     }
@@ -68,7 +68,7 @@ public sealed class EquipBase : Behaviour
             return;
         }
         gm.activeEquipIDs.Add(equipID);
-        Mes_Manager.instance!.ShowMesBox("佩戴成功：" + equipName + "，被动效果已激活！");
+        Mes_Manager.instance.ShowMesBox("佩戴成功：" + equipName + "，被动效果已激活！");
         EquipEffects.OnWear(equipID, gm.Player);
         gm.Player.UpdatePlayerInfo();
     }

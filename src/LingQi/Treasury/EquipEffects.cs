@@ -38,26 +38,26 @@ public static class EquipEffects
             Periodic = static p =>
             {
                 p.hp = Math.Min(p.hp + HealEvery3, p.maxHp);
-                Mes_Manager.instance!.ShowMesBox("法宝效果：恢复30点生命值！");
+                Mes_Manager.instance.ShowMesBox("法宝效果：恢复30点生命值！");
             },
             Numbers = new[] { 3, HealEvery3 },
         },
         new()
         {
             Id = 3, ActivationToast = "激活：每4年低级灵草灵矿自动翻倍", Every = 4f, Stamp = static g => ref g.lastMonsterAtkAge,
-            Periodic = static _ => GridControllerManager.instance!.LowLevelMaterialDouble(),
+            Periodic = static _ => GridControllerManager.instance.LowLevelMaterialDouble(),
             Numbers = new[] { 4, GridControllerManager.LowMaterialMax },
         },
         new()
         {
             Id = 4, ActivationToast = "激活：每10年最远格子自动合成", Every = 10f, Stamp = static g => ref g.lastFarMergeAge,
-            Periodic = static _ => GridControllerManager.instance!.FindAndMergeFarthestPair(),
+            Periodic = static _ => GridControllerManager.instance.FindAndMergeFarthestPair(),
             Numbers = new[] { 10 },
         },
         new()
         {
             Id = 5, ActivationToast = "激活：每5年第四大灵气块翻倍", Every = 5f, Stamp = static g => ref g.lastLingqiDoubleAge,
-            Periodic = static _ => GridControllerManager.instance!.No4LingqiDouble(),
+            Periodic = static _ => GridControllerManager.instance.No4LingqiDouble(),
             Numbers = new[] { 5 },
         },
         new()
@@ -66,7 +66,7 @@ public static class EquipEffects
             Periodic = static p =>
             {
                 p.extraAge += 1f;
-                Mes_Manager.instance!.ShowMesBox("法宝效果：寿元+1，返老还童！");
+                Mes_Manager.instance.ShowMesBox("法宝效果：寿元+1，返老还童！");
             },
             Numbers = new[] { 10, 1 },
         },
@@ -74,7 +74,7 @@ public static class EquipEffects
         new()
         {
             Id = 8, ActivationToast = "激活：每10年低级灵草翻倍", Every = 10f, Stamp = static g => ref g.lastHerbDoubleAge,
-            Periodic = static _ => GridControllerManager.instance!.HerbLowLevelDouble(),
+            Periodic = static _ => GridControllerManager.instance.HerbLowLevelDouble(),
             Numbers = new[] { 10, GridControllerManager.LowHerbMax },
         },
         new()
@@ -121,6 +121,6 @@ public static class EquipEffects
         if (e == null) return;
         p.extraAtk += e.AtkOnWear;
         p.extraDef += e.DefOnWear;
-        if (e.ActivationToast != null) Mes_Manager.instance!.ShowMesBox(e.ActivationToast);
+        if (e.ActivationToast != null) Mes_Manager.instance.ShowMesBox(e.ActivationToast);
     }
 }

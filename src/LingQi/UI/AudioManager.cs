@@ -13,6 +13,7 @@ public sealed class AudioManager : Controller<AudioManager>
     };
 
     public readonly List<AudioClip?> 音效列表 = new();
+    /// <summary>Made in Awake from the screen's audio.</summary>
     public IAudioSource bgmSource = null!;
     public Slider? 游戏音效;
     public float 游戏音效大小;
@@ -21,7 +22,7 @@ public sealed class AudioManager : Controller<AudioManager>
 
     protected override void OnAwake()
     {
-        var audio = S.Audio;
+        var audio = Services.Audio;
         bgmSource = audio.CreateSource();
         bgmSource.Volume = 1f;
         foreach (var p in EffectPaths) 音效列表.Add(audio.LoadClip(p));
@@ -29,8 +30,8 @@ public sealed class AudioManager : Controller<AudioManager>
 
     public override void Start()
     {
-        if (S.Settings.HasKey(VolumeKey)) LoadVolume();
-        if (music != null && S.Audio.LoadClip(music) is AudioClip clip)
+        if (Services.Settings.HasKey(VolumeKey)) LoadVolume();
+        if (music != null && Services.Audio.LoadClip(music) is AudioClip clip)
         {
             bgmSource.Clip = clip;
             bgmSource.Loop = true;
@@ -53,12 +54,12 @@ public sealed class AudioManager : Controller<AudioManager>
 
     public void playEffectByName(string name)
     {
-        if (S.Audio.LoadClip("Sounds/Effect/" + name) is AudioClip clip) bgmSource.PlayOneShot(clip);
+        if (Services.Audio.LoadClip("Sounds/Effect/" + name) is AudioClip clip) bgmSource.PlayOneShot(clip);
     }
 
     public void playBGM(string name, bool isloop)
     {
-        if (S.Audio.LoadClip("Sounds/BGM/" + name) is not AudioClip clip) return;
+        if (Services.Audio.LoadClip("Sounds/BGM/" + name) is not AudioClip clip) return;
         bgmSource.Clip = clip;
         bgmSource.Loop = isloop;
         bgmSource.Volume = 0.1f;
@@ -67,7 +68,7 @@ public sealed class AudioManager : Controller<AudioManager>
 
     public void LoadVolume()
     {
-        float v = S.Settings.GetFloat(VolumeKey, 0f);
+        float v = Services.Settings.GetFloat(VolumeKey, 0f);
         游戏音效大小 = v;
         if (游戏音效 != null) 游戏音效.Value = v;
         bgmSource.Volume = Math.Clamp(v, 0f, 1f);
@@ -75,7 +76,7 @@ public sealed class AudioManager : Controller<AudioManager>
 
     public void SaveVolume()
     {
-        S.Settings.SetFloat(VolumeKey, 游戏音效?.Value ?? 游戏音效大小);
-        S.Settings.Save();
+        Services.Settings.SetFloat(VolumeKey, 游戏音效?.Value ?? 游戏音效大小);
+        Services.Settings.Save();
     }
 }
