@@ -145,3 +145,50 @@ public class EquipTests
         Assert.Equal(new[] { "装备数量2", "该法宝已佩戴！", "使用后装备数量2", "装备数量1", "使用后装备数量1" }, lines.Take(5));
     }
 }
+
+public class TreasurySnapshotTests
+{
+    [Fact]
+    public void Stock_bonuses_and_worn_artifacts_survive_a_save_and_a_continue_without_wearing_twice()
+    {
+        using var host = TestHost.NewGame();
+        var elixirs = ElixirManager.instance;
+        elixirs.elixirBases[0].elixirCount = 3;
+        elixirs.elixirBases[10].elixirCount = 1;
+        elixirs.UseElixir(1);
+        elixirs.UseElixir(7);
+        var equips = EquipManager.instance;
+        foreach (var id in new[] { 5, 0 })
+        {
+            var s = equips.equipBases.Single(e => e.equipID == id);
+            s.equipCount = 1;
+            s.UseEquip();
+        }
+        int atk = TestHost.Player.totalAtk;
+        SaveLoadManager.instance.SaveAllData();
+        Assert.Contains("\"elixirList\":[{\"elixirID\":0,\"elixirCount\":3}", host.ReadFile(SaveLoadManager.ELIXIR_SAVE));
+        Assert.Contains("\"activeEquipIDs\":[5,0]", host.ReadFile(SaveLoadManager.EQUIP_SAVE));
+
+        LoginManager.gameType = LoginManager.LoadGame;
+        host.OpenGame();
+        elixirs = ElixirManager.instance;
+        Assert.Equal((3, 1, 0), (elixirs.elixirBases[0].elixirCount, elixirs.elixirBases[10].elixirCount, elixirs.elixirBases[1].elixirCount));
+        Assert.Equal((20, 5f, 0.15f, 7, 5f), (elixirs.tempAtkAdd, elixirs.atkBuffRemainYear, elixirs.tempBreakRateAdd, elixirs.currentBreakBuffID, elixirs.breakBuffRemainYear));
+        Assert.Equal(new[] { 5, 0 }, TestHost.Game.activeEquipIDs);
+        Assert.Equal(1, EquipManager.instance.equipBases.Single(e => e.equipID == 5).equipCount);
+        Assert.Equal(atk, TestHost.Player.totalAtk);
+    }
+
+    [Fact]
+    public void Saved_counts_go_to_their_ids_and_a_saved_id_without_a_slot_is_dropped()
+    {
+        using var host = new TestHost(gameType: LoginManager.LoadGame);
+        host.WriteFile(SaveLoadManager.ELIXIR_SAVE, "{\"elixirList\":[{\"elixirID\":9,\"elixirCount\":2},{\"elixirID\":77,\"elixirCount\":4},{\"elixirID\":0,\"elixirCount\":6}]}");
+        host.WriteFile(SaveLoadManager.EQUIP_SAVE, "{\"equipList\":[{\"equipID\":20,\"equipCount\":1}],\"activeEquipIDs\":[20,3,20]}");
+        host.OpenGame();
+        var e = ElixirManager.instance.elixirBases;
+        Assert.Equal((6, 2, 0), (e[0].elixirCount, e[9].elixirCount, e[1].elixirCount));
+        Assert.Equal(new[] { 20, 3 }, TestHost.Game.activeEquipIDs);
+        Assert.Equal(1, EquipManager.instance.equipBases.Single(q => q.equipID == 20).equipCount);
+    }
+}
