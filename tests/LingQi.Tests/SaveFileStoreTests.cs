@@ -116,11 +116,13 @@ public class SaveFileStoreTests
         public string DataDirectory => disk.DataDirectory;
         public string Combine(string a, string b) => disk.Combine(a, b);
         public bool Exists(string path) => disk.Exists(path);
-        public long Length(string path) => disk.Length(path);
-        public string ReadAllText(string path) { Reads++; return disk.ReadAllText(path); }
-        public byte[] ReadAllBytes(string path) { Reads++; return disk.ReadAllBytes(path); }
-        public void WriteAllText(string path, string text) => disk.WriteAllText(path, text);
+        /// <summary>Counts the reads that returned content; a refusal returns none.</summary>
+        public byte[] ReadAllBytes(string path, long maxBytes) { var b = disk.ReadAllBytes(path, maxBytes); Reads++; return b; }
         public void WriteAtomic(string path, byte[] bytes) => disk.WriteAtomic(path, bytes);
+        public void WriteTemporary(string path, byte[] bytes) => disk.WriteTemporary(path, bytes);
+        public void CommitTemporary(string path) => disk.CommitTemporary(path);
+        public void MarkDamaged(string path) => disk.MarkDamaged(path);
+        public bool MoveAsideIfDamaged(string path) => disk.MoveAsideIfDamaged(path);
         public void Move(string from, string to, bool overwrite) => disk.Move(from, to, overwrite);
         public void Delete(string path) => disk.Delete(path);
     }

@@ -22,7 +22,7 @@ public sealed partial class PlayerController
             var save = SaveLoadManager.instance;
             if (currentAge - gm.lastSaveTotalSteps >= 10f)
             {
-                save._toatlSteps += 10;
+                save._toatlSteps = SettingData.AddSteps(save._toatlSteps, 10);
                 save.SaveSettingData();
                 Services.Log.Info("已经度过了：" + save._toatlSteps.ToString(CultureInfo.InvariantCulture) + "岁月");
                 gm.lastSaveTotalSteps = currentAge;

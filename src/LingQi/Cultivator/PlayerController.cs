@@ -23,13 +23,16 @@ public sealed partial class PlayerController : Controller<PlayerController>
     public int current_lingqi;
     public int need_lingqi;
 
-    private readonly string[] lvNames =
+    /// <summary>The realm names by realm number − 1; the title's talent slots name the same realms.</summary>
+    internal static readonly string[] LvNames =
     {
         "炼气初期", "炼气中期", "炼气后期", "筑基初期", "筑基中期", "筑基后期", "金丹初期", "金丹中期", "金丹后期",
         "元婴初期", "元婴中期", "元婴后期", "化神初期", "化神中期", "化神后期", "炼虚初期", "炼虚中期", "炼虚后期",
         "合体初期", "合体中期", "合体后期", "大乘初期", "大乘中期", "大乘后期", "渡劫初期", "渡劫中期", "渡劫后期",
         "真仙初期", "真仙中期", "真仙后期", "金仙初期", "金仙中期", "金仙后期", "造化仙王", "永恒仙帝",
     };
+
+    private readonly string[] lvNames = LvNames;
 
     private readonly float[] breakThroughRates =
     {

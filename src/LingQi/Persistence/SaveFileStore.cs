@@ -7,7 +7,9 @@ namespace LingQi;
 
 /// <summary>
 /// Plain records as compact JSON files in the data directory. A write goes to "name.tmp", is flushed to disk
-/// and renamed over the target, so a failed write leaves the old file whole. Nothing here throws to a caller.
+/// and renamed over the target, so a failed write leaves the old file whole. Reads take regular files only,
+/// capped in size; a file that failed to load is moved aside before the first write over it.
+/// Nothing here throws to a caller.
 /// </summary>
 public sealed class SaveFileStore
 {
@@ -43,17 +45,65 @@ public sealed class SaveFileStore
         {
             var info = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
             byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(data, info);
+            KeepDamagedCopy(files, log, path);
             files.WriteAtomic(path, bytes);
         }
         catch (Exception e)
         {
+            // the write removes its own temporary; the target keeps its former content
             log.Error("存档错误 " + path + ".\n " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Writes several records as one set: every temporary is written and flushed first, then the targets are
+    /// replaced in the given order, so a crash can leave a mixed set only within the few renames at the end.
+    /// A record that fails is logged like a single write and the others still go through.
+    /// </summary>
+    public void SaveJsonSet(ReadOnlySpan<(string saveFileName, ISaveRecord data)> set)
+    {
+        Span<bool> ready = stackalloc bool[set.Length];
+        for (int i = 0; i < set.Length; i++)
+        {
+            string path = PathOf(set[i].saveFileName);
             try
             {
-                string tmp = path + ".tmp";
-                if (files.Exists(tmp)) files.Delete(tmp);
+                byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(set[i].data, Options.GetTypeInfo(set[i].data.GetType()));
+                files.WriteTemporary(path, bytes);
+                ready[i] = true;
             }
-            catch (Exception) { }
+            catch (Exception e)
+            {
+                log.Error("存档错误 " + path + ".\n " + e.Message);
+            }
+        }
+        for (int i = 0; i < set.Length; i++)
+        {
+            if (!ready[i]) continue;
+            string path = PathOf(set[i].saveFileName);
+            try
+            {
+                KeepDamagedCopy(files, log, path);
+                files.CommitTemporary(path);
+            }
+            catch (Exception e)
+            {
+                log.Error("存档错误 " + path + ".\n " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>The first write over a file that failed to load moves it aside, so a damaged file is never silently lost.</summary>
+    public static void KeepDamagedCopy(IFileSystem files, GameLog log, string path)
+    {
+        try
+        {
+            if (files.MoveAsideIfDamaged(path))
+                log.Warning("损坏的文件已移到一旁：" + path + SafeFile.DamagedSuffix);
+        }
+        catch (Exception e)
+        {
+            log.Error("无法移开损坏的文件 " + path + "，将被覆盖：" + e.Message);
         }
     }
 
@@ -62,10 +112,7 @@ public sealed class SaveFileStore
         string path = PathOf(saveFileName);
         try
         {
-            long size = files.Exists(path) ? files.Length(path) : 0;
-            if (size > MaxFileBytes)
-                throw new InvalidDataException("文件过大（" + size.ToString(System.Globalization.CultureInfo.InvariantCulture) + " 字节）");
-            byte[] bytes = files.ReadAllBytes(path);
+            byte[] bytes = files.ReadAllBytes(path, MaxFileBytes);
             ReadOnlySpan<byte> span = bytes;
             if (span.StartsWith("\uFEFF"u8)) span = span[3..];
             if (span.IsEmpty) return null;
@@ -79,6 +126,7 @@ public sealed class SaveFileStore
         catch (Exception e)
         {
             log.Error("读档可能存在错误 +" + path + ".\n " + e.Message);
+            if (e is not FileNotFoundException) files.MarkDamaged(path);
             return null;
         }
     }

@@ -29,12 +29,12 @@ public sealed partial class SaveLoadManager
     public void SaveAllData()
     {
         is_saved = false;
-        SavePlayerData();
-        SaveGridData();
-        SaveElixirData();
-        SaveEquipData();
-        SaveGlobalTimeData();
-        SaveAuctionData();
+        // built fresh from the live fields, written as one set in this order
+        store.SaveJsonSet(new (string, ISaveRecord)[]
+        {
+            (PLAYER_SAVE, PlayerRecord()), (GRID_SAVE, GridRecord()), (ELIXIR_SAVE, ElixirRecord()),
+            (EQUIP_SAVE, EquipRecord()), (GLOBAL_TIME_SAVE, GlobalTimeRecord()), (AUCTION_SAVE, AuctionRecord()),
+        });
         Mes_Manager.instance.ShowMesBox("保存游戏成功！");
         Log.Info("✅ 全部游戏数据 保存成功！");
         is_saved = true;
@@ -55,16 +55,18 @@ public sealed partial class SaveLoadManager
 
     // ---------------------------------------------------------------- the cultivator
 
-    public void SavePlayerData()
+    public void SavePlayerData() => store.SaveJson(PLAYER_SAVE, PlayerRecord());
+
+    private static PlayerSaveData PlayerRecord()
     {
         var p = PlayerController.instance;
-        store.SaveJson(PLAYER_SAVE, new PlayerSaveData
+        return new PlayerSaveData
         {
             lv = p.lv, lv_Name = p.lv_Name, atk = p.atk, extraAtk = p.extraAtk, extraDef = p.extraDef,
             breakThroughRate = p.breakThroughRate, extra_BreakThroughRate = p.extra_BreakThroughRate, coin = p.coin,
             hp = p.hp, maxHp = p.maxHp, currentAge = p.currentAge, extraAge = p.extraAge, maxAge = p.maxAge,
             talentAge = p.talentAge, current_lingqi = p.current_lingqi, need_lingqi = p.need_lingqi,
-        });
+        };
     }
 
     public void LoadPlayerData()
@@ -82,7 +84,9 @@ public sealed partial class SaveLoadManager
 
     // ---------------------------------------------------------------- the board
 
-    public void SaveGridData()
+    public void SaveGridData() => store.SaveJson(GRID_SAVE, GridRecord());
+
+    private static GridSaveData GridRecord()
     {
         var b = GridControllerManager.instance;
         var d = new GridSaveData { width = b.width, currentHeight = b.currentHeight, canExpand = false };
@@ -92,7 +96,7 @@ public sealed partial class SaveLoadManager
                 var c = b.grid[x, y];
                 d.allGrids.Add(new GridDataSave { value = c.value, monsterHp = c.monsterHp, type = (int)c.type });
             }
-        store.SaveJson(GRID_SAVE, d);
+        return d;
     }
 
     public void LoadGridData()
@@ -113,16 +117,18 @@ public sealed partial class SaveLoadManager
 
     // ---------------------------------------------------------------- the timestamps
 
-    public void SaveGlobalTimeData()
+    public void SaveGlobalTimeData() => store.SaveJson(GLOBAL_TIME_SAVE, GlobalTimeRecord());
+
+    private static GlobalTimeSaveData GlobalTimeRecord()
     {
         var g = GameManager.instance;
-        store.SaveJson(GLOBAL_TIME_SAVE, new GlobalTimeSaveData
+        return new GlobalTimeSaveData
         {
             lastAuctionRefreshAge = g.lastAuctionRefreshAge, lastRestoreHpAge = g.lastRestoreHpAge,
             lastMonsterAtkAge = g.lastMonsterAtkAge, lastFarMergeAge = g.lastFarMergeAge,
             lastLingqiDoubleAge = g.lastLingqiDoubleAge, lastRejuvenAge = g.lastRejuvenAge,
             lastHerbDoubleAge = g.lastHerbDoubleAge, lastAge_20 = g.lastAge_20, lastSaveTotalSteps = g.lastSaveTotalSteps,
-        });
+        };
     }
 
     public void LoadGlobalTimeData()
@@ -137,7 +143,9 @@ public sealed partial class SaveLoadManager
 
     // ---------------------------------------------------------------- the elixirs and artifacts
 
-    public void SaveElixirData()
+    public void SaveElixirData() => store.SaveJson(ELIXIR_SAVE, ElixirRecord());
+
+    private static ElixirSaveData ElixirRecord()
     {
         var m = ElixirManager.instance;
         var d = new ElixirSaveData
@@ -147,7 +155,7 @@ public sealed partial class SaveLoadManager
             tempBreakRateAdd = m.tempBreakRateAdd, currentBreakBuffID = m.currentBreakBuffID,
         };
         foreach (var e in m.elixirBases) d.elixirList.Add(new ElixirItemSave { elixirID = e.elixirID, elixirCount = e.elixirCount });
-        store.SaveJson(ELIXIR_SAVE, d);
+        return d;
     }
 
     /// <summary>The bonuses, then each saved count into the first slot of its id; counts of unsaved slots stay.</summary>
@@ -165,12 +173,14 @@ public sealed partial class SaveLoadManager
         }
     }
 
-    public void SaveEquipData()
+    public void SaveEquipData() => store.SaveJson(EQUIP_SAVE, EquipRecord());
+
+    private static EquipSaveData EquipRecord()
     {
         var d = new EquipSaveData();
         foreach (var e in EquipManager.instance.equipBases) d.equipList.Add(new EquipItemSave { equipID = e.equipID, equipCount = e.equipCount });
         d.activeEquipIDs.AddRange(GameManager.instance.activeEquipIDs);
-        store.SaveJson(EQUIP_SAVE, d);
+        return d;
     }
 
     /// <summary>
@@ -191,6 +201,9 @@ public sealed partial class SaveLoadManager
             if (slot != null) slot.equipCount = item.equipCount;
         }
     }
-    public void SaveAuctionData() { }
+
+    // The market's area arrives with its manager.
+    public void SaveAuctionData() => store.SaveJson(AUCTION_SAVE, AuctionRecord());
+    private static AuctionSaveData AuctionRecord() => new();
     public void LoadAuctionData() { }
 }

@@ -35,20 +35,51 @@ public static partial class GameScreenLayout
         return new InfoPanel(panel, name, hp, age, lingqi, atk, def, breake, close, dimBtn);
     }
 
-    private sealed record SettingMenu(Node menu, Button yes, Button no, Button save, Button load, Button quit);
+    public const float MenuTop = 84f;
+    public const float MenuRowHeight = 64f;
+    public const float MenuRowGap = 10f;
+    public const float MenuPad = 20f;
 
+    private sealed record SettingMenu(Node menu, Button yes, Button no, Button save, Button load, PanelRows panels, Button quit);
+
+    /// <summary>The gear menu: a vertical list under the gear that grows by a row for each command added.</summary>
     private static SettingMenu BuildSettingMenu(Node overlays)
     {
-        var menu = overlays.Put(Ui.Pic("settingBtn", "UI/panel", 40), 452, 84, 250, 272);
+        var menu = overlays.Put(Ui.Pic("settingBtn", "UI/panel", 40), 452, MenuTop, 250, 2 * MenuPad);
         menu.RaycastTarget = true;
-        var yes = menu.Put(Ui.CaptionButton("yesBtn", "自动突破：开", 28), 20, 22, 210, 64);
-        var no = menu.Put(Ui.CaptionButton("noBtn", "自动突破：关", 28), 20, 22, 210, 64);
+        menu.Add(new GridLayout("settingList")
+        {
+            Columns = 1, CellWidth = 210, CellHeight = MenuRowHeight, SpacingY = MenuRowGap,
+            PaddingLeft = MenuPad, PaddingTop = MenuPad, Stretch = true,
+        });
+        // The switch's two controls share one row: only one of them shows at a time.
+        var autoRow = AddMenuRow(menu, new Node("autoBreak_row"));
+        var yes = Ui.CaptionButton("yesBtn", "自动突破：开", 28);
+        var no = Ui.CaptionButton("noBtn", "自动突破：关", 28);
+        yes.Stretch = no.Stretch = true;
+        autoRow.Add(yes);
+        autoRow.Add(no);
         no.Hide();
-        var saveBtn = menu.Put(Ui.CaptionButton("saveButton", "保存", 28), 20, 104, 100, 64);
-        var loadBtn = menu.Put(Ui.CaptionButton("loadButton", "读取", 28), 130, 104, 100, 64);
-        var quit = menu.Put(Ui.CaptionButton("menu_quit", "退出游戏", 28), 20, 186, 210, 64);
+        var saveRow = AddMenuRow(menu, new Node("saveLoad_row"));
+        var saveBtn = saveRow.Put(Ui.CaptionButton("saveButton", "保存", 28), 0, 0, 100, MenuRowHeight);
+        var loadBtn = saveRow.Put(Ui.CaptionButton("loadButton", "读取", 28), 110, 0, 100, MenuRowHeight);
+        var panels = AddPanelRows(menu);
+        AddMenuRow(menu, Ui.CaptionButton("resetTable", "", 28));
+        var quit = AddMenuRow(menu, Ui.CaptionButton("menu_quit", "退出游戏", 28));
         menu.Hide();
-        return new SettingMenu(menu, yes, no, saveBtn, loadBtn, quit);
+        return new SettingMenu(menu, yes, no, saveBtn, loadBtn, panels, quit);
+    }
+
+    /// <summary>Appends a row to the gear menu and lengthens the menu downwards, its top staying under the gear.</summary>
+    private static T AddMenuRow<T>(Node menu, T row) where T : Node
+    {
+        var list = (GridLayout)menu.Find("settingList")!;
+        list.Add(row);
+        int rows = list.Children.Count;
+        float h = 2 * MenuPad + rows * MenuRowHeight + (rows - 1) * MenuRowGap;
+        menu.SetRect(menu.X, Canvas.Height - MenuTop - h, menu.Width, h);
+        list.Relayout();
+        return row;
     }
 
     private sealed record GameOverPanel(Node panel, Label text, Label maxLv, Picture oldAge, Picture battle, Picture locked, Button back, Button quit);

@@ -155,25 +155,15 @@ public static partial class GameScreenLayout
         return new DetailView(panel, img, title, des, dimClose);
     }
 
-    private sealed record ResetTable(Button button, Label caption);
-
-    /// <summary>The table reset's entry at the foot of the gear menu, which grows to take it.</summary>
-    private static ResetTable AddResetTable(Node menu)
-    {
-        const float extra = 82f;
-        foreach (var c in menu.Children) c.Y += extra;
-        menu.SetRect(menu.X, menu.Y - extra, menu.Width, menu.Height + extra);
-        var btn = menu.Put(Ui.CaptionButton("resetTable", "", 28), 20, menu.Height - 86, 210, 64);
-        return new ResetTable(btn, (Label)btn.Children[0]);
-    }
-
     /// <summary>One table reset per life, after a yes in the dialog; with none left the board says so at once.</summary>
-    private static void WireResetTable(ResetTable r, GridControllerManager board)
+    private static void WireResetTable(Node menu, GridControllerManager board)
     {
+        var button = (Button)menu.Find("resetTable")!;
+        var caption = (Label)button.Children[0];
         board.hasResetTableChance = 1;
-        void Caption() => r.caption.SetText("掀桌（剩余" + Num.I(board.hasResetTableChance) + "次）");
+        void Caption() => caption.SetText("掀桌（剩余" + Num.I(board.hasResetTableChance) + "次）");
         Caption();
-        r.button.Click += () =>
+        button.Click += () =>
         {
             if (board.hasResetTableChance < 1)
             {

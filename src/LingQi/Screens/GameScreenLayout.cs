@@ -31,7 +31,7 @@ public static partial class GameScreenLayout
         var treasury = BuildTreasury(bottom, overlays);
         var info = BuildInfoPanel(overlays);
         var menu = BuildSettingMenu(overlays);
-        var reset = AddResetTable(menu.menu);
+        var panels = BuildPanels(overlays);
         var over = BuildGameOverPanel(overlays);
         var dialog = BuildDialog(overlays);
         var guideNodes = BuildGuide(overlays);
@@ -56,9 +56,9 @@ public static partial class GameScreenLayout
         screen.Add(player);
         AddTreasury(screen, treasury, player);
         var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no, saveButton = menu.save, loadButton = menu.load });
-        screen.Add(new AudioManager());
+        var audio = screen.Add(MakeAudioManager(panels));
         var board = screen.Add(MakeBoard(tray, player));
-        WireResetTable(reset, board);
+        WireResetTable(menu.menu, board);
         var guide = screen.Add(new GuideManager
         {
             GuideCanvas = guideNodes.canvas, guideMask = guideNodes.mask, player_rect = hud.avatar, tipText = guideNodes.tip,
@@ -84,6 +84,7 @@ public static partial class GameScreenLayout
         menu.yes.Click += save.OpenCloseIs_AutoBreake;
         menu.no.Click += save.OpenCloseIs_AutoBreake;
         menu.quit.Click += services.Screens.Quit;
+        WirePanels(panels, menu.panels, audio, gm);
         over.back.Click += gm.返回首页;
         over.quit.Click += services.Screens.Quit;
 

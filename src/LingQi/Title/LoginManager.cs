@@ -23,7 +23,7 @@ public sealed class LoginManager : Controller<LoginManager>
     public required Node 无存档记录;
     public int _maxLv;
     public int _totalSteps;
-    public readonly List<Behaviour> talents = new();
+    public readonly List<TalentBase> talents = new();
     private readonly char[] percentBuffer = new char[32];
 
     public override void Start()
@@ -44,8 +44,12 @@ public sealed class LoginManager : Controller<LoginManager>
         }
     }
 
-    /// <summary>The talent slots come with the title screen's talent list; with none laid out there is nothing to show.</summary>
-    public void ShowTalent() { }
+    /// <summary>Reveals every slot the best realm has reached; a slot above it is left as laid out, never hidden.</summary>
+    public void ShowTalent()
+    {
+        foreach (var t in talents)
+            if (t.needLv <= _maxLv) t.Show();
+    }
 
     public void CloseLoginPanel() => LoginPanel.Hide();
 
