@@ -193,17 +193,19 @@ public class SlotRowTests
         host.MouseDown(new Vector2(600, y)).Frame();
         for (int x = 560; x >= 200; x -= 40) host.MouseHeld(new Vector2(x, y)).Frame();
         host.MouseUp(new Vector2(200, y)).Frame();
-        Assert.Equal(-400f, content.X);
+        // 400 px is three slots and a bit: the row settles on three
+        Assert.Equal(-3 * (GameScreenLayout.SlotWidth + GameScreenLayout.SlotGap), content.X);
         Assert.False(ElixirManager.instance.elixirPanel.root.Active);
         Assert.False(host.Screen.Root.Find("elixir_row_0")!.Active);
 
         host.Click(slot5.Find("slot_btn")!);
         Assert.Equal(5, ElixirManager.instance.this_elixirId);
 
-        // the row stops at its last slot
+        // the row stops with its last slot whole and in view
         host.MouseDown(new Vector2(600, y)).Frame();
         host.MouseHeld(new Vector2(20, y)).Frame();
         host.MouseUp(new Vector2(20, y)).Frame();
-        Assert.Equal(676f - content.Width, content.X);
+        Assert.True(host.Screen.Root.Find("elixir_row_10")!.Active);
+        Assert.Equal(-6 * (GameScreenLayout.SlotWidth + GameScreenLayout.SlotGap), content.X);
     }
 }

@@ -373,6 +373,11 @@ step_treasury() {
     done
     sleep 0.3
     shot equip_fired
+    # The gear menu offers the one table reset of this life.
+    canvas_click 668 50
+    sleep 0.3
+    shot gear_menu
+    canvas_click 668 50
 }
 
 game_exited() { ! kill -0 "$GAME_PID" 2>/dev/null; }

@@ -32,11 +32,31 @@ public sealed class SlotRowScroll : Behaviour
             // the release counts too: some pointers report no motion until the button comes up
             float dx = s.MousePosition.X - startX;
             if (MathF.Abs(dx) > DragThreshold) Dragged = true;
-            if (Dragged) content.X = Math.Clamp(startOffset + dx, MathF.Min(0f, viewport.Width - content.Width), 0f);
+            if (Dragged) content.X = Math.Clamp(startOffset + dx, -LastStart() * pitch, 0f);
         }
+        if (pressing && s.MouseWentUp && Dragged) Snap();
         if (s.MouseWentUp || !s.MouseHeld && !s.MouseWentDown) pressing = false;
         if (content.X != laidOutX) Clip();
     }
+
+    /// <summary>A released row settles on a whole slot, so no place at either edge stands empty.</summary>
+    private void Snap()
+    {
+        if (pitch <= 0f) return;
+        int k = Math.Clamp((int)MathF.Round(-content.X / pitch), 0, LastStart());
+        content.X = -k * pitch;
+    }
+
+    /// <summary>The first slot shown when the row is scrolled to its end with its last slot whole.</summary>
+    private int LastStart()
+    {
+        if (pitch <= 0f) return 0;
+        int fit = Math.Max(1, (int)((viewport.Width + pitch - slotWidth) / pitch));
+        return Math.Max(0, content.Children.Count - fit);
+    }
+
+    private float pitch => content.Children.Count > 1 ? content.Children[1].X - content.Children[0].X : 0f;
+    private float slotWidth => content.Children.Count > 0 ? content.Children[0].Width : 0f;
 
     private void Clip()
     {
