@@ -6,6 +6,8 @@
 #   E2E_CONFIGURATION=Debug ...              pick the build configuration (default Release)
 #   E2E_STEPS="step_title step_start_game"   run only these steps, in this order
 #   LINGQI_ALLOC_PROBE=1 ...                 the game logs its steady-state allocation per frame; step_alloc prints it
+#   E2E_SEED_BEST=18 ...                     start on a data folder whose record holds this best realm, tour done
+#                                            (E2E_SEED_BEST=18 E2E_STEPS="step_title step_start_game step_treasury")
 #
 # To add a step: write a function step_NAME below and append it to STEPS. Helpers for steps:
 #   canvas_click X Y            click a canvas point (720x1280 canvas, measured from its top left)
@@ -115,6 +117,11 @@ start_xvfb() {
 start_game() {
     DATA_HOME="$(mktemp -d)"
     LOG_FILE="$DATA_HOME/LingQi/LingQi.log"
+    if [[ -n "${E2E_SEED_BEST:-}" ]]; then
+        mkdir -p "$DATA_HOME/LingQi"
+        printf '{"maxLv":%d,"toatlSteps":0}' "$E2E_SEED_BEST" >"$DATA_HOME/LingQi/MaxLv.dat"
+        printf '{"gudie":"gudie"}' >"$DATA_HOME/LingQi/settings.json"
+    fi
     launch_game
 }
 
@@ -335,6 +342,54 @@ step_play_to_end() {
     local years; years=$(log_count "年龄+1 | 当前寿元")
     key Up; key Left; sleep 1
     (( $(log_count "年龄+1 | 当前寿元") == years )) || fail "the board still moved after the game ended"
+}
+
+step_treasury() {
+    # Best realm 18: the start talents put a herb 32, an ore 32 and eight qi 32 on the board a second in.
+    log_has "是否经过了新手指引：True" || fail "step_treasury needs E2E_SEED_BEST=18"
+    sleep 1.5
+    shot treasury_start
+    # Drag the elixir row 400 px left: 破障丹 (herb 32, slot 5) comes to x 288. Refine it and take it.
+    canvas_drag 600 1186 200 1186
+    sleep 0.3
+    shot treasury_scrolled
+    canvas_click 288 1186
+    sleep 0.5
+    shot elixir_panel
+    canvas_click 195 872
+    sleep 0.5
+    shot elixir_refined
+    canvas_click 360 872
+    sleep 0.5
+    shot elixir_taken
+    canvas_click 545 872
+    # The artifact row: 乾坤圈 (ore 32, slot 4) merges the farthest equal pair every 10 years, first at age 18.
+    canvas_click 289 1070
+    sleep 0.3
+    canvas_click 566 1186
+    sleep 0.5
+    shot equip_panel
+    canvas_click 250 872
+    sleep 0.5
+    shot equip_worn
+    canvas_click 420 872
+    local keys=(Up Left Down Right Up Left Down Right Up Left Down Right) i=0
+    until log_has "年龄+1 | 当前寿元：18/"; do
+        game_alive
+        ((i < 12)) || fail "ten moves did not reach age 18"
+        local years; years=$(log_count "年龄+1 | 当前寿元")
+        key "${keys[i]}"
+        i=$((i + 1))
+        local t=$((SECONDS + 3))
+        until (( $(log_count "年龄+1 | 当前寿元") > years )) || ((SECONDS >= t)); do sleep 0.05; done
+    done
+    sleep 0.3
+    shot equip_fired
+    # The gear menu offers the one table reset of this life.
+    canvas_click 668 50
+    sleep 0.3
+    shot gear_menu
+    canvas_click 668 50
 }
 
 game_exited() { ! kill -0 "$GAME_PID" 2>/dev/null; }
