@@ -189,6 +189,49 @@ public sealed class TestHost : IDisposable
         return MouseUp(c).Frame();
     }
 
+    public const int MaterialStall = 0;
+    public const int MonsterStall = 1;
+
+    public static AuctionManager Market => AuctionManager.instance!;
+
+    public static AuctionItemDrag StallSlot(int stall, int slot) =>
+        (stall == MaterialStall ? Market.auctionItemDrags : Market.auctionItemDrags_Monster)[slot];
+
+    /// <summary>Shows a stall in the bottom panel by its tab.</summary>
+    public TestHost ShowStall(int stall) => Click(Screen.Root.Find(stall == MaterialStall ? "珍宝阁按钮" : "降妖按钮")!);
+
+    /// <summary>Shows the stall and drags one of its slots onto the centre of a board cell.</summary>
+    public TestHost DragStall(int stall, int slot, int toCellX, int toCellY) =>
+        DragStallTo(stall, slot, Board.grid[toCellX, toCellY].obj!.root.WorldCenter);
+
+    /// <summary>Shows the stall and drags one of its slots to a canvas point: down, two moves, up.</summary>
+    public TestHost DragStallTo(int stall, int slot, Vector2 to)
+    {
+        ShowStall(stall);
+        var from = StallSlot(stall, slot).rect.WorldCenter;
+        MouseDown(from).Frame();
+        MouseHeld(Vector2.Lerp(from, to, 0.5f)).Frame();
+        MouseHeld(to).Frame();
+        return MouseUp(to).Frame();
+    }
+
+    /// <summary>Plans one restock of both stalls: every slot takes its band's lowest value, one piece, herbs in the material stall.</summary>
+    public TestHost PlanRestock()
+    {
+        foreach (var _ in Market.auctionItemDrags) Random.Floats(0.9f).Ints(0, 1);
+        foreach (var _ in Market.auctionItemDrags_Monster) Random.Ints(0, 1);
+        return this;
+    }
+
+    /// <summary>One step of time for the cultivator, with the stalls' restock planned when it falls due.</summary>
+    public TestHost Age(float years = 1f)
+    {
+        var p = Player;
+        if (p.currentAge + years - Game.lastAuctionRefreshAge >= 5f) PlanRestock();
+        p.ReduceAge(years);
+        return this;
+    }
+
     public string ReadFile(string name) => File.ReadAllText(Path.Combine(DataDir, name), Encoding.UTF8);
     public bool FileExists(string name) => File.Exists(Path.Combine(DataDir, name));
     public void WriteFile(string name, string text) => File.WriteAllText(Path.Combine(DataDir, name), text, new UTF8Encoding(false));

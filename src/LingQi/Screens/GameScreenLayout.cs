@@ -30,6 +30,7 @@ public static partial class GameScreenLayout
         var swipe = screen.Add(new SwipeInput());
         BuildBottom(root, swipe);
         BuildDangerTips(root, gm);
+        BuildMarket(screen, root, board, player);
 
         var overlays = root.Put(new Node("overlays"), 0, 0, 720, 1280);
         BuildInfoPanel(overlays, player);
