@@ -21,7 +21,7 @@ CONFIGURATION="${E2E_CONFIGURATION:-Release}"
 GAME_DLL="$ROOT/src/LingQi.Desktop/bin/$CONFIGURATION/net10.0/LingQi.Desktop.dll"
 SCREEN_W=1080
 SCREEN_H=1920
-STEPS=(step_title step_start_game step_strike step_move step_resize step_play_to_end step_restart)
+STEPS=(step_title step_start_game step_strike step_market step_move step_resize step_play_to_end step_restart)
 [[ "${LINGQI_ALLOC_PROBE:-0}" == 1 ]] && STEPS+=(step_alloc)
 
 GAME_PID=""
@@ -288,6 +288,48 @@ step_strike() {
     wait_log "击杀成功：Monster 2，获得金币 +1" 20
     sleep 0.5
     shot struck
+}
+
+# slow_drag X1 Y1 X2 Y2 [SHOT]: press, rest so the game sees the press where it began, move in steps, rest,
+# optionally photograph the carried item, release. Under Xvfb a frame can take longer than a quick drag, and
+# an absolute pointer warp with the button held does not reach the game, so the moves are relative.
+slow_drag() {
+    local a b i dx dy mx=0 my=0
+    a=($(canvas_to_screen "$1" "$2")); b=($(canvas_to_screen "$3" "$4"))
+    dx=$((b[0] - a[0])); dy=$((b[1] - a[1]))
+    xdotool mousemove "${a[0]}" "${a[1]}"; sleep 0.2
+    xdotool mousedown 1; sleep 0.4
+    for i in $(seq 1 8); do
+        local sx=$((dx * i / 8 - mx)) sy=$((dy * i / 8 - my))
+        xdotool mousemove_relative -- "$sx" "$sy"
+        mx=$((mx + sx)); my=$((my + sy))
+        sleep 0.1
+    done
+    sleep 0.6
+    [[ -n "${5:-}" ]] && shot "$5"
+    xdotool mouseup 1
+}
+
+step_market() {
+    # A first run stocks the treasure pavilion with herbs of 2; after the strike there are 3 stones.
+    log_has "是否经过了新手指引：False" || { say "not a first run: the stall is empty"; return 0; }
+    wait_log "拍卖行已刷新！" 5
+    canvas_click 452 1070 # the 珍宝阁 tab
+    sleep 0.5
+    shot market_open
+    local years; years=$(log_count "年龄+1 | 当前寿元")
+    # The first slot (bottom panel, row at 1108..1264) onto the qi 2 at (0,0): refused, the slot goes home.
+    slow_drag 200 1186 132 344
+    wait_log "格子已占用！" 10
+    sleep 0.5
+    shot market_refused
+    # Then onto the empty cell (1,2), photographed on the way: bought for 2 of the 3 stones.
+    slow_drag 200 1186 284 648 market_carry
+    wait_log "拍卖行放置成功：Herb 2" 10
+    sleep 0.5
+    shot market_bought
+    (( $(log_count "年龄+1 | 当前寿元") == years )) || fail "a drag from the stall moved the board"
+    shot game # the board as the next step finds it
 }
 
 step_move() {

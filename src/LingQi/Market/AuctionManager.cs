@@ -11,7 +11,7 @@ public sealed class AuctionManager : Controller<AuctionManager>
     /// <summary>The monster stall's slots, in display order.</summary>
     public readonly List<AuctionItemDrag> auctionItemDrags_Monster = new();
     /// <summary>The restock marker on the market tab.</summary>
-    public required Node refreshTips;
+    public required Picture refreshTips;
     /// <summary>The board, whose picture lists the slots' icons share.</summary>
     public required GridControllerManager board;
     public required PlayerController player;
