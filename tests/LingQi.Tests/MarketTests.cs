@@ -132,6 +132,26 @@ public class MarketTests
     }
 
     [Theory]
+    [InlineData("info")]
+    [InlineData("game over")]
+    public void A_slot_under_an_open_panel_does_not_react(string panel)
+    {
+        using var host = BoardGame.Open("2");
+        TestHost.Player.coin = 10;
+        var slot = Stock(Mat, 0, GridType.Herb, 2, 1);
+        host.ShowStall(Mat);
+        if (panel == "info") TestHost.Player.ShowAndCloseInfoPanel();
+        else TestHost.Player.GameOver(1);
+        var to = CellCentre(3, 3);
+
+        host.MouseDown(slot.rect.WorldCenter).Frame().MouseHeld(to).Frame().MouseUp(to).Frame();
+
+        Assert.Equal("_ _ _ _", TestHost.Row(3));
+        Assert.Equal((10, 1), (TestHost.Player.coin, slot.itemCount));
+        AssertAtHome(slot);
+    }
+
+    [Theory]
     [InlineData(5, 2, 4, 8)]
     [InlineData(6, 8, 16, 32)]
     [InlineData(15, 8, 16, 32)]

@@ -59,7 +59,7 @@ public sealed class AuctionItemDrag : Behaviour
         switch (input.TouchPhase)
         {
             case TouchPhase.Began:
-                if (!isDragging && place.ActiveInHierarchy && rect.ContainsScreenPoint(p)) PickUp();
+                if (!isDragging && place.ActiveInHierarchy && rect.ContainsScreenPoint(p) && !Covered(p)) PickUp();
                 break;
             case TouchPhase.Moved:
                 if (isDragging) rect.SetWorldCenter(p);
@@ -73,6 +73,15 @@ public sealed class AuctionItemDrag : Behaviour
                 }
                 break;
         }
+    }
+
+    /// <summary>An open panel (info, settings, dialog, game over) lies over the slot: the press is the panel's.</summary>
+    private bool Covered(Vector2 p)
+    {
+        var hit = Screen.HitTest(p);
+        for (var n = hit; n != null; n = n.Parent)
+            if (n == rect) return false;
+        return hit != null;
     }
 
     private void PickUp()
