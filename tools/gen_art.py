@@ -655,8 +655,8 @@ def motes(d, rng, n, cx, cy, rmin, rmax, color, size=1.6):
     return f'<g filter="{g}">' + "".join(out) + "</g>"
 
 
-def herb(t):
-    d = Doc(112, 112)
+def herb(t, d=None):
+    own, d = d is None, d or Doc(112, 112)
     rng = random.Random(200 + t)
     cx, base = 56, 84
     A = d.add
@@ -814,7 +814,8 @@ def herb(t):
         A(f'<circle cx="56" cy="46" r="{6 if big else 5}" fill="{core}" filter="{d.glow(2.5, 2)}"/>')
         A(sparkles(d, rng, 7 if big else 4, 56, 46, 36, 50, 4.2 if big else 3.2, "#ffffff", 0.95))
         A(motes(d, rng, 10 if big else 8, cx, 46, 30, 52, "#fff6d0" if big else "#c8fff4"))
-    d.save(f"Board/herb_{t}")
+    if own:
+        d.save(f"Board/herb_{t}")
 
 
 # ================================================================ ores
@@ -913,8 +914,8 @@ ORE_LAYOUT = {
 }
 
 
-def ore(t):
-    d = Doc(112, 112)
+def ore(t, d=None):
+    own, d = d is None, d or Doc(112, 112)
     rng = random.Random(300 + t)
     ac, aop, rk, crys, spk = ORE_LAYOUT[t]
     if t >= 9:
@@ -942,12 +943,13 @@ def ore(t):
         d.add(rock(d, cx, cy, rx, ry, 40 + t, warm, n=8, jitter=0.18, flecks=fl, vein=vein))
     if spk:
         d.add(sparkles(d, rng, spk, 56, 44, 18, 44, 3 + t * 0.25, "#ffffff", 0.95))
-    d.save(f"Board/ore_{t}")
+    if own:
+        d.save(f"Board/ore_{t}")
 
 
 # ================================================================ monster
-def monster():
-    d = Doc(112, 112)
+def monster(d=None):
+    own, d = d is None, d or Doc(112, 112)
     A = d.add
     A(aura(d, 56, 50, 56, "#ff3040", 0.35))
     horn = d.lin([(0, "#fff4dc"), (0.5, "#d8c4a0"), (1, "#5a3a2a")], 0, 0, 1, 1)
@@ -990,7 +992,8 @@ def monster():
     teeth = "#fff4e0"
     A(f'<path d="M44,72 L47,81 L50,74Z M68,72 L65,81 L62,74Z" fill="{teeth}" stroke="{OUTLINE}" stroke-width="1.1"/>')
     A(f'<path d="M51,75 L53,78 L55,75.6 L57,78 L59,75.6 L61,78 L62,75" fill="none" stroke="{teeth}" stroke-width="1.3"/>')
-    d.save("Board/monster")
+    if own:
+        d.save("Board/monster")
 
 
 # ================================================================ UI
@@ -1051,8 +1054,9 @@ def ui_toast():
     d.save("UI/toast")
 
 
-def ui_coin():
-    d = Doc(48, 48, vb="0 0 112 112")
+def ui_coin(d=None):
+    """The spirit-stone gem, drawn in a 112-unit frame."""
+    own, d = d is None, d or Doc(48, 48, vb="0 0 112 112")
     d.add(aura(d, 56, 56, 56, "#46cfe8", 0.45))
     pts_o = [(56, 12), (88, 32), (88, 74), (56, 98), (24, 74), (24, 32)]
     pts_i = [(56, 32), (72, 42), (72, 66), (56, 78), (40, 66), (40, 42)]
@@ -1065,7 +1069,8 @@ def ui_coin():
     d.add(f'<polygon points="{pts(pts_i)}" fill="none" stroke="#ffffff" stroke-width="2" opacity="0.6"/>')
     d.add(f'<polygon points="{pts(pts_o)}" fill="none" stroke="{OUTLINE}" stroke-width="6" stroke-linejoin="round"/>')
     d.add(f'<path d="{star4(44, 42, 10)}" fill="#fff" filter="{d.glow(2)}"/>')
-    d.save("UI/coin")
+    if own:
+        d.save("UI/coin")
 
 
 def ui_gear():
@@ -1591,6 +1596,781 @@ def icon(name, size):
     d.save(name)
 
 
+# ================================================================ shared shapes for items and UI
+def embed(d, draw, x, y, s):
+    """Draws another sprite (112-unit frame) into d, moved to (x, y) and scaled by s."""
+    n = len(d.body)
+    draw(d)
+    inner = d.body[n:]
+    del d.body[n:]
+    d.add(f'<g transform="translate({f(x)},{f(y)}) scale({f(s)})">' + "".join(inner) + "</g>")
+
+
+def drop_shadow(d, cx, cy, rx, ry, op=0.4):
+    return (f'<ellipse cx="{f(cx)}" cy="{f(cy)}" rx="{f(rx)}" ry="{f(ry)}" fill="#000" opacity="{f(op)}" '
+            f'filter="{d.blur(2.2)}"/>')
+
+
+def lit(d, pal, x2=1, y2=1):
+    """Three-tone gradient lit from the top-left."""
+    return d.lin([(0, pal[0]), (0.5, pal[1]), (1, pal[2])], 0, 0, x2, y2)
+
+
+def solid(d, path, pal, sw=SW, x2=1, y2=1, extra=""):
+    return (f'<path d="{path}" fill="{lit(d, pal, x2, y2)}" stroke="{OUTLINE}" stroke-width="{f(sw)}" '
+            f'stroke-linejoin="round"{extra}/>')
+
+
+def glint(cx, cy, rx, ry, op=0.75, rot=-35):
+    return (f'<ellipse cx="{f(cx)}" cy="{f(cy)}" rx="{f(rx)}" ry="{f(ry)}" fill="#fff" opacity="{f(op)}" '
+            f'transform="rotate({f(rot)} {f(cx)} {f(cy)})"/>')
+
+
+def sphere(d, cx, cy, r, pal, sw=SW):
+    """A pill: a ball lit from the top-left, with a soft core shadow and a highlight."""
+    g = d.rad([(0, pal[0]), (0.55, pal[1]), (1, pal[2])], cx=0.36, cy=0.32, r=0.75)
+    return (f'<circle cx="{f(cx)}" cy="{f(cy)}" r="{f(r)}" fill="{g}" stroke="{OUTLINE}" stroke-width="{f(sw)}"/>'
+            + glint(cx - r * 0.36, cy - r * 0.4, r * 0.3, r * 0.17))
+
+
+def lathe(cx, prof):
+    """Outline of a turned vessel from a profile [(y, half width)], top to bottom."""
+    right = [(cx + w, y) for y, w in prof]
+    left = [(cx - w, y) for y, w in reversed(prof)]
+    return smooth_closed(right + left)
+
+
+def vessel(d, path, pal, sw=SW):
+    """A vessel body: lit gradient, a shade on the right side, a rim light on the left."""
+    cl = d.clip(f'<path d="{path}"/>')
+    shade = d.lin([(0, "#000", 0), (0.55, "#000", 0), (1, "#000", 0.45)], 0, 0, 1, 0)
+    return (f'<path d="{path}" fill="{lit(d, pal)}"/>'
+            f'<g clip-path="{cl}"><rect width="112" height="112" fill="{shade}"/>'
+            f'<path d="{path}" fill="none" stroke="#fff" stroke-width="3" opacity="0.35" '
+            f'transform="translate(2.5,1.5)" filter="{d.blur(1.2)}"/></g>'
+            f'<path d="{path}" fill="none" stroke="{OUTLINE}" stroke-width="{f(sw)}" stroke-linejoin="round"/>')
+
+
+def ray_burst(d, cx, cy, n, length, color, op, width=4.5, a0=0.0):
+    """A fan of soft light rays that fade out towards their ends."""
+    rays = []
+    for i in range(n):
+        a = math.radians(a0 + i * 360 / n)
+        w = math.radians(width)
+        p = [(cx, cy), (cx + math.cos(a - w) * length, cy + math.sin(a - w) * length),
+             (cx + math.cos(a + w) * length, cy + math.sin(a + w) * length)]
+        rays.append(f'<polygon points="{pts(p)}"/>')
+    size = d.w if isinstance(d.w, int) else 112
+    fade = d.rad([(0, "#fff", 1), (0.45, "#fff", 0.7), (1, "#fff", 0)], cx=cx, cy=cy, r=length, user=True)
+    m = d.mask(f'<rect width="{size}" height="{size}" fill="{fade}"/>', "0", "0", str(size), str(size))
+    return f'<g mask="{m}" fill="{color}" opacity="{f(op)}">' + "".join(rays) + "</g>"
+
+
+def cord(d, points, color="#d02a36", width=2.6):
+    """A silk cord: dark outline under a coloured stroke."""
+    p = smooth_open(points)
+    return (f'<path d="{p}" fill="none" stroke="{OUTLINE}" stroke-width="{f(width + 2)}" stroke-linecap="round"/>'
+            f'<path d="{p}" fill="none" stroke="{color}" stroke-width="{f(width)}" stroke-linecap="round"/>')
+
+
+def tassel(d, x, y, length=16, color=RED):
+    """A knotted tassel hanging from (x, y)."""
+    g = d.lin([(0, color[1]), (1, color[3])], 0, 0, 0, 1)
+    return (f'<circle cx="{f(x)}" cy="{f(y + 3)}" r="3.4" fill="{color[1]}" stroke="{OUTLINE}" stroke-width="1.4"/>'
+            f'<path d="M{f(x - 2.5)},{f(y + 6)} L{f(x - 5)},{f(y + 6 + length)} H{f(x + 5)} L{f(x + 2.5)},{f(y + 6)}Z" '
+            f'fill="{g}" stroke="{OUTLINE}" stroke-width="1.4" stroke-linejoin="round"/>'
+            f'<path d="M{f(x - 2)},{f(y + 9)} V{f(y + 4 + length)} M{f(x + 1.5)},{f(y + 9)} V{f(y + 4 + length)}" '
+            f'stroke="{color[0]}" stroke-width="0.8" opacity="0.6"/>')
+
+
+def flame(d, cx, base, h, w, pal=("#fff3c0", "#ff9a3a", "#d02a36")):
+    """A three-tongued flame standing on (cx, base)."""
+    p = (f"M{f(cx - w)},{f(base)} C{f(cx - w * 1.3)},{f(base - h * 0.45)} {f(cx - w * 0.5)},{f(base - h * 0.6)} "
+         f"{f(cx - w * 0.6)},{f(base - h * 0.9)} C{f(cx - w * 0.15)},{f(base - h * 0.7)} {f(cx - w * 0.1)},"
+         f"{f(base - h * 0.8)} {f(cx)},{f(base - h)} C{f(cx + w * 0.2)},{f(base - h * 0.75)} {f(cx + w * 0.3)},"
+         f"{f(base - h * 0.72)} {f(cx + w * 0.65)},{f(base - h * 0.86)} C{f(cx + w * 0.55)},{f(base - h * 0.55)} "
+         f"{f(cx + w * 1.3)},{f(base - h * 0.45)} {f(cx + w)},{f(base)}Z")
+    g = d.lin([(0, pal[0]), (0.45, pal[1]), (1, pal[2])], 0, 1, 0, 0)
+    return f'<path d="{p}" fill="{g}" stroke="{OUTLINE}" stroke-width="{f(SW * 0.8)}" stroke-linejoin="round"/>'
+
+
+def lotus_cup(d, cx, base, back, front, w):
+    """Lotus petals fanned up from (cx, base): a paler back row, then the front row; [(angle, length)]."""
+    rows = ((back, ("#fff4f8", "#ffc0d8", "#c0507a"), w * 1.1), (front, ("#ffffff", "#ffd0e2", "#e07aa0"), w))
+    for petals, pal, pw in rows:
+        g = d.lin([(0, pal[0]), (0.5, pal[1]), (1, pal[2])], 0, 0, 0, 1)
+        for ang, l in petals:
+            d.add(f'<path d="M0,0 C{f(pw)},{f(-l * 0.3)} {f(pw * 0.7)},{f(-l * 0.8)} 0,{f(-l)} C{f(-pw * 0.7)},'
+                  f'{f(-l * 0.8)} {f(-pw)},{f(-l * 0.3)} 0,0Z" fill="{g}" stroke="{OUTLINE}" stroke-width="{SW}" '
+                  f'transform="translate({f(cx)},{f(base)}) rotate({f(ang)})"/>')
+
+
+def coin_at(d, x, y, s):
+    """The spirit-stone gem centred on (x, y), s times its 112-unit size."""
+    embed(d, ui_coin, x - 56 * s, y - 56 * s, s)
+
+
+# ================================================================ elixirs
+PILL_PALS = {
+    "qi": ("#f0fffb", "#6fe0c8", "#137064"),
+    "cinnabar": ("#ffd0b8", "#e8403a", "#6e0c1c"),
+    "violet": ("#f6ecff", "#a878f5", "#3c1a8a"),
+    "gold": ("#fffbe0", "#f5c848", "#8a5a10"),
+    "bronze": ("#fff0c8", "#c89a48", "#5a3a14"),
+    "pale": ("#ffffff", "#d8e8ff", "#8a9ad8"),
+}
+
+
+def elixir(k, d=None):
+    own, d = d is None, d or Doc(112, 112)
+    rng = random.Random(400 + k)
+    A = d.add
+    if k == 0:      # qi-replenishing pill: a jade-cyan pill with a swirl of qi
+        A(aura(d, 56, 56, 46, QI[3], 0.45))
+        A(drop_shadow(d, 58, 88, 22, 4))
+        A(sphere(d, 56, 58, 26, PILL_PALS["qi"]))
+        cl = d.clip('<circle cx="56" cy="58" r="25"/>')
+        A(f'<g clip-path="{cl}" fill="none" stroke="#e8fffa" stroke-linecap="round" opacity="0.8">'
+          f'<path d="{spiral(58, 60, 18.5, 2.5, 1.3, a0=math.pi)}" stroke-width="2.6"/></g>')
+        A(glint(46, 47, 7.5, 4.3))
+        A(sparkles(d, rng, 4, 56, 58, 31, 40, 3.4, "#ffffff", 0.9))
+    elif k == 1:    # attack: a cinnabar pill wreathed in flame
+        A(aura(d, 56, 60, 48, "#ff5030", 0.45))
+        A(f'<g filter="{d.glow(1.5)}">' + flame(d, 56, 78, 62, 26) + "</g>")
+        A(flame(d, 56, 76, 40, 15, ("#ffffff", "#ffe08a", "#ff8a3a")))
+        A(sphere(d, 56, 68, 18, PILL_PALS["cinnabar"]))
+        A(f'<path d="M49,68 L56,60 L63,68 L56,76Z" fill="#ffd27a" stroke="{OUTLINE}" stroke-width="1.2" opacity="0.9"/>')
+    elif k == 2:    # lesser breakthrough: a slim glass vial holding a violet pill
+        A(aura(d, 56, 56, 44, "#9a7aff", 0.3))
+        A(drop_shadow(d, 58, 96, 15, 3.5))
+        prof = [(26, 5.5), (30, 5), (38, 6), (50, 13.5), (66, 15), (82, 14), (93, 10)]
+        body = lathe(56, prof)
+        A(f'<path d="{body}" fill="#e8dcff" opacity="0.38"/>')
+        A(f'<ellipse cx="56" cy="74" rx="11" ry="14" fill="#b896ff" opacity="0.55" filter="{d.blur(4)}"/>')
+        A(sphere(d, 56, 76, 9, PILL_PALS["violet"], sw=1.6))
+        A(sphere(d, 52, 88, 5, PILL_PALS["violet"], sw=1.2))
+        A(f'<path d="M42,60 C41,74 43,84 48,90" fill="none" stroke="#fff" stroke-width="2.4" opacity="0.6" stroke-linecap="round"/>')
+        A(f'<path d="{body}" fill="none" stroke="{OUTLINE}" stroke-width="{SW}"/>')
+        A(f'<path d="{body}" fill="none" stroke="#e8f4ff" stroke-width="1" opacity="0.55" transform="translate(1,0.5)"/>')
+        A(solid(d, rrect(48.5, 14, 15, 14, 3), ("#e8c890", "#a8743a", "#5a3414")))
+        A(f'<rect x="46" y="27" width="20" height="5" rx="2.5" fill="{lit(d, GOLD[1:4])}" stroke="{OUTLINE}" stroke-width="1.5"/>')
+        A(sparkles(d, rng, 3, 56, 60, 24, 36, 3.2, "#f1e4ff", 0.9))
+    elif k == 3:    # defence: a bronze hexagonal tablet carved like a tortoise shell, under a dome of light
+        A(aura(d, 56, 58, 46, "#ffd27a", 0.3))
+        A(f'<path d="M18,78 A38,38 0 0 1 94,78" fill="none" stroke="#fff0c2" stroke-width="3" opacity="0.55" '
+          f'stroke-linecap="round" filter="{d.glow(1.8)}"/>')
+        A(drop_shadow(d, 58, 91, 24, 4))
+        hexp = "M" + " L".join(f"{f(56 + math.cos(math.radians(60 * i + 30)) * 28)},"
+                               f"{f(62 + math.sin(math.radians(60 * i + 30)) * 28)}" for i in range(6)) + "Z"
+        A(solid(d, hexp, PILL_PALS["bronze"]))
+        inner = "M" + " L".join(f"{f(56 + math.cos(math.radians(60 * i + 30)) * 12.5)},"
+                                f"{f(62 + math.sin(math.radians(60 * i + 30)) * 12.5)}" for i in range(6)) + "Z"
+        spokes = " ".join(f"M{f(56 + math.cos(math.radians(60 * i + 30)) * 12.5)},{f(62 + math.sin(math.radians(60 * i + 30)) * 12.5)} "
+                          f"L{f(56 + math.cos(math.radians(60 * i + 30)) * 28)},{f(62 + math.sin(math.radians(60 * i + 30)) * 28)}"
+                          for i in range(6))
+        A(f'<path d="{inner} {spokes}" fill="none" stroke="#5a3a14" stroke-width="2" stroke-linejoin="round"/>')
+        A(f'<path d="{inner}" fill="{lit(d, ("#fff6d8", "#e8b850", "#8a5a1a"))}" stroke="{OUTLINE}" stroke-width="1.4"/>')
+        A(glint(44, 46, 8, 3.6, 0.6))
+    elif k == 4:    # healing gourd
+        A(aura(d, 56, 58, 46, "#7fdcb4", 0.35))
+        A(drop_shadow(d, 58, 97, 20, 4))
+        prof = [(20, 5), (24, 6), (30, 10.5), (38, 13.5), (46, 10.5), (51, 9), (58, 16), (70, 22), (82, 21), (94, 12)]
+        body = lathe(56, prof)
+        A(vessel(d, body, ("#ffe6a8", "#e0a848", "#7a4a14")))
+        A(f'<path d="M44,52 C52,55 60,55 68,52" fill="none" stroke="#8a5a1a" stroke-width="1.2" opacity="0.6"/>')
+        A(cord(d, [(45, 50), (56, 53), (67, 50)]))
+        A(cord(d, [(64, 51), (72, 60), (70, 72)], width=2.2))
+        A(tassel(d, 70, 70, 14))
+        A(solid(d, rrect(51, 10, 10, 11, 3), ("#c8f5df", "#43b08a", "#1a5646")))
+        A(f'<path d="M52,70 h8 M56,66 v8" stroke="#fff6d8" stroke-width="3" stroke-linecap="round" opacity="0.75"/>')
+        A(glint(46, 66, 5, 9, 0.45, rot=20))
+    elif k == 5:    # barrier-breaking pill: a violet pill bursting through a shattered shell
+        A(aura(d, 56, 58, 50, "#a070ff", 0.5))
+        A(ray_burst(d, 56, 58, 10, 54, "#e8dcff", 0.35, a0=18))
+        A(drop_shadow(d, 58, 90, 20, 4))
+        A(sphere(d, 56, 60, 21, PILL_PALS["violet"]))
+        A(f'<path d="M50,42 L55,52 L50,58 L58,66 L55,78 M62,45 L60,54 L66,60" fill="none" stroke="#fff" '
+          f'stroke-width="1.8" stroke-linejoin="round" filter="{d.glow(1.4)}"/>')
+        shard = ("#f6f0ff", "#bca0ff", "#5a36b8")
+        for x, y, a, s in [(22, 36, -30, 1.0), (90, 34, 35, 0.9), (18, 76, -110, 0.8), (94, 78, 120, 0.85), (56, 14, 0, 0.8)]:
+            A(solid(d, f"M0,-9 L5,2 L-1,7 L-5,0Z", shard, sw=1.4,
+                    extra=f' transform="translate({x},{y}) rotate({a}) scale({s})"'))
+        A(sparkles(d, rng, 4, 56, 58, 30, 44, 3.4, "#ffffff", 0.95))
+    elif k == 6:    # greater healing: a celadon jade vase with a red cloth stopper
+        A(aura(d, 56, 58, 46, "#7fdcb4", 0.4))
+        A(drop_shadow(d, 58, 98, 18, 4))
+        prof = [(26, 7), (31, 6), (36, 12), (44, 21), (56, 23), (70, 19), (84, 13), (93, 12)]
+        body = lathe(56, prof)
+        A(vessel(d, body, ("#e4fff2", "#7fdcb4", "#1f7056")))
+        A(f'<path d="M36,48 C48,52 64,52 76,48" fill="none" stroke="{GOLD[2]}" stroke-width="2"/>')
+        A(f'<path d="M40,78 C50,81 62,81 72,78" fill="none" stroke="{GOLD[2]}" stroke-width="1.6"/>')
+        for p in cloud_curl(56, 62, 3.2):
+            A(f'<path d="{p}" fill="none" stroke="#e4fff2" stroke-width="1.3" opacity="0.75" stroke-linecap="round"/>')
+        A(solid(d, "M45,28 C44,18 50,12 56,12 C62,12 68,18 67,28 C62,31 50,31 45,28Z", RED[1:4]))
+        A(cord(d, [(46, 27), (56, 30), (66, 27)], GOLD[2], 2))
+    elif k == 7:    # high breakthrough: a moon flask in indigo porcelain with a golden band
+        A(aura(d, 56, 56, 48, "#7a6aff", 0.4))
+        A(drop_shadow(d, 58, 98, 18, 4))
+        A(solid(d, "M42,94 L46,84 H66 L70,94Z", ("#fff0c8", "#c8962e", "#6b4a12")))
+        g = d.rad([(0, "#d8d0ff"), (0.5, "#5a4ad8"), (1, "#1a1460")], cx=0.36, cy=0.32, r=0.75)
+        A(f'<circle cx="56" cy="60" r="27" fill="{g}" stroke="{OUTLINE}" stroke-width="{SW}"/>')
+        A(f'<circle cx="56" cy="60" r="19" fill="none" stroke="{GOLD[2]}" stroke-width="2.4"/>')
+        A(f'<circle cx="56" cy="60" r="19" fill="none" stroke="{OUTLINE}" stroke-width="0.8" opacity="0.6"/>')
+        A(sphere(d, 56, 60, 9, PILL_PALS["violet"], sw=1.5))
+        A(glint(42, 44, 7, 3.5, 0.55))
+        A(solid(d, rrect(50, 22, 12, 12, 2.5), ("#d8d0ff", "#5a4ad8", "#1a1460")))
+        A(solid(d, rrect(47, 15, 18, 8, 3), GOLD[1:4]))
+        A(cord(d, [(38, 42), (30, 46), (28, 56)], GOLD[2], 1.8))
+        A(tassel(d, 28, 54, 12, GOLD))
+        A(sparkles(d, rng, 3, 56, 60, 30, 42, 3.4, "#e8e0ff", 0.9))
+    elif k == 8:    # supreme healing: a golden pill on a lotus dais, ringed in warm light
+        A(ray_burst(d, 56, 50, 12, 56, "#fff3c0", 0.45, a0=15))
+        A(aura(d, 56, 52, 52, "#ffd050", 0.55))
+        A(drop_shadow(d, 58, 92, 26, 4))
+        lotus_cup(d, 56, 92, [(-84, 26), (84, 26), (-56, 30), (56, 30), (-28, 32), (28, 32)],
+                  [(-66, 24), (66, 24), (-36, 28), (36, 28), (0, 30)], 10)
+        A(f'<g filter="{d.glow(2.5)}">' + sphere(d, 56, 48, 20, PILL_PALS["gold"]) + "</g>")
+        A(f'<circle cx="56" cy="48" r="6" fill="#d02a36" stroke="{OUTLINE}" stroke-width="1.2" opacity="0.85"/>')
+        A(glint(48, 40, 5, 2.8, 0.8))
+        A(sparkles(d, rng, 5, 56, 50, 28, 46, 4, "#ffffff", 0.95))
+    elif k == 9:    # supreme breakthrough: an iridescent pill inside a ring of runes
+        A(ray_burst(d, 56, 56, 16, 56, "#e8dcff", 0.4, a0=11))
+        A(aura(d, 56, 56, 54, "#b080ff", 0.55))
+        A(aura(d, 56, 56, 30, "#9ff6ff", 0.45))
+        A(f'<g filter="{d.glow(1.5)}">' + rune_ring(d, 56, 56, 40, 18, "#f1e4ff", 0.7, 1.4) + "</g>")
+        g = d.rad([(0, "#ffffff"), (0.35, "#9ff6ff"), (0.7, "#9366f0"), (1, "#2a1462")], cx=0.36, cy=0.32, r=0.75)
+        A(f'<circle cx="56" cy="56" r="22" fill="{g}" stroke="{OUTLINE}" stroke-width="{SW}"/>')
+        cl = d.clip('<circle cx="56" cy="56" r="21"/>')
+        A(f'<g clip-path="{cl}" fill="none" stroke-linecap="round">'
+          f'<path d="{spiral(56, 56, 20, 3, 0.9, a0=0)}" stroke="#ffe08a" stroke-width="2.6" opacity="0.9"/>'
+          f'<path d="{spiral(56, 56, 20, 3, 0.9, a0=math.pi)}" stroke="#ffffff" stroke-width="2.2" opacity="0.8"/></g>')
+        A(glint(48, 47, 6, 3.2, 0.8))
+        A(sparkles(d, rng, 6, 56, 56, 30, 50, 4, "#ffffff", 0.95))
+    elif k == 10:   # longevity: a peach-shaped pill with two leaves
+        A(aura(d, 56, 58, 48, "#ffb0c8", 0.45))
+        A(drop_shadow(d, 58, 94, 22, 4))
+        peach = "M56,26 C66,30 84,40 82,64 C80,84 66,92 56,92 C46,92 32,84 30,64 C28,42 44,34 56,26Z"
+        g = d.rad([(0, "#fff4e8"), (0.35, "#ffc0a8"), (0.75, "#f0708a"), (1, "#9a2a4a")], cx=0.38, cy=0.3, r=0.8)
+        A(f'<path d="{peach}" fill="{g}" stroke="{OUTLINE}" stroke-width="{SW}" stroke-linejoin="round"/>')
+        A(f'<path d="M56,30 C50,46 50,72 56,90" fill="none" stroke="#b83a5a" stroke-width="1.6" opacity="0.55"/>')
+        A(glint(43, 50, 8, 4.5, 0.55, rot=-55))
+        A(leaf(d, 57, 90, 22, 9, -118, "jade"))
+        A(leaf(d, 57, 90, 20, 8, 128, "deep"))
+        A(sparkles(d, rng, 4, 56, 56, 32, 46, 3.6, "#fff6d8", 0.9))
+    if own:
+        d.save(f"Treasury/elixir_{k}")
+
+
+# ================================================================ artifacts
+BRONZE = ("#ffe6b0", "#c8903a", "#5a3410")
+STEEL = ("#ffffff", "#b8c4d8", "#4a5470")
+
+
+def equip(k, d=None):
+    own, d = d is None, d or Doc(112, 112)
+    rng = random.Random(500 + k)
+    A = d.add
+    if k == 0:      # attack: a flying sword trailing qi
+        A(aura(d, 56, 56, 50, QI[3], 0.35))
+        trail = []
+        for off, w, op in ((-9, 2.2, 0.5), (0, 3.2, 0.7), (9, 2.2, 0.5)):
+            trail.append(f'<path d="M{f(30 + off)},{f(86 + off)} C{f(22 + off)},{f(96 + off)} {f(12 + off)},{f(100 + off)} '
+                         f'{f(4 + off)},{f(104 + off)}" stroke-width="{w}" opacity="{op}"/>')
+        A(f'<g fill="none" stroke="{QI[2]}" stroke-linecap="round" filter="{d.glow(1.5)}">' + "".join(trail) + "</g>")
+        sw_ = '<g transform="translate(56,56) rotate(45)">'
+        blade = "M0,-50 L7.5,-39 L7,18 H-7 L-7.5,-39Z"
+        A(sw_ + f'<path d="{blade}" fill="#9ff6ff" opacity="0.6" filter="{d.blur(3)}"/>'
+          + solid(d, blade, STEEL, x2=1, y2=0)
+          + f'<path d="M0,-46 V16" stroke="#5a6480" stroke-width="1.2"/>'
+          + f'<path d="M-4.5,-37 V14" stroke="#ffffff" stroke-width="1.2" opacity="0.8"/>'
+          + solid(d, "M-17,18 C-12,16 -6,20 0,24 C6,20 12,16 17,18 C14,24 8,27 0,29 C-8,27 -14,24 -17,18Z", GOLD[1:4], sw=1.8)
+          + solid(d, rrect(-3.8, 28, 7.6, 18, 2.5), ("#5a1a20", "#3a0c14", "#1a0408"), sw=1.6)
+          + '<path d="M-3,32 L3,35 M-3,37 L3,40 M-3,42 L3,45" stroke="#c04048" stroke-width="1.2"/>'
+          + sphere(d, 0, 49, 4.5, GOLD[1:4], sw=1.5) + "</g>")
+        A(cord(d, [(25, 87), (20, 96), (24, 104)], RED[2], 2))
+        A(tassel(d, 24, 96, 10))
+        A(sparkles(d, rng, 4, 56, 56, 34, 48, 3.4, "#ffffff", 0.9))
+    elif k == 1:    # defence: jade-scale armour with a heart-guard mirror
+        A(aura(d, 56, 56, 48, "#7fdcb4", 0.3))
+        A(drop_shadow(d, 58, 98, 30, 4))
+        vest = ("M30,22 C38,18 46,24 56,24 C66,24 74,18 82,22 L96,34 C98,40 94,46 88,46 L84,44 L84,92 "
+                "C72,98 40,98 28,92 L28,44 L24,46 C18,46 14,40 16,34Z")
+        A(vessel(d, vest, ("#c8f5df", "#43b08a", "#123c32")))
+        cl = d.clip(f'<path d="{vest}"/>')
+        scales = []
+        for r in range(7):
+            y = 46 + r * 7
+            for c in range(-4, 5):
+                x = 56 + c * 8 + (4 if r % 2 else 0)
+                scales.append(f'<path d="M{f(x - 4)},{y} A4,4 0 0 0 {f(x + 4)},{y}"/>')
+        A(f'<g clip-path="{cl}"><g fill="none" stroke="#0f3530" stroke-width="1.4" opacity="0.8">' + "".join(scales) + "</g>"
+          f'<g fill="none" stroke="#c8f5df" stroke-width="0.8" opacity="0.45" transform="translate(-0.6,-1)">'
+          + "".join(scales) + "</g></g>")
+        A(f'<path d="M30,22 C38,18 46,24 56,24 C66,24 74,18 82,22" fill="none" stroke="{GOLD[2]}" stroke-width="3"/>')
+        A(f'<path d="M28,90 C40,96 72,96 84,90" fill="none" stroke="{GOLD[2]}" stroke-width="3"/>')
+        A(f'<path d="M56,26 V94" stroke="{GOLD[3]}" stroke-width="2"/>')
+        g = d.rad([(0, "#ffffff"), (0.4, GOLD[1]), (1, GOLD[3])], cx=0.35, cy=0.3, r=0.75)
+        A(f'<circle cx="56" cy="52" r="12" fill="{g}" stroke="{OUTLINE}" stroke-width="{SW}"/>')
+        A(f'<circle cx="56" cy="52" r="7" fill="none" stroke="#8a5a1a" stroke-width="1.3"/>')
+        A(glint(51.5, 47.5, 3.8, 2, 0.85))
+    elif k == 2:    # periodic healing: a carved jade disc pendant on a red cord
+        A(aura(d, 56, 60, 46, "#7fdcb4", 0.45))
+        A(cord(d, [(56, 4), (56, 14), (56, 24)]))
+        A(f'<path d="M50,20 C46,14 50,10 56,14 C62,10 66,14 62,20 C60,23 52,23 50,20Z" fill="{RED[2]}" '
+          f'stroke="{OUTLINE}" stroke-width="1.5"/>')
+        disc = ("M56,24 A31,31 0 1 1 55.99,24Z M56,45 A10,10 0 1 0 56.01,45Z")
+        g = d.rad([(0, "#e4fff2"), (0.5, "#5cc9a0"), (1, "#0f4036")], cx=0.36, cy=0.3, r=0.8)
+        A(drop_shadow(d, 58, 96, 18, 3, 0.3))
+        A(f'<path d="{disc}" fill="{g}" fill-rule="evenodd" stroke="{OUTLINE}" stroke-width="{SW}"/>')
+        A(f'<circle cx="56" cy="55" r="24" fill="none" stroke="#c8f5df" stroke-width="1.2" opacity="0.6"/>')
+        curls = []
+        for i in range(6):
+            a = math.radians(i * 60 - 90)
+            x, y = 56 + math.cos(a) * 18, 55 + math.sin(a) * 18
+            curls.append(f'<path d="{spiral(x, y, 4, 1, 0.9, a0=a)}"/>')
+        A(f'<g fill="none" stroke="#0f4036" stroke-width="1.6" opacity="0.7" stroke-linecap="round">' + "".join(curls) + "</g>")
+        A(f'<path d="M34,44 A25,25 0 0 1 46,32" fill="none" stroke="#fff" stroke-width="2.4" opacity="0.6" stroke-linecap="round"/>')
+        A(tassel(d, 56, 85, 14))
+        A(motes(d, rng, 6, 56, 55, 34, 46, "#c8fff4"))
+    elif k == 3:    # material doubling: a bronze tripod cauldron with a herb and an ore rising from it
+        A(aura(d, 56, 50, 48, "#ffb050", 0.35))
+        A(drop_shadow(d, 58, 100, 30, 4))
+        smoke = []
+        for i, x in enumerate((46, 66)):
+            p = [(x, 44)] + [(x + math.sin(j * 1.3 + i * 2) * 5, 44 - j * 9) for j in range(1, 4)]
+            smoke.append(f'<path d="{smooth_open(p)}"/>')
+        A(f'<g fill="none" stroke="#f4ecff" stroke-width="3" opacity="0.35" stroke-linecap="round" '
+          f'filter="{d.blur(1.4)}">' + "".join(smoke) + "</g>")
+        embed(d, lambda dd: herb(2, dd), 18, 2, 0.42)
+        embed(d, lambda dd: ore(3, dd), 52, 0, 0.42)
+        for x in (36, 76):
+            A(solid(d, f"M{x - 4},84 L{x - 6},100 H{x + 2} L{x + 2},84Z", BRONZE, sw=1.8))
+        A(solid(d, "M56,86 m-3,0 L52,100 H60 L59,86Z", BRONZE, sw=1.8))
+        for sx in (-1, 1):
+            A(f'<path d="M{56 + sx * 24},48 C{56 + sx * 26},36 {56 + sx * 34},36 {56 + sx * 34},46" fill="none" '
+              f'stroke="{OUTLINE}" stroke-width="7" stroke-linecap="round"/>'
+              f'<path d="M{56 + sx * 24},48 C{56 + sx * 26},36 {56 + sx * 34},36 {56 + sx * 34},46" fill="none" '
+              f'stroke="{BRONZE[1]}" stroke-width="3.6" stroke-linecap="round"/>')
+        pot = "M22,50 H90 C92,66 88,82 72,88 H40 C24,82 20,66 22,50Z"
+        A(vessel(d, pot, BRONZE))
+        A(f'<rect x="18" y="45" width="76" height="8" rx="3" fill="{lit(d, BRONZE)}" stroke="{OUTLINE}" stroke-width="{SW}"/>')
+        A(f'<g fill="none" stroke="#5a3410" stroke-width="1.5" opacity="0.8">'
+          f'<path d="M30,62 H82 M34,78 H78"/>'
+          + "".join(f'<path d="{spiral(x, 70, 4.5, 1, 0.9, a0=0)}"/>' for x in (40, 56, 72)) + "</g>")
+        A(f'<path d="M26,58 C26,70 30,78 38,84" fill="none" stroke="#fff" stroke-width="2" opacity="0.35" stroke-linecap="round"/>')
+    elif k == 4:    # merging the farthest pair: a bronze mirror whose two far points are joined by light
+        A(aura(d, 56, 56, 50, QI[3], 0.35))
+        A(drop_shadow(d, 58, 96, 28, 4))
+        g = d.rad([(0, "#ffe6b0"), (0.6, BRONZE[1]), (1, BRONZE[2])], cx=0.36, cy=0.3, r=0.8)
+        A(f'<circle cx="56" cy="56" r="40" fill="{g}" stroke="{OUTLINE}" stroke-width="{SW}"/>')
+        A(rune_ring(d, 56, 56, 32, 16, "#5a3410", 0.75, 1.3))
+        face = d.rad([(0, "#f4ffff"), (0.5, "#9fd8e0"), (1, "#2a6a80")], cx=0.38, cy=0.34, r=0.75)
+        A(f'<circle cx="56" cy="56" r="24" fill="{face}" stroke="{OUTLINE}" stroke-width="1.8"/>')
+        A(f'<path d="M40,48 A18,18 0 0 1 52,38" fill="none" stroke="#fff" stroke-width="2.4" opacity="0.7" stroke-linecap="round"/>')
+        A(f'<path d="M28,84 C34,40 78,40 84,28" fill="none" stroke="{QI[1]}" stroke-width="3" stroke-linecap="round" '
+          f'filter="{d.glow(2, 2)}"/>')
+        for x, y in ((28, 84), (84, 28)):
+            A(f'<path d="{star4(x, y, 9, 0.2)}" fill="#ffffff" filter="{d.glow(1.6, 2)}"/>')
+        A(sphere(d, 56, 56, 5, GOLD[1:4], sw=1.4))
+    elif k == 5:    # fourth qi doubling: a jade pagoda crowned with a qi orb
+        A(aura(d, 56, 46, 50, QI[3], 0.35))
+        A(drop_shadow(d, 58, 102, 26, 4))
+        tiers = [(92, 22, 12), (76, 18, 11), (61, 14, 10), (47, 10, 9)]
+        for i, (base, hw, h) in enumerate(tiers):
+            A(solid(d, rrect(56 - hw * 0.7, base - h, hw * 1.4, h, 1.5), ("#c8f5df", "#3a9a78", "#123c32"), sw=1.8))
+            A(f'<rect x="{f(56 - hw * 0.35)}" y="{f(base - h * 0.8)}" width="{f(hw * 0.7)}" height="{f(h * 0.75)}" '
+              f'rx="{f(hw * 0.35)}" fill="#0b1a28" stroke="{GOLD[2]}" stroke-width="1"/>')
+            roof = (f"M{f(56 - hw - 6)},{f(base - h + 1)} C{f(56 - hw)},{f(base - h - 1)} {f(56 - hw * 0.5)},"
+                    f"{f(base - h - 4)} 56,{f(base - h - 7)} C{f(56 + hw * 0.5)},{f(base - h - 4)} {f(56 + hw)},"
+                    f"{f(base - h - 1)} {f(56 + hw + 6)},{f(base - h + 1)} C{f(56 + hw)},{f(base - h + 3)} "
+                    f"{f(56 - hw)},{f(base - h + 3)} {f(56 - hw - 6)},{f(base - h + 1)}Z")
+            A(solid(d, roof, GOLD[1:4], sw=1.8))
+        A(solid(d, "M54,32 L56,22 L58,32Z", GOLD[1:4], sw=1.4))
+        qi_orb(d, 56, 18, 0.32, random.Random(7))
+        A(solid(d, rrect(28, 92, 56, 7, 2), STONE[:3], sw=1.8))
+    elif k == 6:    # youth regained: an hourglass of jade whose glowing sand rises
+        A(aura(d, 56, 56, 48, "#7fdcb4", 0.35))
+        A(drop_shadow(d, 58, 100, 26, 4))
+        glass = "M36,20 H76 C76,40 62,48 60,56 C62,64 76,72 76,92 H36 C36,72 50,64 52,56 C50,48 36,40 36,20Z"
+        A(f'<path d="{glass}" fill="#cfe8ff" opacity="0.22"/>')
+        cl = d.clip(f'<path d="{glass}"/>')
+        sand = d.lin([(0, "#e4fff2"), (1, "#43b08a")], 0, 0, 0, 1)
+        A(f'<g clip-path="{cl}"><path d="M30,22 H82 V36 C70,34 42,38 30,36Z" fill="{sand}"/>'
+          f'<path d="M30,92 V82 C44,74 50,70 56,70 C62,70 68,74 82,82 V92Z" fill="{sand}" opacity="0.85"/></g>')
+        A(f'<path d="M56,68 V38" stroke="#c8fff4" stroke-width="2" stroke-dasharray="3 3" filter="{d.glow(1.4)}"/>')
+        A(f'<path d="{glass}" fill="none" stroke="{OUTLINE}" stroke-width="{SW}"/>')
+        A(f'<path d="M40,24 C40,36 48,44 52,50" fill="none" stroke="#fff" stroke-width="2" opacity="0.55" stroke-linecap="round"/>')
+        wood = ("#e8c890", "#a8743a", "#4a2a10")
+        for y in (12, 92):
+            A(solid(d, rrect(28, y, 56, 9, 3), wood, sw=1.8))
+        for x in (31, 77):
+            A(solid(d, rrect(x, 20, 4, 72, 2), wood, sw=1.6))
+        A(motes(d, rng, 6, 56, 54, 8, 20, "#e4fff2"))
+    elif k == 7:    # stronger strikes: a heavy seal on a corded knob, striking down in red light
+        A(aura(d, 56, 62, 50, "#ff4040", 0.35))
+        A(f'<path d="M14,98 L30,86 M98,98 L82,86 M56,104 V92" stroke="#ffb0a0" stroke-width="3" stroke-linecap="round" '
+          f'filter="{d.glow(1.5)}"/>')
+        A(f'<ellipse cx="56" cy="90" rx="34" ry="7" fill="#ff5a4f" opacity="0.6" filter="{d.blur(3)}"/>')
+        body = "M26,54 H86 L90,86 H22Z"
+        A(vessel(d, body, ("#fff0c8", "#e0a848", "#6b4a12")))
+        A(f'<path d="M22,86 H90 L88,92 H24Z" fill="{RED[2]}" stroke="{OUTLINE}" stroke-width="1.8" stroke-linejoin="round"/>')
+        A(f'<rect x="32" y="60" width="48" height="22" rx="2" fill="none" stroke="#8a5a14" stroke-width="1.6"/>')
+        A(f'<path d="M38,66 H50 V76 H38Z M62,66 H74 M68,66 V76 M62,76 H74 M54,64 V78" fill="none" stroke="#8a5a14" '
+          f'stroke-width="1.6" opacity="0.85"/>')
+        # the knob: a turned post with a loop, and a red cord through it
+        knob = "M40,54 C40,46 48,44 50,40 C46,36 44,30 46,24 C48,16 64,16 66,24 C68,30 66,36 62,40 C64,44 72,46 72,54Z"
+        A(vessel(d, knob, ("#fff6d8", "#e8b850", "#7a4a14")))
+        A(f'<circle cx="56" cy="27" r="4.6" fill="#2a1a08" stroke="{OUTLINE}" stroke-width="1.4"/>')
+        A(f'<path d="M41,50 C48,47 64,47 71,50" fill="none" stroke="#8a5a14" stroke-width="1.4"/>')
+        A(cord(d, [(54, 29), (44, 34), (36, 44)], RED[2], 2.2))
+        A(tassel(d, 35, 42, 12))
+    elif k == 8:    # herb doubling: a woven basket brimming with spirit herbs
+        A(aura(d, 56, 56, 48, "#8ed68a", 0.35))
+        A(drop_shadow(d, 58, 100, 30, 4))
+        A(f'<path d="M28,54 C28,20 84,20 84,54" fill="none" stroke="{OUTLINE}" stroke-width="7" stroke-linecap="round"/>'
+          f'<path d="M28,54 C28,20 84,20 84,54" fill="none" stroke="#c8963a" stroke-width="3.8" stroke-linecap="round"/>')
+        for x, y, a, pal in [(40, 58, -40, "young"), (50, 56, -12, "jade"), (62, 56, 14, "jade"), (72, 58, 40, "young"),
+                             (56, 58, 0, "glow")]:
+            A(leaf(d, x, y, 26, 9, a, pal))
+        A(f'<circle cx="56" cy="30" r="4" fill="#ff5a4f" stroke="{OUTLINE}" stroke-width="1.2"/>'
+          f'<circle cx="63" cy="34" r="3.4" fill="#ff5a4f" stroke="{OUTLINE}" stroke-width="1.2"/>')
+        bask = "M20,56 H92 L84,94 C74,99 38,99 28,94Z"
+        A(vessel(d, bask, ("#ffe6b0", "#c8963a", "#5a3410")))
+        cl = d.clip(f'<path d="{bask}"/>')
+        weave = "".join(f'<path d="M{x},56 L{x - 6},100"/>' for x in range(26, 96, 8))
+        rows = "".join(f'<path d="M16,{y} H96"/>' for y in (66, 76, 86))
+        A(f'<g clip-path="{cl}" fill="none" stroke="#5a3410" stroke-width="1.4" opacity="0.7">{weave}{rows}</g>')
+        A(f'<rect x="17" y="52" width="78" height="8" rx="4" fill="{lit(d, ("#ffe6b0", "#c8963a", "#5a3410"))}" '
+          f'stroke="{OUTLINE}" stroke-width="{SW}"/>')
+        A(motes(d, rng, 6, 56, 40, 20, 34, "#d4f7c8"))
+    elif k == 20:   # periodic qi: a lotus throne holding a flame of qi
+        A(aura(d, 56, 50, 52, QI[3], 0.45))
+        A(drop_shadow(d, 58, 96, 34, 4))
+        lotus_cup(d, 56, 82, [(-92, 30), (92, 30), (-62, 36), (62, 36), (-30, 40), (30, 40)], [], 10)
+        A(solid(d, "M14,84 C30,76 82,76 98,84 C90,96 22,96 14,84Z", ("#c8f5df", "#3a9a78", "#123c32")))
+        lotus_cup(d, 56, 86, [], [(-75, 28), (75, 28), (-48, 32), (48, 32), (-22, 34), (22, 34), (0, 34)], 10)
+        A(f'<g filter="{d.glow(2.5, 2)}">' + flame(d, 56, 56, 42, 14, ("#ffffff", "#9ff6ff", "#1d7fa8")) + "</g>")
+        A(f'<path d="{spiral(56, 40, 9, 1.5, 1.0, a0=0)}" fill="none" stroke="#ffffff" stroke-width="2" '
+          f'stroke-linecap="round" opacity="0.85"/>')
+        A(sparkles(d, rng, 5, 56, 44, 24, 44, 3.6, "#ffffff", 0.95))
+    if own:
+        d.save(f"Treasury/equip_{k}")
+
+
+# ================================================================ panels, tabs, market
+def stone_face(d, x, y, w, h, r, seed):
+    """Carved indigo stone: lit lip, grain and the shared outline."""
+    lip = d.lin([(0, "#4d5479"), (0.5, "#343a5c"), (1, "#1f2340")], 0, 0, 1, 1)
+    shape = f'<rect x="{f(x)}" y="{f(y)}" width="{f(w)}" height="{f(h)}" rx="{f(r)}"/>'
+    cl = d.clip(shape)
+    return (f'<rect x="{f(x)}" y="{f(y)}" width="{f(w)}" height="{f(h)}" rx="{f(r)}" fill="{lip}"/>'
+            f'<g clip-path="{cl}"><rect x="{f(x)}" y="{f(y)}" width="{f(w)}" height="{f(h)}" '
+            f'filter="{d.noise("0.5", 2, 0.05, seed)}"/></g>'
+            f'<rect x="{f(x)}" y="{f(y)}" width="{f(w)}" height="{f(h)}" rx="{f(r)}" fill="none" stroke="{OUTLINE}" '
+            f'stroke-width="{SW}"/>'
+            f'<rect x="{f(x + 2)}" y="{f(y + 2)}" width="{f(w - 4)}" height="{f(h - 4)}" rx="{f(r - 2)}" fill="none" '
+            f'stroke="#c3c9ee" stroke-width="1.1" opacity="0.3"/>')
+
+
+def well(d, x, y, w, h, r, flat_bottom=False):
+    """A recessed dark floor shaded from the top-left; a flat bottom keeps it nine-sliceable above a band."""
+    if flat_bottom:
+        path = (f"M{f(x)},{f(y + h)} V{f(y + r)} A{f(r)},{f(r)} 0 0 1 {f(x + r)},{f(y)} H{f(x + w - r)} "
+                f"A{f(r)},{f(r)} 0 0 1 {f(x + w)},{f(y + r)} V{f(y + h)}Z")
+    else:
+        path = rrect(x, y, w, h, r)
+    g = d.rad([(0, "#1d2345"), (0.75, "#161b36"), (1, "#10142a")], cx=0.45, cy=0.42, r=0.7)
+    cl = d.clip(f'<path d="{path}"/>')
+    return (f'<path d="{path}" fill="{g}"/>'
+            f'<g clip-path="{cl}"><rect x="{f(x + 3)}" y="{f(y + 4)}" width="{f(w + 4)}" height="{f(h + 4)}" '
+            f'rx="{f(r + 2)}" fill="none" stroke="#04060e" stroke-width="8" opacity="0.7" filter="{d.blur(3)}"/></g>'
+            f'<path d="{path}" fill="none" stroke="{OUTLINE}" stroke-width="1.5"/>')
+
+
+def stud(d, cx, cy, r, pal=JADE):
+    g = d.rad([(0, "#ffffff"), (0.35, pal[1]), (1, pal[3])], cx=0.35, cy=0.3, r=0.75)
+    return (f'<circle cx="{f(cx)}" cy="{f(cy)}" r="{f(r)}" fill="{g}" stroke="{OUTLINE}" stroke-width="1.3"/>'
+            f'<circle cx="{f(cx - r * 0.3)}" cy="{f(cy - r * 0.33)}" r="{f(r * 0.28)}" fill="#fff" opacity="0.8"/>')
+
+
+def ui_slot():
+    # Nine-sliced with a 24 px border: corners hold the studs, the caption band lies in the bottom border.
+    d = Doc(120, 160)
+    d.add(f'<rect x="4" y="6" width="113" height="152" rx="14" fill="#000" opacity="0.45" filter="{d.blur(2, 20)}"/>')
+    d.add(stone_face(d, 3, 3, 114, 153, 14, 41))
+    d.add(well(d, 11, 11, 98, 125, 9, flat_bottom=True))
+    band = d.lin([(0, "#7b82aa"), (0.5, "#5b628a"), (1, "#3f4568")], 0, 0, 0, 1)
+    d.add(f'<rect x="11" y="137" width="98" height="15" rx="5" fill="{band}" stroke="{OUTLINE}" stroke-width="1.4"/>')
+    d.add(f'<path d="M15,138.6 H105" stroke="#e0e4ff" stroke-width="1" opacity="0.45"/>')
+    d.add(f'<path d="M11,144.5 H109" stroke="#000" stroke-width="8" opacity="0.12"/>')
+    for x in (12, 108):
+        d.add(stud(d, x, 12, 3.4))
+    d.save("UI/slot")
+
+
+def ui_middle_panel():
+    d = Doc(720, 180)
+    lac = d.lin([(0, "#232a58"), (0.5, "#181e42"), (1, "#10142e")], 0, 0, 0, 1)
+    d.add(f'<path d="M0,10 Q0,2 10,2 H710 Q720,2 720,10 V180 H0Z" fill="{lac}"/>')
+    sheen = d.lin([(0, "#ffffff", 0.08), (0.3, "#ffffff", 0)], 0, 0, 0, 1)
+    d.add(f'<rect y="2" width="720" height="178" fill="{sheen}"/>')
+    d.add(f'<rect width="720" height="180" filter="{d.noise("0.8 0.2", 2, 0.035, 13)}" opacity="0.8"/>')
+    g = []
+    for x, y, s, fl in [(60, 120, 18, False), (660, 110, 16, True), (360, 150, 12, False)]:
+        for p in cloud_curl(x, y, s, fl):
+            g.append(f'<path d="{p}"/>')
+    d.add(f'<g fill="none" stroke="#4a5394" stroke-width="2.4" stroke-linecap="round" opacity="0.28">' + "".join(g) + "</g>")
+    jade = d.lin([(0, JADE[0]), (0.4, JADE[2]), (1, JADE[4])], 0, 0, 0, 1)
+    d.add(f'<path d="M0,12 Q0,1 10,1 H710 Q720,1 720,12 V14 H0Z" fill="{jade}" stroke="{OUTLINE}" stroke-width="1.6"/>')
+    d.add(f'<path d="M6,3.6 H714" stroke="#ffffff" stroke-width="1" opacity="0.55"/>')
+    d.add(f'<path d="M0,18 H720" stroke="{GOLD[2]}" stroke-width="1.4" opacity="0.8"/>')
+    d.add(f'<path d="M0,22 H720" stroke="#4fbf95" stroke-width="1" opacity="0.35"/>')
+    d.add(f'<rect x="1" y="1" width="718" height="179" fill="none" stroke="{OUTLINE}" stroke-width="2"/>')
+    for x in (6, 714):
+        d.add(f'<path d="M{x},14 V180" stroke="#4fbf95" stroke-width="2" opacity="0.5"/>')
+    for x in (24, 696, 360):
+        d.add(stud(d, x, 8, 4.2))
+    d.save("UI/middle_panel")
+
+
+def ui_tab(selected):
+    d = Doc(170, 56)
+    shape = "M3,53 V17 Q3,4 16,4 H154 Q167,4 167,17 V53Z"
+    if selected:
+        d.add(f'<path d="{shape}" fill="none" stroke="{JADE[1]}" stroke-width="5" opacity="0.6" filter="{d.blur(2.2, 20)}"/>')
+        face = d.lin([(0, "#5fd3a5"), (0.45, "#2a8468"), (1, "#17523f")], 0, 0, 0, 1)
+        edge, glow_op = JADE[0], 0.3
+    else:
+        face = d.lin([(0, "#3e4468"), (0.5, "#2c3152"), (1, "#1e2240")], 0, 0, 0, 1)
+        edge, glow_op = "#8d94c0", 0.1
+    d.add(f'<path d="{shape}" fill="{face}"/>')
+    cl = d.clip(f'<path d="{shape}"/>')
+    hl = d.lin([(0, "#ffffff", glow_op), (1, "#ffffff", 0)], 0, 0, 0, 1)
+    d.add(f'<g clip-path="{cl}"><rect width="170" height="56" filter="{d.noise("0.5 0.15", 2, 0.05, 23)}"/>'
+          f'<rect x="8" y="7" width="154" height="20" rx="9" fill="{hl}"/></g>')
+    d.add(f'<path d="{shape}" fill="none" stroke="{OUTLINE}" stroke-width="{SW}" stroke-linejoin="round"/>')
+    d.add(f'<path d="M6.5,52 V17.5 Q6.5,7.5 16.5,7.5 H153.5 Q163.5,7.5 163.5,17.5 V52" fill="none" stroke="{edge}" '
+          f'stroke-width="1.2" opacity="{0.75 if selected else 0.35}"/>')
+    if selected:
+        d.add(f'<rect x="14" y="47" width="142" height="4" rx="2" fill="{GOLD[1]}" filter="{d.glow(1.6)}"/>')
+        for x in (16, 154):
+            d.add(f'<path d="{star4(x, 17, 5, 0.25)}" fill="#f4fff8" filter="{d.glow(1.2)}"/>')
+    d.save("UI/tab_selected" if selected else "UI/tab")
+
+
+def ui_tab_marker():
+    d = Doc(24, 24)
+    d.add(aura(d, 12, 12, 12, "#ff8040", 0.75))
+    d.add(sphere(d, 12, 12, 5.5, ("#fff6c8", "#ffb040", "#c02838"), sw=1.4))
+    d.save("UI/tab_marker")
+
+
+def market_header():
+    d = Doc(200, 48)
+    d.add(f'<rect x="12" y="6" width="178" height="40" rx="6" fill="#000" opacity="0.45" filter="{d.blur(2, 20)}"/>')
+    board = "M18,4 H182 L194,14 V34 L182,44 H18 L6,34 V14Z"
+    lac = d.lin([(0, "#8a1f2c"), (0.5, "#5e1020"), (1, "#3a0814")], 0, 0, 0, 1)
+    d.add(f'<path d="{board}" fill="{lac}" stroke="{OUTLINE}" stroke-width="{SW}" stroke-linejoin="round"/>')
+    d.add(f'<path d="{board}" fill="none" stroke="{GOLD[2]}" stroke-width="1.8" transform="translate(100,24) scale(0.93,0.8) '
+          f'translate(-100,-24)"/>')
+    sheen = d.lin([(0, "#ffffff", 0.16), (0.45, "#ffffff", 0)], 0, 0, 0, 1)
+    d.add(f'<path d="{board}" fill="{sheen}"/>')
+    for x, sx in ((6, 1), (194, -1)):
+        d.add(stud(d, x + sx * 9, 24, 4.2))
+    d.add(f'<path d="M30,9 H170" stroke="#ffd0b0" stroke-width="1" opacity="0.35"/>')
+    d.save("Market/header")
+
+
+def ui_drag_glow():
+    d = Doc(160, 160)
+    g = d.rad([(0, "#e4ffff", 0.5), (0.35, QI[2], 0.42), (0.62, "#ffd27a", 0.38), (1, "#ffd27a", 0)])
+    d.add(f'<circle cx="80" cy="80" r="79" fill="{g}"/>')
+    d.add(f'<circle cx="80" cy="80" r="56" fill="none" stroke="{GOLD[1]}" stroke-width="4" opacity="0.45" '
+          f'filter="{d.blur(4)}"/>')
+    d.save("UI/drag_glow")
+
+
+# ================================================================ talents
+def medallion(d, c, ro, ri):
+    """Round jade frame with golden rims around a dark well."""
+    ring = f"M{c},{c - ro} A{ro},{ro} 0 1 1 {c - 0.01},{c - ro}Z M{c},{c - ri} A{ri},{ri} 0 1 0 {c + 0.01},{c - ri}Z"
+    d.add(f'<path d="{ring}" fill="#000" opacity="0.5" fill-rule="evenodd" filter="{d.blur(1.8)}" '
+          f'transform="translate(1,2)"/>')
+    w = d.rad([(0, "#1d2a50"), (1, "#0c1024")], cx=0.45, cy=0.4, r=0.6)
+    d.add(f'<circle cx="{c}" cy="{c}" r="{ri}" fill="{w}"/>')
+    d.add(f'<path d="{ring}" fill="{lit(d, ("#8ff0c8", "#2a8a6a", "#0f4036"))}" fill-rule="evenodd"/>')
+    gold = lit(d, ("#fff2b8", "#e0b050", "#7a5414"))
+    d.add(f'<circle cx="{c}" cy="{c}" r="{f(ro - 2)}" fill="none" stroke="{gold}" stroke-width="2"/>')
+    d.add(f'<circle cx="{c}" cy="{c}" r="{f(ri + 1.6)}" fill="none" stroke="{gold}" stroke-width="1.8"/>')
+    d.add(f'<circle cx="{c}" cy="{c}" r="{ro}" fill="none" stroke="{OUTLINE}" stroke-width="{SW}"/>')
+    d.add(f'<circle cx="{c}" cy="{c}" r="{ri}" fill="none" stroke="{OUTLINE}" stroke-width="1.8"/>')
+    cl = d.clip(f'<circle cx="{c}" cy="{c}" r="{ri}"/>')
+    d.add(f'<g clip-path="{cl}"><circle cx="{c + 2}" cy="{c + 3}" r="{ri + 2}" fill="none" stroke="#04060e" '
+          f'stroke-width="7" opacity="0.7" filter="{d.blur(2.5)}"/></g>')
+    for a in (0, 90, 180, 270):
+        r = math.radians(a - 90)
+        x, y = c + math.cos(r) * (ro + ri) / 2, c + math.sin(r) * (ro + ri) / 2
+        d.add(stud(d, x, y, 2.6 if a else 3.2, GOLD))
+    d.add(f'<path d="M{f(c - ro * 0.8)},{f(c - ro * 0.36)} A{ro - 3},{ro - 3} 0 0 1 {f(c - ro * 0.36)},{f(c - ro * 0.8)}" '
+          f'fill="none" stroke="#fff" stroke-width="1.6" opacity="0.5" stroke-linecap="round"/>')
+
+
+def talent_slot():
+    d = Doc(96, 96)
+    medallion(d, 48, 45, 33)
+    d.save("Title/talent_slot")
+
+
+def padlock(d, cx, cy, s):
+    gold = lit(d, ("#fff2b8", "#e0b050", "#7a5414"))
+    shackle = f"M{f(cx - 6 * s)},{f(cy)} V{f(cy - 6 * s)} A{f(6 * s)},{f(6 * s)} 0 0 1 {f(cx + 6 * s)},{f(cy - 6 * s)} V{f(cy)}"
+    return (f'<path d="{shackle}" fill="none" stroke="{OUTLINE}" stroke-width="{f(5.2 * s)}"/>'
+            f'<path d="{shackle}" fill="none" stroke="#c8ccd8" stroke-width="{f(2.6 * s)}"/>'
+            f'<rect x="{f(cx - 10 * s)}" y="{f(cy - 1 * s)}" width="{f(20 * s)}" height="{f(15 * s)}" rx="{f(3 * s)}" '
+            f'fill="{gold}" stroke="{OUTLINE}" stroke-width="{f(1.8 * s)}"/>'
+            f'<circle cx="{f(cx)}" cy="{f(cy + 5 * s)}" r="{f(2.2 * s)}" fill="{OUTLINE}"/>'
+            f'<path d="M{f(cx)},{f(cy + 6 * s)} V{f(cy + 10 * s)}" stroke="{OUTLINE}" stroke-width="{f(1.8 * s)}"/>')
+
+
+def talent_locked():
+    d = Doc(96, 96)
+    d.add(f'<circle cx="48" cy="48" r="44" fill="#05070f" opacity="0.62"/>')
+    d.add(f'<circle cx="48" cy="48" r="33" fill="none" stroke="#8d94c0" stroke-width="1" opacity="0.35" '
+          f'stroke-dasharray="3 4"/>')
+    d.add(padlock(d, 48, 46, 1.15))
+    d.save("Title/talent_locked")
+
+
+def arrow_up(d, x, y, s, pal=GOLD):
+    p = (f"M{f(x)},{f(y - 12 * s)} L{f(x + 9 * s)},{f(y - 2 * s)} H{f(x + 4 * s)} V{f(y + 11 * s)} "
+         f"H{f(x - 4 * s)} V{f(y - 2 * s)} H{f(x - 9 * s)}Z")
+    return f'<g filter="{d.glow(1.2)}">' + solid(d, p, (pal[0], pal[2], pal[3]), sw=1.5) + "</g>"
+
+
+def talent_icon(i):
+    d = Doc(96, 96)
+    A = d.add
+    A(aura(d, 48, 48, 34, "#7fdcb4", 0.18))
+    if i == 0:      # years lived: longevity and stones
+        embed(d, lambda dd: elixir(10, dd), 14, 10, 0.56)
+        coin_at(d, 66, 66, 0.26)
+    elif i == 1:    # qi for every monster struck down
+        embed(d, monster, 16, 24, 0.46)
+        embed(d, lambda dd: qi_orb(dd, 56, 56, 1.0, random.Random(61)), 46, 12, 0.34)
+    elif i == 2:    # a few more spirit stones
+        coin_at(d, 48, 48, 0.5)
+    elif i == 3:    # a spirit herb at the start
+        embed(d, lambda dd: herb(2, dd), 48 - 56 * 0.74, 50 - 62 * 0.74, 0.74)
+    elif i == 4:    # a spirit ore at the start
+        embed(d, lambda dd: ore(4, dd), 48 - 56 * 0.7, 50 - 60 * 0.7, 0.7)
+    elif i == 5:    # a stack of spirit stones
+        for x, y in ((38, 58), (58, 58), (48, 40)):
+            coin_at(d, x, y, 0.32)
+    elif i == 6:    # eight qi tiles at the start
+        for k in range(8):
+            a = math.radians(k * 45 - 90)
+            embed(d, lambda dd, k=k: qi_orb(dd, 56, 56, 1.0, random.Random(70 + k), swirls=2),
+                  48 + math.cos(a) * 20 - 56 * 0.16, 48 + math.sin(a) * 20 - 56 * 0.16, 0.16)
+        A(sparkles(d, random.Random(79), 1, 48, 48, 0, 0.1, 4, "#ffffff", 0.95))
+    elif i == 7:    # the board grows a row
+        cells = []
+        for r in range(5):
+            for c in range(4):
+                x, y = 29 + c * 10, 22 + r * 10
+                fill = "#5fd3a5" if r == 4 else "#3a4070"
+                cells.append(f'<rect x="{x}" y="{y}" width="8" height="8" rx="1.6" fill="{fill}" '
+                             f'stroke="{OUTLINE}" stroke-width="1"/>')
+        A(f'<rect x="25" y="18" width="46" height="56" rx="5" fill="{lit(d, STONE[:3])}" stroke="{OUTLINE}" '
+          f'stroke-width="{SW}"/>')
+        A(f'<rect x="27" y="60" width="42" height="12" rx="3" fill="{JADE[1]}" opacity="0.7" filter="{d.blur(2.5)}"/>')
+        A("".join(cells))
+        A(f'<g transform="rotate(180 48 81)">{arrow_up(d, 48, 81, 0.55, JADE)}</g>')
+    elif i == 8:    # the start herb grows a tier
+        embed(d, lambda dd: herb(4, dd), 42 - 56 * 0.64, 50 - 60 * 0.64, 0.64)
+        A(arrow_up(d, 70, 40, 0.8))
+        A(f'<g opacity="0.6">{arrow_up(d, 70, 58, 0.55)}</g>')
+    elif i == 9:    # a purse of spirit stones
+        pouch = lathe(48, [(26, 5), (30, 4), (36, 10), (48, 18), (62, 20), (72, 14)])
+        A(vessel(d, pouch, ("#ffb0a0", "#b8283a", "#4a0a16")))
+        A(cord(d, [(40, 33), (48, 35), (56, 33)], GOLD[2], 2))
+        A(solid(d, "M42,28 L38,20 L46,25 L48,18 L50,25 L58,20 L54,28Z", RED[1:4], sw=1.4))
+        coin_at(d, 48, 56, 0.22)
+        coin_at(d, 30, 70, 0.18)
+        coin_at(d, 67, 70, 0.18)
+    elif i == 10:   # qi-replenishing pills
+        for x, y in ((36, 58), (60, 58), (48, 38)):
+            embed(d, lambda dd: elixir(0, dd), x - 56 * 0.36, y - 58 * 0.36, 0.36)
+    elif i == 11:   # a better chance to break through: an arrow splitting a barrier
+        A(solid(d, rrect(20, 48, 56, 10, 3), STONE[:3], sw=1.8))
+        A(f'<path d="M40,48 L46,53 L42,58 M52,48 L49,53 L54,58" fill="none" stroke="{OUTLINE}" stroke-width="2.2"/>')
+        A(f'<path d="{star4(48, 52, 14, 0.18)}" fill="#fff6d8" opacity="0.85" filter="{d.glow(2)}"/>')
+        A(arrow_up(d, 48, 38, 1.15))
+        A(f'<path d="M48,62 V76" stroke="{GOLD[1]}" stroke-width="4" stroke-linecap="round" opacity="0.6" '
+          f'filter="{d.blur(1.5)}"/>')
+    elif i == 12:   # a barrier-breaking pill
+        embed(d, lambda dd: elixir(5, dd), 48 - 56 * 0.6, 48 - 58 * 0.6, 0.6)
+    d.save(f"Title/talent_{i}")
+
+
+# ================================================================ tutorial and settings
+def ui_finger():
+    # Drawn pointing up, then turned so the fingertip sits at the top-left corner.
+    d = Doc(96, 96)
+    skin = lit(d, ("#fffaf0", CREAM, "#c9b38e"))
+    hand = ("M-6.5,6 C-6.5,1 -3.5,-1 0,-1 C3.5,-1 6.5,1 6.5,6 V36 C10,33 16,34 17,38 C21,35 27,37 27,42 "
+            "C31,41 35,44 34,49 V60 C34,72 26,80 14,80 H4 C-6,80 -12,72 -14,62 L-20,44 C-22,38 -16,35 -12,40 "
+            "L-6.5,48Z")
+    cuff = "M-12,76 C-4,82 24,82 32,74 L36,88 C26,96 -4,96 -14,90Z"
+    body = (f'<path d="{hand}" fill="{skin}" stroke="{OUTLINE}" stroke-width="{SW}" stroke-linejoin="round"/>'
+            f'<path d="M17,38 V50 M27,42 V52" fill="none" stroke="#8a7458" stroke-width="1.4" stroke-linecap="round"/>'
+            f'<path d="M-3.5,8 V34" stroke="#ffffff" stroke-width="1.6" opacity="0.7" stroke-linecap="round"/>'
+            f'<path d="M-2.5,3 Q0,1.5 2.5,3" fill="none" stroke="#c9b38e" stroke-width="1.2"/>'
+            + solid(d, cuff, ("#c8f5df", "#43b08a", "#1a5646"))
+            + f'<path d="M-12,80 C-4,86 24,86 33,78" fill="none" stroke="{GOLD[2]}" stroke-width="1.6"/>')
+    d.add(f'<g transform="translate(6,6) rotate(-40)" filter="{d.shadow(1.5, 2.5, 1.6, 0.55)}">{body}</g>')
+    d.save("UI/finger")
+
+
+def ui_guide_ring():
+    d = Doc(180, 180)
+    d.add(f'<circle cx="90" cy="90" r="78" fill="none" stroke="{QI[2]}" stroke-width="12" opacity="0.45" '
+          f'filter="{d.blur(5)}"/>')
+    ring = d.lin([(0, "#ffffff"), (0.5, QI[2]), (1, GOLD[1])], 0, 0, 1, 1)
+    d.add(f'<circle cx="90" cy="90" r="78" fill="none" stroke="{OUTLINE}" stroke-width="6" opacity="0.6"/>')
+    d.add(f'<circle cx="90" cy="90" r="78" fill="none" stroke="{ring}" stroke-width="3.4" filter="{d.glow(1.5)}"/>')
+    d.add(f'<g filter="{d.glow(1.2)}">' + rune_ring(d, 90, 90, 70, 24, "#c9f6ff", 0.5, 1.2) + "</g>")
+    for a in (45, 135, 225, 315):
+        r = math.radians(a)
+        d.add(f'<path d="{star4(90 + math.cos(r) * 78, 90 + math.sin(r) * 78, 8, 0.2)}" fill="#ffffff" '
+              f'filter="{d.glow(1.5, 2)}"/>')
+    d.save("UI/guide_ring")
+
+
+def ui_slider():
+    # Nine-sliced with a 12 px border: the ends are round, the middle is uniform along x.
+    d = Doc(400, 28)
+    d.add(f'<rect x="1" y="2" width="398" height="25" rx="12" fill="#000" opacity="0.35" filter="{d.blur(1.5, 10)}"/>')
+    d.add(stone_face(d, 1, 1, 398, 25, 12, 43))
+    groove = d.lin([(0, "#05070f"), (1, "#181c38")], 0, 0, 0, 1)
+    d.add(f'<rect x="6" y="6" width="388" height="15" rx="7.5" fill="{groove}" stroke="{OUTLINE}" stroke-width="1.2"/>')
+    d.add(f'<path d="M12,20.5 H388" stroke="#8d94c0" stroke-width="1" opacity="0.35"/>')
+    d.save("UI/slider_track")
+    d = Doc(400, 28)
+    jade = d.lin([(0, JADE[0]), (0.35, JADE[1]), (0.7, JADE[2]), (1, JADE[4])], 0, 0, 0, 1)
+    d.add(f'<rect x="6" y="6" width="388" height="15" rx="7.5" fill="{jade}"/>')
+    d.add(f'<rect x="11" y="7.5" width="378" height="4" rx="2" fill="#fff" opacity="0.5"/>')
+    d.add(f'<rect x="6" y="6" width="388" height="15" rx="7.5" fill="none" stroke="{OUTLINE}" stroke-width="1.2" '
+          f'opacity="0.8"/>')
+    d.save("UI/slider_fill")
+    d = Doc(48, 48)
+    d.add(aura(d, 24, 24, 24, JADE[1], 0.35))
+    d.add(f'<circle cx="25" cy="26.5" r="16" fill="#000" opacity="0.45" filter="{d.blur(1.6)}"/>')
+    d.add(sphere(d, 24, 24, 15, ("#e4fff2", JADE[2], JADE[5])))
+    d.add(f'<circle cx="24" cy="24" r="10.5" fill="none" stroke="{GOLD[2]}" stroke-width="1.6" opacity="0.9"/>')
+    d.add(glint(18.5, 18, 4.5, 2.6, 0.85))
+    d.save("UI/slider_knob")
+
+
 def main():
     title_bg()
     game_bg()
@@ -1622,6 +2402,24 @@ def main():
     emblem()
     icon("Icon/icon", 256)
     icon("Icon/icon64", 64)
+    for k in range(11):
+        elixir(k)
+    for k in list(range(9)) + [20]:
+        equip(k)
+    ui_slot()
+    ui_middle_panel()
+    ui_tab(False)
+    ui_tab(True)
+    ui_tab_marker()
+    market_header()
+    ui_drag_glow()
+    talent_slot()
+    talent_locked()
+    for i in range(13):
+        talent_icon(i)
+    ui_finger()
+    ui_guide_ring()
+    ui_slider()
 
 
 if __name__ == "__main__":

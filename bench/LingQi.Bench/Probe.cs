@@ -24,7 +24,7 @@ public static class Probe
             bool left = false;
             return () => { left = !left; Scenarios.Move(host, left); };
         });
-        double idle = Measure("idle frame", host => host.Frame);
+        double idle = Measure("idle frame", host => () => host.Frame());
         double busy = Measure("idle frame, 5 toasts and 50 coins", host =>
         {
             Scenarios.StartToastsAndCoins();

@@ -25,9 +25,9 @@ public static class Scenarios
     /// <summary>Five toasts and fifty coins in flight from a board cell.</summary>
     public static void StartToastsAndCoins()
     {
-        var mes = Mes_Manager.instance!;
+        var mes = Mes_Manager.instance;
         for (int i = 0; i < Toasts; i++) mes.ShowMesBox("灵气充盈，修为精进！");
-        CoinPool.instance!.CreateFlyCoin(BenchHost.Board.grid[0, 0].obj!.root, CoinReward);
+        CoinPool.instance.CreateFlyCoin(BenchHost.Board.grid[0, 0].obj!.root, CoinReward);
     }
 
     /// <summary>

@@ -8,13 +8,28 @@ catch (Exception) { /* then from here */ }
 
 var log = new GameLog();
 var dataDir = DiskFileSystem.DefaultDataDirectory();
-var sink = new FileLogSink(Path.Combine(dataDir, "LingQi.log"));
+var logPath = Path.Combine(dataDir, "LingQi.log");
+
+// One copy of the game per data folder: a second one says so and leaves without writing a save.
+using var folderLock = DataFolderLock.Acquire(dataDir);
+if (folderLock.State == DataFolderLockState.InUse)
+{
+    Console.Error.WriteLine(DataFolderLock.InUseMessage);
+    using var other = new FileLogSink(logPath, rotate: false); // the running game owns the log's rotation
+    log.AddSink(other);
+    log.Error("数据目录已被另一个正在运行的游戏使用，退出：" + dataDir);
+    return DataFolderLock.InUseExitCode;
+}
+
+var sink = new FileLogSink(logPath);
 log.AddSink(sink);
 #if DEBUG
 log.AddSink(new ConsoleLogSink());
 #endif
-if (!sink.IsOpen) Console.Error.WriteLine("cannot write the log: " + sink.FailureReason);
 log.Info("启动 LingQi，数据目录：" + dataDir);
+if (folderLock.State == DataFolderLockState.Unavailable)
+    log.Warning("无法锁定数据目录，照常运行：" + folderLock.Reason);
+folderLock.RemoveStaleTemporaries(dataDir, log);
 
 var resources = new FileResources();
 try

@@ -182,16 +182,16 @@ public sealed class Renderer : IDisposable
         if (sl.Width <= 0 || sl.Height <= 0) return;
         var (L, T, W, H) = ToWindow(x, y, sl.Width, sl.Height, a, bx, by);
         var white = ToColor(Rgba.White, op);
-        var track = sprites.Get("UI/bar_bg");
+        var track = sprites.Get(sl.TrackSprite) ?? sprites.Get("UI/bar_bg");
         if (track != null) Blit(track, new Rectangle(0, 0, track.Width, track.Height), L, T, W, H, white);
         float t = Math.Clamp(sl.Normalized, 0f, 1f);
-        var fill = sprites.Get("UI/bar_qi");
+        var fill = sprites.Get(sl.FillSprite) ?? sprites.Get("UI/bar_qi");
         if (fill != null && t > 0f)
         {
             var src = new Rectangle(0, 0, Math.Max(1, (int)MathF.Round(fill.Width * t)), fill.Height);
             Blit(fill, src, L, T, W * src.Width / fill.Width, H, white);
         }
-        var knob = sprites.Get("UI/badge");
+        var knob = sprites.Get(sl.KnobSprite) ?? sprites.Get("UI/badge");
         if (knob != null)
         {
             float k = H * 1.6f;

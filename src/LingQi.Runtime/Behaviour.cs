@@ -12,8 +12,8 @@ public abstract class Behaviour
     public bool Destroyed { get; internal set; }
     internal bool Started;
 
-    /// <summary>Lower runs first each frame: swipes, cell presses, market drags, cultivator display, toasts.</summary>
-    public virtual int UpdateOrder => UpdateOrders.Default;
+    /// <summary>Lower runs first each frame; equal orders run in the order they were added.</summary>
+    public virtual int UpdateOrder => 0;
 
     public virtual void Awake() { }
     public virtual void Start() { }
@@ -28,17 +28,6 @@ public abstract class Behaviour
     public GameLog Log => Screen.Log;
     /// <summary>The services of this behaviour's screen, handed to the screen when it was built.</summary>
     public Services Services => Screen.Services;
-}
-
-public static class UpdateOrders
-{
-    public const int Swipe = 0;
-    public const int CellPress = 10;
-    public const int MarketDrag = 20;
-    public const int CultivatorDisplay = 30;
-    public const int Toasts = 40;
-    public const int Default = 50;
-    public const int Coins = 60;
 }
 
 /// <summary>A routine running across frames; its first step ran when it was started.</summary>

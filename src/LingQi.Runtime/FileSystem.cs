@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace LingQi.Runtime;
 
 /// <summary>Whole-file access inside the per-user data directory.</summary>
@@ -8,20 +6,28 @@ public interface IFileSystem
     string DataDirectory { get; }
     string Combine(string a, string b);
     bool Exists(string path);
-    long Length(string path);
-    string ReadAllText(string path);
-    byte[] ReadAllBytes(string path);
-    void WriteAllText(string path, string text);
-    /// <summary>Writes "path.tmp", flushes it to disk and renames it over the target in one step.</summary>
+    /// <summary>
+    /// The one read of the data folder: a whole regular file of at most <paramref name="maxBytes"/> bytes.
+    /// Throws <see cref="FileNotFoundException"/> when nothing is there and <see cref="RefusedFileException"/>
+    /// for a FIFO, device, directory or a file over the cap; never blocks and never reads past the cap.
+    /// </summary>
+    byte[] ReadAllBytes(string path, long maxBytes);
+    /// <summary>Writes "path.tmp" (created exclusively), flushes it to disk, renames it over the target and flushes the folder.</summary>
     void WriteAtomic(string path, byte[] bytes);
+    /// <summary>The first half of <see cref="WriteAtomic"/>: "path.tmp" written exclusively and flushed; the target untouched.</summary>
+    void WriteTemporary(string path, byte[] bytes);
+    /// <summary>The second half: "path.tmp" renamed over the target, the folder flushed; the temporary is removed on failure.</summary>
+    void CommitTemporary(string path);
+    /// <summary>Notes that a file failed to load, so the next write over it keeps it aside first.</summary>
+    void MarkDamaged(string path);
+    /// <summary>If the file was marked damaged, moves it to "path.damaged" (replacing an older one) and forgets the mark; true when moved.</summary>
+    bool MoveAsideIfDamaged(string path);
     void Move(string from, string to, bool overwrite);
     void Delete(string path);
 }
 
 public sealed class DiskFileSystem : IFileSystem
 {
-    private static readonly UTF8Encoding Utf8 = new(false);
-
     public DiskFileSystem(string dataDirectory)
     {
         DataDirectory = dataDirectory;
@@ -45,29 +51,18 @@ public sealed class DiskFileSystem : IFileSystem
     public string DataDirectory { get; }
     public string Combine(string a, string b) => Path.Combine(a, b);
     public bool Exists(string path) => File.Exists(path);
-    public long Length(string path) => new FileInfo(path).Length;
-    public string ReadAllText(string path) => File.ReadAllText(path, Utf8);
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
-    public void WriteAllText(string path, string text) => File.WriteAllText(path, text, Utf8);
+    public byte[] ReadAllBytes(string path, long maxBytes) => SafeFile.ReadCapped(path, maxBytes);
 
-    public void WriteAtomic(string path, byte[] bytes)
-    {
-        string tmp = path + ".tmp";
-        try
-        {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes, 0, bytes.Length);
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
-        }
-        catch
-        {
-            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (Exception) { }
-            throw;
-        }
-    }
+    public void WriteAtomic(string path, byte[] bytes) => SafeFile.WriteAtomic(path, bytes);
+    public void WriteTemporary(string path, byte[] bytes) => SafeFile.WriteTemporary(path, bytes);
+    public void CommitTemporary(string path) => SafeFile.CommitTemporary(path);
+
+    // Files that failed to load in this run; they outlive a screen, as the folder does.
+    private readonly HashSet<string> damaged = new(StringComparer.Ordinal);
+
+    public void MarkDamaged(string path) => damaged.Add(Path.GetFullPath(path));
+
+    public bool MoveAsideIfDamaged(string path) => damaged.Remove(Path.GetFullPath(path)) && SafeFile.MoveAside(path);
 
     public void Move(string from, string to, bool overwrite) => File.Move(from, to, overwrite);
     public void Delete(string path) => File.Delete(path);

@@ -39,58 +39,134 @@ public sealed class GameLog
     };
 }
 
-/// <summary>Appends one line per entry (time, level, text) to a file; turns itself off when the file cannot be written.</summary>
+/// <summary>
+/// Appends one line per entry (time, level, text) to a file. The file is kept under a size: it moves to
+/// "name.1" when it grows past it, at start-up and during the session (and is started afresh when even that
+/// fails). A failed write is retried a second later rather than switching the log off, lines lost meanwhile
+/// are counted in the next one, and stderr hears once that the log cannot be written.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private const long RotateBytes = 4 * 1024 * 1024;
-    private StreamWriter? writer;
+    public const long DefaultRotateBytes = 4 * 1024 * 1024;
+    private const long RetryMilliseconds = 1000;
+    private static readonly UTF8Encoding Utf8 = new(false);
 
-    public FileLogSink(string path)
+    private readonly long rotateBytes;
+    private readonly bool rotate;
+    private readonly TextWriter stderr;
+    private FileStream? stream;
+    private long length;
+    private long retryAt;
+    private long dropped;
+    private bool toldStderr;
+
+    /// <param name="rotate">False for a process that only adds a line to another one's log (it must not move that log away).</param>
+    public FileLogSink(string path, long rotateBytes = DefaultRotateBytes, bool rotate = true, TextWriter? stderr = null)
     {
         Path = path;
+        this.rotateBytes = rotateBytes;
+        this.rotate = rotate;
+        this.stderr = stderr ?? Console.Error;
         try
         {
             var dir = System.IO.Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > RotateBytes)
-                File.Move(path, path + ".1", overwrite: true);
-            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            writer = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
         }
-        catch (Exception e)
-        {
-            writer = null;
-            FailureReason = e.Message;
-        }
+        catch (Exception) { /* the open below reports it */ }
+        Open();
     }
 
     public string Path { get; }
-    public bool IsOpen => writer != null;
-    public string? FailureReason { get; }
+    public bool IsOpen => stream != null;
+    public string? FailureReason { get; private set; }
 
     public void Write(DateTime time, LogLevel level, string text)
     {
-        if (writer == null) return;
+        if (stream == null)
+        {
+            if (Environment.TickCount64 < retryAt || !Open())
+            {
+                dropped++;
+                return;
+            }
+        }
+        var line = new StringBuilder(text.Length + 40);
+        if (dropped > 0)
+        {
+            line.Append(Stamp(time)).Append(" WARN 日志中断，丢失了 ").Append(dropped.ToString(CultureInfo.InvariantCulture))
+                .Append(" 行：").Append(FailureReason).Append('\n');
+        }
+        // one entry, one line
+        line.Append(Stamp(time)).Append(' ').Append(GameLog.LevelName(level)).Append(' ')
+            .Append(text.Replace("\r", "\\r").Replace("\n", "\\n")).Append('\n');
+        var bytes = Utf8.GetBytes(line.ToString());
         try
         {
-            writer.Write(time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
-            writer.Write(' ');
-            writer.Write(GameLog.LevelName(level));
-            writer.Write(' ');
-            // one entry, one line
-            writer.WriteLine(text.Replace("\r", "\\r").Replace("\n", "\\n"));
+            stream!.Write(bytes);
+            stream.Flush();
+            length += bytes.Length;
+            dropped = 0;
+            if (rotate && length > rotateBytes) Rotate();
         }
+        catch (Exception e)
+        {
+            Fail(e);
+            dropped++;
+        }
+    }
+
+    private static string Stamp(DateTime time) => time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
+
+    private bool Open()
+    {
+        try
+        {
+            if (rotate && SafeFile.KindOf(Path) == FileKind.Regular && new FileInfo(Path).Length > rotateBytes) MoveAway();
+            stream = SafeFile.OpenAppend(Path);
+            length = stream.Length;
+            FailureReason = null;
+            return true;
+        }
+        catch (Exception e)
+        {
+            Fail(e);
+            return false;
+        }
+    }
+
+    private void Rotate()
+    {
+        try { stream?.Dispose(); } catch (Exception) { }
+        stream = null;
+        MoveAway();
+        Open();
+    }
+
+    /// <summary>The old log becomes "name.1"; when that cannot be (it is a folder, say), the log starts afresh.</summary>
+    private void MoveAway()
+    {
+        try { File.Move(Path, Path + ".1", overwrite: true); }
         catch (Exception)
         {
-            writer = null;
+            try { File.Delete(Path); } catch (Exception) { /* the open reports what is wrong */ }
         }
+    }
+
+    private void Fail(Exception e)
+    {
+        try { stream?.Dispose(); } catch (Exception) { }
+        stream = null;
+        FailureReason = e.Message;
+        retryAt = Environment.TickCount64 + RetryMilliseconds;
+        if (toldStderr) return;
+        toldStderr = true;
+        try { stderr.WriteLine("无法写入日志 " + Path + "：" + e.Message); } catch (Exception) { }
     }
 
     public void Dispose()
     {
-        try { writer?.Dispose(); } catch (Exception) { }
-        writer = null;
+        try { stream?.Dispose(); } catch (Exception) { }
+        stream = null;
     }
 }
 

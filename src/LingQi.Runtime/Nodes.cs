@@ -356,6 +356,10 @@ public class Slider : Node
 
     public float MinValue { get; set; }
     public float MaxValue { get; set; } = 1f;
+    /// <summary>Sprite keys of the track, the filled part and the knob.</summary>
+    public string TrackSprite { get; set; } = "UI/bar_bg";
+    public string FillSprite { get; set; } = "UI/bar_qi";
+    public string KnobSprite { get; set; } = "UI/badge";
     public event Action<float>? ValueChanged;
 
     public float Value
@@ -403,10 +407,9 @@ public class GridLayout : Node
         {
             if (!c.Active) continue;
             int col = i % Columns, row = i / Columns;
-            c.Width = CellWidth;
-            c.Height = CellHeight;
-            c.X = PaddingLeft + col * (CellWidth + SpacingX);
-            c.Y = Height - PaddingTop - CellHeight - row * (CellHeight + SpacingY);
+            // Through SetRect, so a cell's stretched children (captions, frames) follow its size.
+            c.SetRect(PaddingLeft + col * (CellWidth + SpacingX), Height - PaddingTop - CellHeight - row * (CellHeight + SpacingY),
+                CellWidth, CellHeight);
             i++;
         }
     }

@@ -29,7 +29,6 @@ public sealed class ScreenSwitcher
         this.services = services;
         this.factory = factory;
         services.Screens = this;
-        Services.Current = services;
     }
 
     public Screen? Current { get; private set; }

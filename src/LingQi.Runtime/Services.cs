@@ -8,9 +8,6 @@ public sealed class Services
         Log = log; Files = files; Settings = settings; Resources = resources; Audio = audio; Random = random;
     }
 
-    /// <summary>The services of the running game; one game, one set, as there is one screen at a time.</summary>
-    public static Services Current { get; set; } = null!;
-
     public GameLog Log { get; }
     public IFileSystem Files { get; }
     public ISettingsStore Settings { get; }

@@ -39,31 +39,80 @@ public sealed class JsonSettingsStore : ISettingsStore
 
     private void Load()
     {
+        byte[] bytes;
         try
         {
-            if (!files.Exists(path)) return;
-            if (files.Length(path) > MaxBytes)
-            {
-                log.Error("设置文件过大，已忽略：" + path);
-                return;
-            }
-            var bytes = files.ReadAllBytes(path);
-            ReadOnlySpan<byte> span = bytes;
-            if (span.StartsWith("\uFEFF"u8)) span = span[3..];
-            var reader = new Utf8JsonReader(span, new JsonReaderOptions { MaxDepth = 8 });
-            if (JsonNode.Parse(ref reader) is not JsonObject obj) return;
-            foreach (var (k, v) in obj)
-            {
-                if (v is not JsonValue jv) continue;
-                if (jv.TryGetValue<string>(out var s)) values[k] = s;
-                else if (jv.TryGetValue<double>(out var d) && double.IsFinite(d)) values[k] = (float)d;
-            }
+            bytes = files.ReadAllBytes(path, MaxBytes); // a folder or a FIFO here is refused, not taken for "no file"
         }
+        catch (FileNotFoundException) { return; }
         catch (Exception e)
         {
-            values.Clear();
-            log.Error("读取设置失败：" + e.Message);
+            Refused("读取设置失败：" + path + "：" + e.Message);
+            return;
         }
+        ReadOnlySpan<byte> span = bytes;
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        if (span.IsEmpty) return;
+        ReadObject(span);
+    }
+
+    /// <summary>
+    /// Reads the top-level object key by key, so one bad value costs only its own key: every refusal is logged,
+    /// and the keys read before a break in the text are kept.
+    /// </summary>
+    private void ReadObject(ReadOnlySpan<byte> span)
+    {
+        // Nesting is only ever skipped over (the reader keeps no stack), so its depth is bounded by the file size alone.
+        var reader = new Utf8JsonReader(span, new JsonReaderOptions { MaxDepth = (int)MaxBytes, CommentHandling = JsonCommentHandling.Disallow });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                Refused("设置文件不是 JSON 对象：" + path);
+                return;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string? key = null;
+                try { key = reader.GetString(); }
+                catch (InvalidOperationException) { /* invalid UTF-8 in the name */ }
+                reader.Read();
+                var problem = key == null ? "键名不是有效的 UTF-8" : ReadValue(ref reader, key);
+                if (reader.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) reader.Skip();
+                if (problem != null) Refused("设置项已忽略 " + (key ?? "?") + "：" + problem);
+            }
+            if (reader.Read())
+                Refused("设置文件在对象之后还有多余内容，已忽略：" + path);
+        }
+        catch (JsonException e)
+        {
+            Refused("读取设置失败：" + path + "：" + e.Message + "（保留了此前读到的 " + values.Count.ToString(CultureInfo.InvariantCulture) + " 项）");
+        }
+    }
+
+    private string? ReadValue(ref Utf8JsonReader reader, string key)
+    {
+        if (values.ContainsKey(key)) return "键重复，保留第一个值";
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.String:
+                try { values[key] = reader.GetString()!; return null; }
+                catch (InvalidOperationException) { return "不是有效的 UTF-8 文本"; }
+            case JsonTokenType.Number:
+                if (!reader.TryGetDouble(out var d)) return "数值无法读取";
+                float f = (float)d;
+                if (!float.IsFinite(f)) return "数值超出单精度范围";
+                values[key] = f;
+                return null;
+            default:
+                return "值的类型不是文本或数字";
+        }
+    }
+
+    private void Refused(string line)
+    {
+        log.Error(line);
+        files.MarkDamaged(path);
     }
 
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -76,7 +125,11 @@ public sealed class JsonSettingsStore : ISettingsStore
     public float GetFloat(string key, float fallback = 0f) =>
         values.TryGetValue(key, out var v) && v is float f ? f : fallback;
 
-    public void SetFloat(string key, float value) => values[key] = float.IsFinite(value) ? value : 0f;
+    public void SetFloat(string key, float value)
+    {
+        if (float.IsFinite(value)) values[key] = value;
+        else log.Error("设置值不是有限数，已忽略：" + key);
+    }
 
     public void DeleteKey(string key) => values.Remove(key);
 
@@ -86,14 +139,31 @@ public sealed class JsonSettingsStore : ISettingsStore
         {
             var obj = new JsonObject();
             foreach (var (k, v) in values)
-                obj[k] = v is float f ? JsonValue.Create(f) : JsonValue.Create((string)v);
+            {
+                // A non-finite float cannot be written as JSON; one such value must not stop every later save.
+                if (v is float f) { if (float.IsFinite(f)) obj[k] = JsonValue.Create(f); }
+                else obj[k] = JsonValue.Create((string)v);
+            }
             var opts = new JsonSerializerOptions { Encoder = JavaScriptEncoder.Create(UnicodeRanges.All) };
             var bytes = Encoding.UTF8.GetBytes(obj.ToJsonString(opts));
+            KeepDamagedCopy();
             files.WriteAtomic(path, bytes);
         }
         catch (Exception e)
         {
             log.Error("保存设置失败：" + e.Message);
+        }
+    }
+
+    private void KeepDamagedCopy()
+    {
+        try
+        {
+            if (files.MoveAsideIfDamaged(path)) log.Warning("损坏的文件已移到一旁：" + path + SafeFile.DamagedSuffix);
+        }
+        catch (Exception e)
+        {
+            log.Error("无法移开损坏的文件 " + path + "，将被覆盖：" + e.Message);
         }
     }
 }

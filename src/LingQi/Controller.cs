@@ -6,25 +6,44 @@ namespace LingQi;
 /// </summary>
 public abstract class Controller<T> : Behaviour where T : Controller<T>
 {
-    public static T? instance;
+    private static T? current;
+
+    /// <summary>
+    /// The controller of this class on the running screen. Asking for one the screen does not have is a
+    /// wiring fault, so it throws rather than letting the call quietly do nothing.
+    /// </summary>
+    public static T instance =>
+        current is { Destroyed: false } c ? c : throw new InvalidOperationException(typeof(T).Name + " is not on the running screen");
+
+    /// <summary>Whether the running screen has this controller (the title screen has no board, say).</summary>
+    public static bool HasInstance => current is { Destroyed: false };
 
     public override void Awake()
     {
-        if (instance != null && !instance.Destroyed && instance != this)
+        if (HasInstance && current != this)
         {
+            OnDuplicate();
             Destroy();
             return;
         }
-        instance = (T)this;
+        current = (T)this;
         OnAwake();
     }
 
     protected virtual void OnAwake() { }
 
+    /// <summary>A second controller of the class is about to remove itself.</summary>
+    protected virtual void OnDuplicate() { }
+
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (current == this)
+        {
+            OnRelease();
+            current = null;
+        }
     }
 
-    protected static Services S => Services.Current;
+    /// <summary>The claimed controller is leaving its screen.</summary>
+    protected virtual void OnRelease() { }
 }

@@ -1,37 +1,5 @@
 namespace LingQi.Tests;
 
-/// <summary>Shared set-up for the board tests: a guided new game whose start tile is planned, then a chosen board.</summary>
-internal static class BoardGame
-{
-    /// <summary>A new game (start tile: qi 2 on the first empty cell), then the board replaced by these rows.</summary>
-    public static TestHost Open(params string[] rows)
-    {
-        var host = new TestHost();
-        host.Random.Ints(0).Floats(0.9f, 0.1f);
-        host.OpenGame();
-        host.SetBoard(rows);
-        return host;
-    }
-
-    /// <summary>Plans the random tile of one move: the i-th empty cell in scan order, qi 2.</summary>
-    public static TestHost PlanQi2(this TestHost host, int emptyIndex)
-    {
-        host.Random.Ints(emptyIndex).Floats(0.9f, 0.1f);
-        return host;
-    }
-
-    public static string[] AllRows() => Enumerable.Range(0, TestHost.Board.currentHeight).Select(TestHost.Row).ToArray();
-
-    /// <summary>The amounts of every "获得灵气 +n" line so far, in order.</summary>
-    public static int[] QiGains(this TestHost host) => host.Lines(LogLevel.Info)
-        .Where(l => l.StartsWith("获得灵气 +", StringComparison.Ordinal))
-        .Select(l => int.Parse(l["获得灵气 +".Length..l.IndexOf(' ', "获得灵气 +".Length)]))
-        .ToArray();
-
-    public static int Count(this TestHost host, string prefix, LogLevel level = LogLevel.Info) =>
-        host.Lines(level).Count(l => l.StartsWith(prefix, StringComparison.Ordinal));
-}
-
 public class BoardSetupTests
 {
     [Fact]

@@ -24,7 +24,8 @@ public class BreakthroughTests
         p.CheckLevelUp();
 
         Assert.Equal((lv, qiAfter, need, hp, maxHp), (p.lv, p.current_lingqi, p.need_lingqi, p.hp, p.maxHp));
-        Assert.Equal(new[] { toast }, host.Toasts());
+        // every attempt past its two tests saves the game, which says so after the attempt's own toast
+        Assert.Equal(new[] { toast, "保存游戏成功！" }, host.Toasts());
         Assert.Equal(new[] { sound }, host.Audio.OneShots);
         Assert.Contains("突破-------总概率：0.9 基础概率：0.9丹药概率：0", host.Lines(LogLevel.Info));
         Assert.Equal(0, host.Random.Remaining);
@@ -53,7 +54,7 @@ public class BreakthroughTests
     {
         using var host = TestHost.NewGame();
         var p = TestHost.Player;
-        ElixirManager.instance!.tempBreakRateAdd = 0.2f;
+        ElixirManager.instance.tempBreakRateAdd = 0.2f;
         p.extra_BreakThroughRate = 0.015f;
         p.current_lingqi = 60;
         host.Random.Floats(1f);
@@ -109,7 +110,7 @@ public class BreakthroughTests
     {
         using var host = TestHost.NewGame();
         var p = TestHost.Player;
-        var save = SaveLoadManager.instance!;
+        var save = SaveLoadManager.instance;
         Assert.False(host.FileExists("MaxLv.dat"));
 
         p.current_lingqi = 60;

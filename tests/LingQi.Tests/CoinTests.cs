@@ -2,7 +2,7 @@ namespace LingQi.Tests;
 
 public class CoinTests
 {
-    private static CoinPool Pool => CoinPool.instance!;
+    private static CoinPool Pool => CoinPool.instance;
     private static Vector2 Target => Pool.coinTarget.WorldCenter;
     private static List<CoinPrefab> Coins(TestHost host) => host.Screen.Behaviours.OfType<CoinPrefab>().ToList();
 

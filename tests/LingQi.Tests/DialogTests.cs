@@ -11,7 +11,7 @@ public class DialogTests
     public void Clicking_an_answer_closes_the_dialog_and_only_yes_runs_the_action_once(string button, int runs)
     {
         using var host = TestHost.NewGame();
-        var dialog = ConfirmationDialog.instance!;
+        var dialog = ConfirmationDialog.instance;
         int ran = 0;
         dialog.Show(SaveQuestion, () => ran++);
         Assert.True(dialog.Dialog_Content.ActiveInHierarchy);
@@ -34,7 +34,7 @@ public class DialogTests
     public void A_second_show_replaces_the_question_and_forgets_the_first_action()
     {
         using var host = TestHost.NewGame();
-        var dialog = ConfirmationDialog.instance!;
+        var dialog = ConfirmationDialog.instance;
         var ran = new List<string>();
         dialog.Show(SaveQuestion, () => ran.Add("save"));
         dialog.Show(LoadQuestion, () => ran.Add("load"));
@@ -47,7 +47,7 @@ public class DialogTests
     public void Yes_without_an_action_only_closes()
     {
         using var host = TestHost.NewGame();
-        var dialog = ConfirmationDialog.instance!;
+        var dialog = ConfirmationDialog.instance;
         dialog.Show(SaveQuestion, null);
         host.Click(dialog.confirmButton);
         Assert.False(dialog.Dialog_Content.Active);
@@ -57,7 +57,7 @@ public class DialogTests
     public void A_second_dialog_removes_itself_and_the_first_keeps_working_until_destroyed()
     {
         using var host = TestHost.NewGame();
-        var first = ConfirmationDialog.instance!;
+        var first = ConfirmationDialog.instance;
         var otherRoot = host.Screen.Root.Add(new Node("second_dialog"));
         var yes = otherRoot.Add(new Button("yes2"));
         var no = otherRoot.Add(new Button("no2"));
@@ -79,6 +79,6 @@ public class DialogTests
         first.Destroy();
         first.confirmButton.PerformClick();
         Assert.Equal(1, ran);
-        Assert.Null(ConfirmationDialog.instance);
+        Assert.False(ConfirmationDialog.HasInstance);
     }
 }

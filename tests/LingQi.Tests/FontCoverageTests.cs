@@ -187,9 +187,10 @@ public class FontCoverageTests
         throw new DirectoryNotFoundException("LingQi.slnx not found above " + AppContext.BaseDirectory);
     }
 
-    // invisible format marks (a byte-order mark the loader strips) are never drawn
+    // invisible format marks (a byte-order mark the loader strips) are never drawn, nor is the check mark that
+    // opens the snapshot's diagnostic lines, which only go to the log file
     private static bool Drawn(Rune r) =>
-        r.Value > 0x7F && !Rune.IsWhiteSpace(r) && !Rune.IsControl(r)
+        r.Value > 0x7F && !Rune.IsWhiteSpace(r) && !Rune.IsControl(r) && r.Value != 0x2705
         && Rune.GetUnicodeCategory(r) != System.Globalization.UnicodeCategory.Format;
 
     /// <summary>Every drawn non-ASCII character of the game's literals and text resources, with a file that uses it.</summary>

@@ -35,7 +35,7 @@ public class HealthTests
     {
         using var host = TestHost.NewGame();
         var p = TestHost.Player;
-        SaveLoadManager.instance!.is_AutoBreake = false;
+        SaveLoadManager.instance.is_AutoBreake = false;
         p.hp = hp;
         p.TakeMonsterDamage(damage);
         Assert.Equal((0, true), (p.hp, TestHost.Game.is_over));
@@ -52,7 +52,7 @@ public class HealthTests
     {
         using var host = TestHost.NewGame();
         var p = TestHost.Player;
-        Assert.True(SaveLoadManager.instance!.is_AutoBreake);
+        Assert.True(SaveLoadManager.instance.is_AutoBreake);
         p.current_lingqi = qi;
         p.hp = 10;
         host.Random.Floats(rolls);
@@ -72,7 +72,7 @@ public class HealthTests
     {
         using var host = TestHost.NewGame();
         var gm = TestHost.Game;
-        SaveLoadManager.instance!._maxLv = 7;
+        SaveLoadManager.instance._maxLv = 7;
         gm.坐化!.Show();
         gm.战败!.Show();
         gm.无多余可合成空格子!.Show();
@@ -92,7 +92,7 @@ public class HealthTests
     public void A_move_whose_monster_strike_kills_shows_the_battle_panel()
     {
         using var host = TestHost.NewGame();
-        SaveLoadManager.instance!.is_AutoBreake = false;
+        SaveLoadManager.instance.is_AutoBreake = false;
         TestHost.Player.hp = 8;
         host.SetBoard("2 2 _ m8");
         host.Random.Ints(0).Floats(0.9f, 0.1f);
@@ -139,7 +139,7 @@ public class HealthTests
         Assert.Equal(GameApp.GameScreen, host.Screen.Index);
         Assert.True(TestHost.Game.gameOverPanel!.Active);
 
-        SaveLoadManager.instance!.is_saved = true;
+        SaveLoadManager.instance.is_saved = true;
         host.Click(back).Frames(30);
         Assert.Equal(GameApp.TitleScreen, host.Screen.Index);
     }

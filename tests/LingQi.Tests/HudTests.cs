@@ -17,7 +17,7 @@ public class HudTests
         using var host = TestHost.NewGame();
         var p = TestHost.Player;
         if (lv != 1) SetRealm(lv);
-        ElixirManager.instance!.tempBreakRateAdd = elixir;
+        ElixirManager.instance.tempBreakRateAdd = elixir;
         p.extra_BreakThroughRate = talent;
         host.Frame();
         Assert.Equal((name, qi, rate), (p.lv_Name_Text!.Text, p.lingqi_Text!.Text, p.breakThrough_Text!.Text));

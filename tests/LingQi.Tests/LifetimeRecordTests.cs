@@ -17,7 +17,7 @@ public class LifetimeRecordTests
     public void A_first_run_has_no_record_and_no_start_bonus()
     {
         using var host = TestHost.NewGame();
-        var save = SaveLoadManager.instance!;
+        var save = SaveLoadManager.instance;
         Assert.Contains("存档文件不存在", host.Lines(LogLevel.Info));
         Assert.Empty(host.Lines(LogLevel.Error));
         Assert.Equal((0, 0), (save._maxLv, save._toatlSteps));
@@ -31,7 +31,7 @@ public class LifetimeRecordTests
         using var host = new TestHost();
         host.WriteFile(SaveLoadManager.MAXLV_DATA, "{\"maxLv\":1,\"toatlSteps\":250}");
         TestHost.NewGame(host);
-        var save = SaveLoadManager.instance!;
+        var save = SaveLoadManager.instance;
         Assert.Contains("存档文件存在", host.Lines(LogLevel.Info));
         Assert.Equal((1, 250), (save._maxLv, save._toatlSteps));
         Assert.Equal((3f, 3, 83f), (TestHost.Player.talentAge, TestHost.Player.coin, TestHost.Player.totalAge));
@@ -48,7 +48,7 @@ public class LifetimeRecordTests
         using var host = new TestHost();
         if (stored != null) host.Settings.SetString(SaveLoadManager.KeyAutoBreak, stored);
         TestHost.NewGame(host);
-        var save = SaveLoadManager.instance!;
+        var save = SaveLoadManager.instance;
         Assert.Equal((on, yesShown, noShown), (save.is_AutoBreake, save.yesBtn!.Active, save.noBtn!.Active));
         Assert.Equal(after, host.Settings.GetString(SaveLoadManager.KeyAutoBreak));
         Assert.False(host.FileExists(SettingsFile)); // starting the screen never flushes the store
@@ -58,7 +58,7 @@ public class LifetimeRecordTests
     public void Toggling_twice_returns_to_on_and_flushes_the_store_each_time()
     {
         using var host = TestHost.NewGame();
-        var save = SaveLoadManager.instance!;
+        var save = SaveLoadManager.instance;
         TestHost.Game.OpenCloseSettingPanel();
 
         host.Click(save.yesBtn!);
@@ -79,13 +79,13 @@ public class LifetimeRecordTests
         host.Random.Floats(0f);
         p.CheckLevelUp();
         for (int i = 0; i < 10; i++) host.Age();
-        SaveLoadManager.instance!.is_AutoBreake = false;
+        SaveLoadManager.instance.is_AutoBreake = false;
         p.GameOver(1);
         Assert.Equal("{\"maxLv\":2,\"toatlSteps\":10}", host.ReadFile(SaveLoadManager.MAXLV_DATA));
 
         host.Screen.End();
         TestHost.NewGame(host);
-        var save = SaveLoadManager.instance!;
+        var save = SaveLoadManager.instance;
         Assert.Equal((2, 10), (save._maxLv, save._toatlSteps));
         Assert.Equal((1, 8f, false), (TestHost.Player.lv, TestHost.Player.currentAge, TestHost.Game.is_over));
         Assert.Equal("炼气中期", TestHost.Player.GetLvNameByLv());

@@ -114,7 +114,7 @@ public class MonsterTests
     public void A_kill_gives_2_qi_once_realm_2_was_ever_reached(int bestRealm, int qi)
     {
         using var host = TestHost.NewGame();
-        SaveLoadManager.instance!._maxLv = bestRealm;
+        SaveLoadManager.instance._maxLv = bestRealm;
         host.SetBoard("m8");
         CultivatorKit.PlanCoins(host, 4);
         View(0, 0).AttackMonster();

@@ -66,28 +66,31 @@ public class MoveTests
         Assert.Equal(0, host.Random.Remaining);
     }
 
-    [Theory]
-    [InlineData("2 4 8 16")]
-    [InlineData("h2 2 _ _")]
-    [InlineData("m4 4 m4 _")]
-    [InlineData("_ _ _ _")]
-    public void A_move_that_changes_nothing_costs_nothing(string frontFirst)
+    public static TheoryData<Dir, string> StillLines()
     {
-        foreach (var dir in AllDirs)
-        {
-            // the monsters of a line would strike if the move counted
-            using var host = BoardGame.Open(Board(dir, frontFirst));
-            var before = BoardGame.AllRows();
-            int hp = TestHost.Player.hp;
+        var data = new TheoryData<Dir, string>();
+        foreach (var d in AllDirs)
+            foreach (var line in new[] { "2 4 8 16", "h2 2 _ _", "m4 4 m4 _", "_ _ _ _" })
+                data.Add(d, line);
+        return data;
+    }
 
-            host.Keys(Key(dir)).Frame(); // no draw planned: a new tile would fail the test
+    [Theory]
+    [MemberData(nameof(StillLines))]
+    public void A_move_that_changes_nothing_costs_nothing(Dir dir, string frontFirst)
+    {
+        // the monsters of a line would strike if the move counted
+        using var host = BoardGame.Open(Board(dir, frontFirst));
+        var before = BoardGame.AllRows();
+        int hp = TestHost.Player.hp;
 
-            Assert.Equal(before, BoardGame.AllRows());
-            Assert.Equal(8f, TestHost.Player.currentAge);
-            Assert.Equal(hp, TestHost.Player.hp);
-            Assert.Empty(host.QiGains());
-            Assert.Equal(0, host.Count("年龄+1"));
-        }
+        host.Keys(Key(dir)).Frame(); // no draw planned: a new tile would fail the test
+
+        Assert.Equal(before, BoardGame.AllRows());
+        Assert.Equal(8f, TestHost.Player.currentAge);
+        Assert.Equal(hp, TestHost.Player.hp);
+        Assert.Empty(host.QiGains());
+        Assert.Equal(0, host.Count("年龄+1"));
     }
 
     [Fact]

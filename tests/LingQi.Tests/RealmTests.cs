@@ -1,22 +1,5 @@
 namespace LingQi.Tests;
 
-/// <summary>Small helpers for the cultivator and record tests: the coin draws and setting a realm.</summary>
-internal static class CultivatorKit
-{
-    /// <summary>Plans the draws of the coins that fly for a reward of n spirit stones (two offsets per coin).</summary>
-    public static void PlanCoins(TestHost host, int n)
-    {
-        for (int i = 0; i < 2 * CoinPool.CoinsFor(n); i++) host.Random.Floats(0.5f);
-    }
-
-    /// <summary>Sets a realm the way a breakthrough does: number first, then the table row.</summary>
-    public static void SetRealm(int lv)
-    {
-        TestHost.Player.lv = lv;
-        TestHost.Player.UpdateRealmAttr();
-    }
-}
-
 public class RealmTests
 {
     [Theory]
@@ -77,7 +60,7 @@ public class RealmTests
     {
         using var host = TestHost.NewGame();
         CultivatorKit.SetRealm(7);
-        SaveLoadManager.instance!._maxLv = record;
+        SaveLoadManager.instance._maxLv = record;
         Assert.Equal(name, TestHost.Player.GetLvNameByLv());
     }
 

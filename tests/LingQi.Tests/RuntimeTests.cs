@@ -326,27 +326,27 @@ public class RuntimeTests
         var store = new JsonSettingsStore(fs, host.Log);
         store.SetString("gudie", "gudie");
         store.SetFloat(AudioManager.VolumeKey, 0.25f);
-        store.SetFloat("nan", float.NaN);
+        store.SetFloat("nan", float.NaN); // refused and logged: it could never be written back
         store.Save();
         Assert.False(host.FileExists("settings.json.tmp"));
         Assert.Contains(AudioManager.VolumeKey, host.ReadFile("settings.json"));
 
         var back = new JsonSettingsStore(fs, host.Log);
-        Assert.Equal(("gudie", 0.25f, 0f, false), (back.GetString("gudie"), back.GetFloat(AudioManager.VolumeKey), back.GetFloat("nan", 9f), back.HasKey("none")));
+        Assert.Equal(("gudie", 0.25f, 9f, false), (back.GetString("gudie"), back.GetFloat(AudioManager.VolumeKey), back.GetFloat("nan", 9f), back.HasKey("none")));
         Assert.Equal("fallback", back.GetString("none", "fallback"));
-        Assert.Empty(host.Lines(LogLevel.Error));
+        Assert.Contains("nan", Assert.Single(host.Lines(LogLevel.Error)));
     }
 
     [Theory]
-    [InlineData("{\"gudie\": \"gudie\"")]
-    [InlineData("not json")]
-    [InlineData("{\"a\": {\"b\": {\"c\": {\"d\": {\"e\": {\"f\": {\"g\": {\"h\": {\"i\": 1}}}}}}}}}")]
-    public void A_damaged_settings_file_logs_an_error_and_starts_empty(string content)
+    [InlineData("{\"gudie\": \"gudie\"", true)] // the keys read before the break are kept
+    [InlineData("not json", false)]
+    [InlineData("{\"a\": {\"b\": {\"c\": {\"d\": {\"e\": {\"f\": {\"g\": {\"h\": {\"i\": 1}}}}}}}}}", false)]
+    public void A_damaged_settings_file_logs_an_error_and_keeps_what_is_sound(string content, bool guideKept)
     {
         using var host = new TestHost(guided: false);
         host.WriteFile("settings.json", content);
         var store = new JsonSettingsStore(new DiskFileSystem(host.DataDir), host.Log);
-        Assert.False(store.HasKey("gudie"));
+        Assert.Equal(guideKept, store.HasKey("gudie"));
         Assert.Single(host.Lines(LogLevel.Error));
     }
 
@@ -412,7 +412,7 @@ public class RuntimeTests
     {
         using var host = new TestHost();
         host.OpenTitle();
-        var login = LoginManager.instance!;
+        var login = LoginManager.instance;
         login.开始游戏();
         Assert.Equal(LoginManager.StartGame, LoginManager.gameType);
         Assert.True(login.加载场景面板!.Active);
@@ -432,10 +432,3 @@ public class RuntimeTests
     }
 }
 
-internal static class ScreenFrames
-{
-    public static void Frames(this Screen s, int n, float dt)
-    {
-        for (int i = 0; i < n; i++) s.Frame(dt, default);
-    }
-}

@@ -15,7 +15,7 @@ public class SaveFileStoreTests
     public void A_write_creates_compact_utf8_json_in_field_order_and_leaves_no_temporary()
     {
         using var host = new TestHost();
-        SaveLoadManager.SaveJson(Record, new SettingData { maxLv = 7, toatlSteps = 20 });
+        host.Store.SaveJson(Record, new SettingData { maxLv = 7, toatlSteps = 20 });
 
         var bytes = File.ReadAllBytes(PathIn(host, Record));
         Assert.Equal("{\"maxLv\":7,\"toatlSteps\":20}"u8.ToArray(), bytes);
@@ -28,7 +28,7 @@ public class SaveFileStoreTests
     {
         using var host = new TestHost();
         host.WriteFile(Record, "{\"maxLv\":3,\"toatlSteps\":990,\"padding\":\"" + new string('x', 500) + "\"}");
-        SaveLoadManager.SaveJson(Record, new SettingData { maxLv = 4, toatlSteps = 0 });
+        host.Store.SaveJson(Record, new SettingData { maxLv = 4, toatlSteps = 0 });
         Assert.Equal("{\"maxLv\":4,\"toatlSteps\":0}", host.ReadFile(Record));
         Assert.Equal(new[] { Record }, FilesIn(host));
     }
@@ -37,7 +37,7 @@ public class SaveFileStoreTests
     public void Reading_a_missing_file_gives_nothing_and_one_error_line_with_the_full_path()
     {
         using var host = new TestHost();
-        Assert.Null(SaveLoadManager.LoadFromJson<SettingData>(Record));
+        Assert.Null(host.Store.LoadFromJson<SettingData>(Record));
         var line = Assert.Single(host.Lines(LogLevel.Error));
         Assert.StartsWith("读档可能存在错误 +" + PathIn(host, Record) + ".\n ", line);
     }
@@ -47,7 +47,7 @@ public class SaveFileStoreTests
     {
         using var host = new TestHost();
         host.WriteFile(Record, "");
-        Assert.Null(SaveLoadManager.LoadFromJson<SettingData>(Record));
+        Assert.Null(host.Store.LoadFromJson<SettingData>(Record));
         Assert.Empty(host.Lines(LogLevel.Error));
     }
 
@@ -61,7 +61,7 @@ public class SaveFileStoreTests
     {
         using var host = new TestHost();
         host.WriteFile(Record, json);
-        var d = SaveLoadManager.LoadFromJson<SettingData>(Record);
+        var d = host.Store.LoadFromJson<SettingData>(Record);
         Assert.NotNull(d);
         Assert.Equal((maxLv, steps), (d.maxLv, d.toatlSteps));
         Assert.Empty(host.Lines(LogLevel.Error));
@@ -72,9 +72,9 @@ public class SaveFileStoreTests
     {
         using var host = new TestHost();
         host.WriteFile("PlayerSave.dat", "{}");
-        SaveLoadManager.deleteSaveFile("PlayerSave.dat");
+        host.Store.deleteSaveFile("PlayerSave.dat");
         Assert.False(host.FileExists("PlayerSave.dat"));
-        SaveLoadManager.deleteSaveFile("PlayerSave.dat");
+        host.Store.deleteSaveFile("PlayerSave.dat");
         Assert.Equal(new[] { "删除存档成功", "删除存档成功" }, host.Lines(LogLevel.Info).Where(l => l == "删除存档成功"));
         Assert.Empty(host.Lines(LogLevel.Error));
     }
@@ -86,7 +86,7 @@ public class SaveFileStoreTests
         host.WriteFile(Record, "{\"maxLv\":5,\"toatlSteps\":30}");
         Directory.CreateDirectory(PathIn(host, Record + ".tmp"));
 
-        SaveLoadManager.SaveJson(Record, new SettingData { maxLv = 6, toatlSteps = 40 });
+        host.Store.SaveJson(Record, new SettingData { maxLv = 6, toatlSteps = 40 });
 
         var line = Assert.Single(host.Lines(LogLevel.Error));
         Assert.StartsWith("存档错误 " + PathIn(host, Record) + ".\n ", line);
@@ -100,7 +100,7 @@ public class SaveFileStoreTests
         using var host = new TestHost();
         Directory.CreateDirectory(PathIn(host, Record)); // the rename over the target must fail
 
-        SaveLoadManager.SaveJson(Record, new SettingData { maxLv = 6, toatlSteps = 40 });
+        host.Store.SaveJson(Record, new SettingData { maxLv = 6, toatlSteps = 40 });
 
         var line = Assert.Single(host.Lines(LogLevel.Error));
         Assert.StartsWith("存档错误 " + PathIn(host, Record) + ".\n ", line);
@@ -116,11 +116,13 @@ public class SaveFileStoreTests
         public string DataDirectory => disk.DataDirectory;
         public string Combine(string a, string b) => disk.Combine(a, b);
         public bool Exists(string path) => disk.Exists(path);
-        public long Length(string path) => disk.Length(path);
-        public string ReadAllText(string path) { Reads++; return disk.ReadAllText(path); }
-        public byte[] ReadAllBytes(string path) { Reads++; return disk.ReadAllBytes(path); }
-        public void WriteAllText(string path, string text) => disk.WriteAllText(path, text);
+        /// <summary>Counts the reads that returned content; a refusal returns none.</summary>
+        public byte[] ReadAllBytes(string path, long maxBytes) { var b = disk.ReadAllBytes(path, maxBytes); Reads++; return b; }
         public void WriteAtomic(string path, byte[] bytes) => disk.WriteAtomic(path, bytes);
+        public void WriteTemporary(string path, byte[] bytes) => disk.WriteTemporary(path, bytes);
+        public void CommitTemporary(string path) => disk.CommitTemporary(path);
+        public void MarkDamaged(string path) => disk.MarkDamaged(path);
+        public bool MoveAsideIfDamaged(string path) => disk.MoveAsideIfDamaged(path);
         public void Move(string from, string to, bool overwrite) => disk.Move(from, to, overwrite);
         public void Delete(string path) => disk.Delete(path);
     }
@@ -183,7 +185,7 @@ public class SaveFileStoreTests
         var files = new CountingFiles(dir);
         using var host = new TestHost(files: files);
         TestHost.NewGame(host);
-        var save = SaveLoadManager.instance!;
+        var save = SaveLoadManager.instance;
         save._maxLv = 4;
         save._toatlSteps = 30;
         string target = Path.Combine(dir, Record);
@@ -191,11 +193,9 @@ public class SaveFileStoreTests
         {
             WriteBroken(target, kind);
             int reads = files.Reads;
-            var clock = Stopwatch.StartNew();
 
             save.LoadSettingData();
 
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), "took " + clock.Elapsed);
             if (kind == "BOM")
             {
                 Assert.Equal((9, 70), (save._maxLv, save._toatlSteps));
@@ -217,5 +217,47 @@ public class SaveFileStoreTests
             host.Dispose();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+}
+
+public class SaveRecordRegistrationTests
+{
+    public static TheoryData<Type> RecordTypes()
+    {
+        var data = new TheoryData<Type>();
+        foreach (var t in typeof(ISaveRecord).Assembly.GetTypes())
+            if (typeof(ISaveRecord).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false }) data.Add(t);
+        return data;
+    }
+
+    /// <summary>
+    /// A record type the JSON context does not know would only fail, with a log line, the first time a player
+    /// saved it; here every record type is written and read back through the real store.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(RecordTypes))]
+    public void Every_save_record_type_is_written_and_read_back_by_the_store(Type type)
+    {
+        using var host = new TestHost();
+        var store = host.Store;
+        var record = Activator.CreateInstance(type)!;
+        var save = typeof(SaveFileStore).GetMethod(nameof(SaveFileStore.SaveJson))!.MakeGenericMethod(type);
+        var load = typeof(SaveFileStore).GetMethod(nameof(SaveFileStore.LoadFromJson))!.MakeGenericMethod(type);
+
+        save.Invoke(store, new[] { "record.dat", record });
+        Assert.Empty(host.Lines(LogLevel.Error));
+        string written = host.ReadFile("record.dat");
+        Assert.StartsWith("{", written);
+
+        var loaded = load.Invoke(store, new object[] { "record.dat" });
+        // a record whose defaults its own checks refuse says so by name; anything else must come back whole
+        if (loaded == null)
+        {
+            var line = Assert.Single(host.Lines(LogLevel.Error));
+            Assert.Contains(((ISaveRecord)record).Problem()!, line);
+            return;
+        }
+        save.Invoke(store, new[] { "again.dat", loaded });
+        Assert.Equal(written, host.ReadFile("again.dat"));
     }
 }

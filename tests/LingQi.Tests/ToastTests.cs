@@ -1,36 +1,12 @@
 namespace LingQi.Tests;
 
-/// <summary>Helpers shared by the feedback and display tests: the screen's parts.</summary>
-internal static class FeedbackKit
-{
-    public const float Dt = 1f / 60f;
-
-    public static List<MessgaePrefab> Toasts(TestHost host, string text) =>
-        host.ToastViews.Where(m => m.text.Text == text).ToList();
-
-    public static CellPrefab Cell(TestHost host, int x, int y) =>
-        host.Screen.Behaviours.OfType<CellPrefab>().Single(c => c.gx == x && c.gy == y);
-
-    public static T Find<T>(TestHost host, string name) where T : Node =>
-        Assert.IsAssignableFrom<T>(host.Screen.Root.Find(name));
-
-    /// <summary>The first frame at which time, summed in single precision frame by frame from start, reaches the limit.</summary>
-    public static int FramesUntil(float start, float limit, float dt)
-    {
-        float t = start;
-        int k = 0;
-        while (t < limit) { t += dt; k++; }
-        return k;
-    }
-}
-
 public class ToastTests
 {
     [Fact]
     public void Steady_60_fps_toast_drifts_and_fades_per_frame_until_its_time_reaches_2_5()
     {
         using var host = TestHost.NewGame();
-        Mes_Manager.instance!.ShowMesBox("炼成丹药");
+        Mes_Manager.instance.ShowMesBox("炼成丹药");
         var toast = Assert.Single(FeedbackKit.Toasts(host, "炼成丹药"));
         var parent = FeedbackKit.Find<Node>(host, "mes_parent");
         var template = GameScreenLayout.MakeToast().root;
@@ -83,8 +59,8 @@ public class ToastTests
     public void Two_toasts_in_one_frame_overlap_and_vanish_together()
     {
         using var host = TestHost.NewGame();
-        Mes_Manager.instance!.ShowMesBox("同时");
-        Mes_Manager.instance!.ShowMesBox("同时");
+        Mes_Manager.instance.ShowMesBox("同时");
+        Mes_Manager.instance.ShowMesBox("同时");
         var both = FeedbackKit.Toasts(host, "同时");
         Assert.Equal(2, both.Count);
         Assert.NotSame(both[0].root, both[1].root);
@@ -102,7 +78,7 @@ public class ToastTests
     {
         using var host = TestHost.NewGame();
         const string mes = "获得<color=red>5</color>灵石，<color=purple>天赋</color>";
-        Mes_Manager.instance!.ShowMesBox(mes);
+        Mes_Manager.instance.ShowMesBox(mes);
         var label = Assert.Single(FeedbackKit.Toasts(host, mes)).text;
         Assert.Equal("获得5灵石，天赋", label.PlainText);
         Assert.Equal(

@@ -17,7 +17,7 @@ public class YearTickTests
     {
         using var host = TestHost.NewGame();
         var gm = TestHost.Game;
-        var save = SaveLoadManager.instance!;
+        var save = SaveLoadManager.instance;
         for (int i = 0; i < 4; i++) Move(host);
         Assert.Equal((12f, 8f), (TestHost.Player.currentAge, gm.lastAuctionRefreshAge));
         Move(host);
@@ -46,7 +46,7 @@ public class YearTickTests
     {
         using var host = TestHost.NewGame();
         var p = TestHost.Player;
-        var elixirs = ElixirManager.instance!;
+        var elixirs = ElixirManager.instance;
         elixirs.tempAtkAdd = 5;
         elixirs.atkBuffRemainYear = 0.05f;
         p.currentAge = 12.95f;
@@ -101,7 +101,7 @@ public class YearTickTests
     {
         using var host = TestHost.NewGame();
         var p = TestHost.Player;
-        SaveLoadManager.instance!.is_AutoBreake = false;
+        SaveLoadManager.instance.is_AutoBreake = false;
         p.currentAge = 78.9f;
         host.Age();
         Assert.False(TestHost.Game.is_over);
@@ -123,7 +123,7 @@ public class YearTickTests
     {
         using var host = TestHost.NewGame();
         var p = TestHost.Player;
-        SaveLoadManager.instance!.is_AutoBreake = auto;
+        SaveLoadManager.instance.is_AutoBreake = auto;
         p.current_lingqi = qi;
         p.currentAge = 79f;
         host.PlanRestock().Random.Floats(rolls);

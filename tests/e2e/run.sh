@@ -240,7 +240,7 @@ step_title() {
     window_geometry
     # The title's buttons sit in the lower half: the canvas there must show more than the background.
     local sd
-    sd="$(region_sd "$OUT/title.png" $((WX)) $((WY + WH * 840 / 1280)) "$WW" $((WH * 88 / 1280)))"
+    sd="$(region_sd "$OUT/title.png" $((WX)) $((WY + WH * 930 / 1280)) "$WW" $((WH * 78 / 1280)))"
     awk -v sd="$sd" 'BEGIN { exit !(sd > 0.02) }' || fail "the button row of the title looks empty (sd $sd)"
 }
 
@@ -250,7 +250,7 @@ step_start_game() {
     until log_has "进入场景 1"; do
         game_alive
         ((SECONDS < deadline)) || fail "pressing 开始游戏 did not open the game screen"
-        canvas_click 360 884
+        canvas_click 360 969
         local t=$((SECONDS + 5))
         until log_has "进入场景 1" || ((SECONDS >= t)); do sleep 0.2; done
     done
@@ -388,7 +388,7 @@ step_restart() {
     until (( $(log_count "进入场景 1") > screens )); do
         game_alive
         ((SECONDS < deadline)) || fail "pressing 开始游戏 after the restart did not open the game screen"
-        canvas_click 360 884
+        canvas_click 360 969
         sleep 1
     done
     wait_log "是否经过了新手指引：True" 20

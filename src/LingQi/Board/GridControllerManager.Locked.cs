@@ -42,7 +42,7 @@ public sealed partial class GridControllerManager
     public void CheckGameOver()
     {
         if (HasEmptyCells() || HasRemovableCells() || HasMovableCells()) return;
-        S.Log.Info("游戏结束：无空格、无可消除格子、无可合并格子！");
+        Services.Log.Info("游戏结束：无空格、无可消除格子、无可合并格子！");
         player.GameOver(0);
     }
 }

@@ -45,8 +45,8 @@ public sealed partial class GridControllerManager
 
     public void KillMonster(int x, int y)
     {
-        if ((SaveLoadManager.instance?._maxLv ?? 0) >= 2)
-            PlayerController.instance?.AddLingQi(2);
+        if (SaveLoadManager.instance._maxLv >= 2)
+            PlayerController.instance.AddLingQi(2);
         UpdateCellUI(x, y);
     }
 
@@ -60,10 +60,10 @@ public sealed partial class GridControllerManager
             {
                 var cell = grid[x, y];
                 if (cell.type != GridType.Monster || cell.value <= 0 || cell.monsterHp < 2) continue;
-                cell.monsterHp = Math.Max(cell.monsterHp - d, 1);
+                cell.Set(cell.type, cell.value, Math.Max(cell.monsterHp - d, 1));
                 UpdateCellUI(x, y);
             }
         }
-        Mes_Manager.instance?.ShowMesBox("法宝效果：全场怪物受到伤害！");
+        Mes_Manager.instance.ShowMesBox("法宝效果：全场怪物受到伤害！");
     }
 }

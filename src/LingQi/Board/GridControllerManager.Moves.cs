@@ -17,14 +17,14 @@ public sealed partial class GridControllerManager
         var d = grid[x2, y2];
         if (s.value == 0 || d.value == 0 || s.value != d.value || s.type != d.type) return false;
         int v = s.value;
-        s.value = 0;
-        d.value = 2 * v;
-        if (d.type == GridType.Normal) PlayerController.instance?.AddLingQi(4 * v);
-        if (d.type == GridType.Monster) d.monsterHp = 2 * v;
+        s.Clear();
+        // a merged monster is whole again at its new value
+        d.Set(d.type, 2 * v, d.type == GridType.Monster ? 2 * v : d.monsterHp);
+        if (d.type == GridType.Normal) player.AddLingQi(4 * v);
         UpdateCellUI(x1, y1);
         UpdateCellUI(x2, y2);
         StartRoutine(PlayMergeAnim(x2, y2));
-        AudioManager.instance?.playEffectByIndex(0);
+        AudioManager.instance.playEffectByIndex(0);
         return true;
     }
 
@@ -54,11 +54,8 @@ public sealed partial class GridControllerManager
                 while (grid[tx, ty].value == 0)
                 {
                     var c = grid[cx, cy];
-                    var t = grid[tx, ty];
-                    t.value = c.value;
-                    t.monsterHp = c.monsterHp;
-                    t.type = c.type;
-                    c.value = 0;
+                    grid[tx, ty].CopyFrom(c);
+                    c.Clear();
                     UpdateCellUI(tx, ty);
                     UpdateCellUI(cx, cy);
                     moved = true;

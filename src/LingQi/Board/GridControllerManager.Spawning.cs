@@ -16,7 +16,7 @@ public sealed partial class GridControllerManager
                 if (grid[i, j].value == 0) emptyCells.Add(i * currentHeight + j);
         x = y = 0;
         if (emptyCells.Count == 0) return false;
-        int pick = emptyCells[S.Random.Range(0, emptyCells.Count)];
+        int pick = emptyCells[Services.Random.Range(0, emptyCells.Count)];
         x = pick / currentHeight;
         y = pick % currentHeight;
         return true;
@@ -38,16 +38,14 @@ public sealed partial class GridControllerManager
     {
         if (PickEmptyCell(out int x, out int y))
         {
-            var rnd = S.Random;
+            var rnd = Services.Random;
             float r1 = rnd.Value();
             float r2 = rnd.Value();
             int lv = player.lv;
             bool monster = r1 < MonsterChance(lv);
             int value = monster ? MonsterValue(lv, r2) : r2 < 0.9f ? 2 : 4;
-            var cell = grid[x, y];
-            cell.value = value;
-            cell.monsterHp = value;
-            cell.type = monster ? GridType.Monster : GridType.Normal;
+            // a random tile carries its value as health whatever its kind
+            grid[x, y].Set(monster ? GridType.Monster : GridType.Normal, value, value);
             UpdateCellUI(x, y);
             StartRoutine(PlaySpawnAnim(x, y));
         }
@@ -77,7 +75,7 @@ public sealed partial class GridControllerManager
     public void DropMonsterReward(int val, int x, int y)
     {
         int level = DropLevel(val);
-        float r = S.Random.Value();
+        float r = Services.Random.Value();
         if (r < 0.35f) SpawnMaterial(GridType.Herb, level, x, y);
         else if (r < 0.5f) SpawnMaterial(GridType.Herb, 2 * level, x, y);
         else if (r < 0.85f) SpawnMaterial(GridType.Ore, level, x, y);
@@ -96,8 +94,7 @@ public sealed partial class GridControllerManager
                 var cell = grid[x, y];
                 if (cell.value > 0 && cell.type == type && cell.value == needValue)
                 {
-                    cell.type = GridType.Normal;
-                    cell.value = 0;
+                    cell.Clear();
                     UpdateCellUI(x, y);
                     return true;
                 }

@@ -5,11 +5,11 @@ namespace LingQi;
 /// <summary>The board: its geometry and cells, set-up, the one-row expansion, and the view hooks the rules call.</summary>
 public sealed partial class GridControllerManager : Controller<GridControllerManager>
 {
-    public PlayerController player = null!;
+    public required PlayerController player;
     /// <summary>Makes one cell view (the cell template).</summary>
-    public Func<CellPrefab> cellPrefab = null!;
+    public required Func<CellPrefab> cellPrefab;
     /// <summary>Holds the cell views in creation order and lays them out row by row from the top left.</summary>
-    public GridLayout gridParent = null!;
+    public required GridLayout gridParent;
     public int width = 4;
     public int baseHeight = 4;
     public int currentHeight;
@@ -32,32 +32,34 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
     {
         currentHeight = baseHeight;
         InitGrid();
-        var settings = S.Settings;
+        var settings = Services.Settings;
         bool guided = settings.HasKey(SaveLoadManager.KeyGuide);
-        S.Log.Info("是否经过了新手指引：" + (guided ? "True" : "False"));
+        Services.Log.Info("是否经过了新手指引：" + (guided ? "True" : "False"));
         var save = SaveLoadManager.instance;
         if (!guided)
         {
             SpawnCellAtPosition(0, 0, GridType.Normal, 2);
             SpawnCellAtPosition(2, 0, GridType.Normal, 2);
             player.coin += 2;
-            save?.LoadSettingData();
+            save.LoadSettingData();
             SpawnCellAtPosition(1, 0, GridType.Monster, 2);
-            AuctionManager.instance!.FistCreateItem();
+            AuctionManager.instance.FistCreateItem();
+            Invoke(0.5f, step_1);
             return;
         }
 
-        S.Log.Info(LoginManager.gameType ?? "");
+        Services.Log.Info(LoginManager.gameType ?? "");
         if (LoginManager.gameType == LoginManager.LoadGame)
         {
-            save?.LoadSettingData();
+            save.LoadAllData();
+            save.LoadSettingData();
             return;
         }
 
         SpawnCellAtPosition(0, 1, GridType.Normal, 2);
         SpawnRandomCell();
-        save?.LoadSettingData();
-        int t = (save?._toatlSteps ?? 0) / 80;
+        save.LoadSettingData();
+        int t = save._toatlSteps / 80;
         player.talentAge = t;
         player.coin += t;
     }
@@ -89,13 +91,13 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
     {
         if (x < 0 || y < 0 || x >= width || y >= currentHeight)
         {
-            S.Log.Warning(string.Format(CultureInfo.InvariantCulture, "生成格子失败：坐标({0},{1})超出棋盘范围！", x, y));
+            Services.Log.Warning(string.Format(CultureInfo.InvariantCulture, "生成格子失败：坐标({0},{1})超出棋盘范围！", x, y));
             return false;
         }
         var cell = grid[x, y];
         if (cell.value != 0)
         {
-            S.Log.Warning(string.Format(CultureInfo.InvariantCulture, "生成格子失败：坐标({0},{1})已有格子！", x, y));
+            Services.Log.Warning(string.Format(CultureInfo.InvariantCulture, "生成格子失败：坐标({0},{1})已有格子！", x, y));
             return false;
         }
         Place(x, y, type, value);
@@ -106,9 +108,8 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
     private void Place(int x, int y, GridType type, int value)
     {
         var cell = grid[x, y];
-        cell.value = value;
-        cell.type = type;
-        if (type == GridType.Monster) cell.monsterHp = value;
+        // a monster arrives at full health; any other tile keeps whatever health the cell last held
+        cell.Set(type, value, type == GridType.Monster ? value : cell.monsterHp);
         UpdateCellUI(x, y);
         StartRoutine(PlaySpawnAnim(x, y));
     }
@@ -126,16 +127,12 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         {
             for (int y = 0; y < h; y++)
             {
-                var from = old[x, y];
-                var to = grid[x, y];
-                to.value = from.value;
-                to.monsterHp = from.monsterHp;
-                to.type = from.type;
+                grid[x, y].CopyFrom(old[x, y]);
                 UpdateCellUI(x, y);
             }
         }
-        S.Log.Info("元婴境界：棋盘扩容为4×5！");
-        Mes_Manager.instance?.ShowMesBox("突破至元婴中期，棋盘新增一行！");
+        Services.Log.Info("元婴境界：棋盘扩容为4×5！");
+        Mes_Manager.instance.ShowMesBox("突破至元婴中期，棋盘新增一行！");
     }
 
     public bool OnBoard(int x, int y) => x >= 0 && y >= 0 && x < width && y < currentHeight;

@@ -3,7 +3,7 @@ namespace LingQi;
 /// <summary>The periodic-effect timestamps, the worn artifacts, the game-over panel and a few screen commands.</summary>
 public sealed class GameManager : Controller<GameManager>
 {
-    public PlayerController Player = null!;
+    public required PlayerController Player;
 
     public float lastAuctionRefreshAge;
     public float lastRestoreHpAge;
@@ -16,14 +16,14 @@ public sealed class GameManager : Controller<GameManager>
     public float lastSaveTotalSteps;
     public readonly List<int> activeEquipIDs = new();
 
-    public Node? gameOverTips;
-    public Node? gameOverPanel;
-    public Node? 坐化;
-    public Node? 战败;
-    public Node? 无多余可合成空格子;
-    public Label? gameOver_text;
-    public Label? maxLv_text;
-    public Node? settingBtn;
+    public required Node gameOverTips;
+    public required Node gameOverPanel;
+    public required Node 坐化;
+    public required Node 战败;
+    public required Node 无多余可合成空格子;
+    public required Label gameOver_text;
+    public required Label maxLv_text;
+    public required Node settingBtn;
     public bool is_over;
 
     public void ResetAge(float _Age)
@@ -40,12 +40,12 @@ public sealed class GameManager : Controller<GameManager>
         if (Due(2, 3f, ref lastRestoreHpAge, age))
         {
             p.hp = Math.Min(p.hp + 30, p.maxHp);
-            Mes_Manager.instance?.ShowMesBox("法宝效果：恢复30点生命值！");
+            Mes_Manager.instance.ShowMesBox("法宝效果：恢复30点生命值！");
         }
         if (Due(6, 10f, ref lastRejuvenAge, age))
         {
             p.extraAge += 1f;
-            Mes_Manager.instance?.ShowMesBox("法宝效果：寿元+1，返老还童！");
+            Mes_Manager.instance.ShowMesBox("法宝效果：寿元+1，返老还童！");
         }
         if (Due(20, 3f, ref lastAge_20, age))
             p.AddLingQi(6);
@@ -58,48 +58,47 @@ public sealed class GameManager : Controller<GameManager>
         return true;
     }
 
-    public void ShowGameOverTips() => gameOverTips?.Show();
-    public void CloseGameOverTips() => gameOverTips?.Hide();
+    public void ShowGameOverTips() => gameOverTips.Show();
+    public void CloseGameOverTips() => gameOverTips.Hide();
 
     public void GameIsOver(int index)
     {
         is_over = true;
-        gameOverPanel?.Show();
-        maxLv_text?.SetText("最高境界：" + Player.GetLvNameByLv());
-        无多余可合成空格子?.Hide();
-        战败?.Hide();
-        坐化?.Hide();
+        gameOverPanel.Show();
+        maxLv_text.SetText("最高境界：" + Player.GetLvNameByLv());
+        无多余可合成空格子.Hide();
+        战败.Hide();
+        坐化.Hide();
         switch (index)
         {
             case 2:
-                坐化?.Show();
-                gameOver_text?.SetText("飘渺仙途-坐化");
+                坐化.Show();
+                gameOver_text.SetText("飘渺仙途-坐化");
                 break;
             case 1:
-                战败?.Show();
-                gameOver_text?.SetText("凡尘问道-战败");
+                战败.Show();
+                gameOver_text.SetText("凡尘问道-战败");
                 break;
             case 0:
-                无多余可合成空格子?.Show();
-                gameOver_text?.SetText("无多余可合成空格子");
+                无多余可合成空格子.Show();
+                gameOver_text.SetText("无多余可合成空格子");
                 break;
         }
     }
 
     public void 返回首页()
     {
-        if (SaveLoadManager.instance?.is_saved == true)
+        if (SaveLoadManager.instance.is_saved)
         {
-            var load = S.Screens.LoadAsync(GameApp.TitleScreen);
+            var load = Services.Screens.LoadAsync(GameApp.TitleScreen);
             load.AllowSceneActivation = true;
             return;
         }
-        S.Log.Info("没有保存完整禁止首页");
+        Services.Log.Info("没有保存完整禁止首页");
     }
 
     public void OpenCloseSettingPanel()
     {
-        if (settingBtn == null) return;
         settingBtn.Active = !settingBtn.Active;
     }
 }

@@ -4,14 +4,14 @@ namespace LingQi;
 
 public sealed partial class PlayerController
 {
-    public Picture? avatar;
+    public required Picture avatar;
     public readonly List<string> avatar_Images = new();
 
     /// <summary>One step of time (a year per move, a tenth per strike): ages the cultivator and runs what is timed by age.</summary>
     public void ReduceAge(float reduce_age)
     {
         currentAge += reduce_age;
-        S.Log.Info("年龄+1 | 当前寿元：" + Num.G(currentAge) + "/" + Num.G(totalAge));
+        Services.Log.Info("年龄+1 | 当前寿元：" + Num.G(currentAge) + "/" + Num.G(totalAge));
 
         var gm = GameManager.instance;
         if (gm != null)
@@ -19,18 +19,18 @@ public sealed partial class PlayerController
             gm.RunArtifactEffects(this);
             if (currentAge - gm.lastAuctionRefreshAge >= 5f)
             {
-                var market = AuctionManager.instance!;
+                var market = AuctionManager.instance;
                 market.RefreshItem();
                 market.refreshTips.Show();
                 market.RefreshMonster();
                 gm.lastAuctionRefreshAge = currentAge;
             }
             var save = SaveLoadManager.instance;
-            if (save != null && currentAge - gm.lastSaveTotalSteps >= 10f)
+            if (currentAge - gm.lastSaveTotalSteps >= 10f)
             {
-                save._toatlSteps += 10;
+                save._toatlSteps = SettingData.AddSteps(save._toatlSteps, 10);
                 save.SaveSettingData();
-                S.Log.Info("已经度过了：" + save._toatlSteps.ToString(CultureInfo.InvariantCulture) + "岁月");
+                Services.Log.Info("已经度过了：" + save._toatlSteps.ToString(CultureInfo.InvariantCulture) + "岁月");
                 gm.lastSaveTotalSteps = currentAge;
             }
         }
@@ -38,11 +38,11 @@ public sealed partial class PlayerController
         UpdateUI();
         UpdatePlayerInfo();
         UpdateAvatarByAge();
-        ElixirManager.instance?.UpdateBuffTime(reduce_age);
+        ElixirManager.instance.UpdateBuffTime(reduce_age);
 
         if (currentAge >= totalAge)
         {
-            if (SaveLoadManager.instance?.is_AutoBreake == true)
+            if (SaveLoadManager.instance.is_AutoBreake)
             {
                 while (currentAge >= totalAge && current_lingqi >= need_lingqi && lv < MaxRealm)
                     CheckLevelUp();
@@ -60,7 +60,7 @@ public sealed partial class PlayerController
 
     public void UpdateAvatarByAge()
     {
-        if (avatar == null || avatar_Images.Count < 4) return;
+        if (avatar_Images.Count < 4) return;
         avatar.Sprite = avatar_Images[AvatarIndex(currentAge, totalAge)];
     }
 }

@@ -4,24 +4,24 @@ namespace LingQi;
 
 public sealed partial class PlayerController
 {
-    public Node? infoPanel;
-    public Node? tipImg;
-    public Label? info_jinjieName;
-    public Label? info_hp_text;
-    public Label? info_age_text;
-    public Label? info_lingqi_text;
-    public Label? info_atk_text;
-    public Label? info_def_text;
-    public Label? info_breake_text;
-    public Label? lv_Name_Text;
-    public Label? breakThrough_Text;
-    public Label? coin_text;
-    public Label? hp_Text;
-    public Picture? hp_Image;
-    public Picture? hp_Fill_Image;
-    public Label? age_Text;
-    public Label? lingqi_Text;
-    public Picture? lingqi_Image;
+    public required Node infoPanel;
+    public required Node tipImg;
+    public required Label info_jinjieName;
+    public required Label info_hp_text;
+    public required Label info_age_text;
+    public required Label info_lingqi_text;
+    public required Label info_atk_text;
+    public required Label info_def_text;
+    public required Label info_breake_text;
+    public required Label lv_Name_Text;
+    public required Label breakThrough_Text;
+    public required Label coin_text;
+    public required Label hp_Text;
+    public required Picture hp_Image;
+    public required Picture hp_Fill_Image;
+    public required Label age_Text;
+    public required Label lingqi_Text;
+    public required Picture lingqi_Image;
 
     // One scratch buffer for every text: the HUD is rewritten each frame and must not allocate.
     private readonly char[] buf = new char[160];
@@ -32,12 +32,12 @@ public sealed partial class PlayerController
     public void UpdateUI()
     {
         Span<char> b = buf;
-        lv_Name_Text?.SetText(lv_Name);
-        if (b.TryWrite(Inv, $"{hp}/{maxHp}", out int n)) hp_Text?.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"{currentAge:F1}/{totalAge:F1}", out n)) age_Text?.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"{current_lingqi}/{need_lingqi}", out n)) lingqi_Text?.SetText(b[..n]);
-        if (WriteRate(b, "", out n)) breakThrough_Text?.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"{coin}", out n)) coin_text?.SetText(b[..n]);
+        lv_Name_Text.SetText(lv_Name);
+        if (b.TryWrite(Inv, $"{hp}/{maxHp}", out int n)) hp_Text.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"{currentAge:F1}/{totalAge:F1}", out n)) age_Text.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"{current_lingqi}/{need_lingqi}", out n)) lingqi_Text.SetText(b[..n]);
+        if (WriteRate(b, "", out n)) breakThrough_Text.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"{coin}", out n)) coin_text.SetText(b[..n]);
     }
 
     /// <summary>"{base}+(red {elixir}+purple {talent})%", each rate times 100 in single precision.</summary>
@@ -52,13 +52,13 @@ public sealed partial class PlayerController
     public void UpdatePlayerInfo()
     {
         Span<char> b = buf;
-        info_jinjieName?.SetText(lv_Name);
-        if (b.TryWrite(Inv, $"血量：{hp}/{maxHp}", out int n)) info_hp_text?.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"寿元：{currentAge:F1}/{totalAge:F1}", out n)) info_age_text?.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"灵气：{current_lingqi}/{need_lingqi}", out n)) info_lingqi_text?.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"攻击：{totalAtk}", out n)) info_atk_text?.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"防御：{totalDef}", out n)) info_def_text?.SetText(b[..n]);
-        if (WriteRate(b, "突破率：", out n)) info_breake_text?.SetText(b[..n]);
+        info_jinjieName.SetText(lv_Name);
+        if (b.TryWrite(Inv, $"血量：{hp}/{maxHp}", out int n)) info_hp_text.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"寿元：{currentAge:F1}/{totalAge:F1}", out n)) info_age_text.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"灵气：{current_lingqi}/{need_lingqi}", out n)) info_lingqi_text.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"攻击：{totalAtk}", out n)) info_atk_text.SetText(b[..n]);
+        if (b.TryWrite(Inv, $"防御：{totalDef}", out n)) info_def_text.SetText(b[..n]);
+        if (WriteRate(b, "突破率：", out n)) info_breake_text.SetText(b[..n]);
     }
 
     /// <summary>The HUD every frame: texts, bars, and the trailing bar easing down after a loss.</summary>
@@ -66,31 +66,25 @@ public sealed partial class PlayerController
     {
         if (hp <= 0) return;
         UpdateUI();
-        if (hp_Image != null) hp_Image.FillAmount = (float)hp / maxHp;
-        if (lingqi_Image != null) lingqi_Image.FillAmount = (float)current_lingqi / need_lingqi;
-        if (hp_Image != null && hp_Fill_Image != null)
+        hp_Image.FillAmount = (float)hp / maxHp;
+        lingqi_Image.FillAmount = (float)current_lingqi / need_lingqi;
+        float h = hp_Image.FillAmount;
+        float t = hp_Fill_Image.FillAmount;
+        if (h < t)
         {
-            float h = hp_Image.FillAmount;
-            float t = hp_Fill_Image.FillAmount;
-            if (h < t)
-            {
-                float k = Math.Clamp(3f * dt, 0f, 1f);
-                hp_Fill_Image.FillAmount = t + (h - t) * k;
-            }
-            else hp_Fill_Image.FillAmount = h;
+            float k = Math.Clamp(3f * dt, 0f, 1f);
+            hp_Fill_Image.FillAmount = t + (h - t) * k;
         }
+        else hp_Fill_Image.FillAmount = h;
     }
 
     public void ShowAndCloseInfoPanel()
     {
-        if (infoPanel != null)
+        if (infoPanel.Active) infoPanel.Hide();
+        else
         {
-            if (infoPanel.Active) infoPanel.Hide();
-            else
-            {
-                infoPanel.Show();
-                tipImg?.Hide();
-            }
+            infoPanel.Show();
+            tipImg.Hide();
         }
         UpdatePlayerInfo();
     }
@@ -98,8 +92,8 @@ public sealed partial class PlayerController
     /// <summary>Pays spirit stones for a board cell: coins fly from it, sound 6 plays, then the stones are added.</summary>
     public void GetCoin(Node rect, int amount)
     {
-        CoinPool.instance?.CreateFlyCoin(rect, amount);
-        AudioManager.instance?.playEffectByIndex(6);
+        CoinPool.instance.CreateFlyCoin(rect, amount);
+        AudioManager.instance.playEffectByIndex(6);
         coin += amount;
     }
 }

@@ -7,11 +7,11 @@ public sealed partial class PlayerController
     public void TakeMonsterDamage(int damage)
     {
         hp -= Math.Max(0, damage - totalDef);
-        S.Log.Info(string.Format(CultureInfo.InvariantCulture, "受到怪物伤害：{0} | 当前血量：{1}/{2}", damage, hp, maxHp));
+        Services.Log.Info(string.Format(CultureInfo.InvariantCulture, "受到怪物伤害：{0} | 当前血量：{1}/{2}", damage, hp, maxHp));
         UpdateUI();
         ShowTips(damage);
         if (hp > 0) return;
-        if (SaveLoadManager.instance?.is_AutoBreake == true)
+        if (SaveLoadManager.instance.is_AutoBreake)
         {
             while (current_lingqi >= need_lingqi && lv < MaxRealm)
             {
@@ -27,14 +27,13 @@ public sealed partial class PlayerController
     public void ShowTips(int _damage)
     {
         var gm = GameManager.instance;
-        if (gm == null) return;
         if (3 * _damage >= hp || totalAge - currentAge <= 5f) gm.ShowGameOverTips();
         else gm.CloseGameOverTips();
     }
 
     public void GameOver(int tip)
     {
-        S.Log.Info("游戏结束：" + tip.ToString(CultureInfo.InvariantCulture));
-        GameManager.instance?.GameIsOver(tip);
+        Services.Log.Info("游戏结束：" + tip.ToString(CultureInfo.InvariantCulture));
+        GameManager.instance.GameIsOver(tip);
     }
 }

@@ -8,12 +8,9 @@ public sealed partial class PlayerController
     {
         if (lv > 34) return;
         current_lingqi += addValue;
-        S.Log.Info(string.Format(CultureInfo.InvariantCulture, "获得灵气 +{0} | 当前灵气：{1}/{2}", addValue, current_lingqi, need_lingqi));
-        if (tipImg != null)
-        {
-            if (current_lingqi < need_lingqi) tipImg.Hide();
-            else if (infoPanel == null || !infoPanel.Active) tipImg.Show();
-        }
+        Services.Log.Info(string.Format(CultureInfo.InvariantCulture, "获得灵气 +{0} | 当前灵气：{1}/{2}", addValue, current_lingqi, need_lingqi));
+        if (current_lingqi < need_lingqi) tipImg.Hide();
+        else if (!infoPanel.Active) tipImg.Show();
         UpdateUI();
         UpdatePlayerInfo();
     }
@@ -28,36 +25,37 @@ public sealed partial class PlayerController
         }
         if (current_lingqi < need_lingqi)
         {
-            Mes_Manager.instance?.ShowMesBox("灵气不足无法突破！！！");
+            Mes_Manager.instance.ShowMesBox("灵气不足无法突破！！！");
             return;
         }
         current_lingqi -= need_lingqi;
         float elixir = TempBreakRateAdd;
         float chance = MathF.Min(breakThroughRate + elixir + extra_BreakThroughRate, 1f);
-        S.Log.Info("突破-------总概率：" + Num.G(chance) + " 基础概率：" + Num.G(breakThroughRate) + "丹药概率：" + Num.G(elixir));
-        float r = S.Random.Value();
+        Services.Log.Info("突破-------总概率：" + Num.G(chance) + " 基础概率：" + Num.G(breakThroughRate) + "丹药概率：" + Num.G(elixir));
+        float r = Services.Random.Value();
         if (r <= chance)
         {
             lv += 1;
             var save = SaveLoadManager.instance;
-            if (save != null && lv > save._maxLv)
+            if (lv > save._maxLv)
             {
                 save._maxLv = lv;
                 save.SaveSettingData();
             }
-            if (lv == 11) GridControllerManager.instance?.ExpandToYuanYingGrid();
+            if (lv == 11) GridControllerManager.instance.ExpandToYuanYingGrid();
             UpdateRealmAttr();
-            Mes_Manager.instance?.ShowMesBox("恭喜 突破成功！境界：" + lv_Name);
-            AudioManager.instance?.playEffectByIndex(3);
+            Mes_Manager.instance.ShowMesBox("恭喜 突破成功！境界：" + lv_Name);
+            AudioManager.instance.playEffectByIndex(3);
         }
         else
         {
             current_lingqi += need_lingqi / 2;
-            Mes_Manager.instance?.ShowMesBox(" <color=red> 突破失败！境界：" + lv_Name + "</color>");
-            AudioManager.instance?.playEffectByIndex(4);
+            Mes_Manager.instance.ShowMesBox(" <color=red> 突破失败！境界：" + lv_Name + "</color>");
+            AudioManager.instance.playEffectByIndex(4);
         }
         UpdatePlayerInfo();
         UpdateUI();
-        ShowTips(GridControllerManager.instance?.CalcMonsterDamage() ?? 0);
+        ShowTips(GridControllerManager.instance.CalcMonsterDamage());
+        SaveLoadManager.instance.SaveAllData();
     }
 }

@@ -23,13 +23,16 @@ public sealed partial class PlayerController : Controller<PlayerController>
     public int current_lingqi;
     public int need_lingqi;
 
-    private readonly string[] lvNames =
+    /// <summary>The realm names by realm number − 1; the title's talent slots name the same realms.</summary>
+    internal static readonly string[] LvNames =
     {
         "炼气初期", "炼气中期", "炼气后期", "筑基初期", "筑基中期", "筑基后期", "金丹初期", "金丹中期", "金丹后期",
         "元婴初期", "元婴中期", "元婴后期", "化神初期", "化神中期", "化神后期", "炼虚初期", "炼虚中期", "炼虚后期",
         "合体初期", "合体中期", "合体后期", "大乘初期", "大乘中期", "大乘后期", "渡劫初期", "渡劫中期", "渡劫后期",
         "真仙初期", "真仙中期", "真仙后期", "金仙初期", "金仙中期", "金仙后期", "造化仙王", "永恒仙帝",
     };
+
+    private readonly string[] lvNames = LvNames;
 
     private readonly float[] breakThroughRates =
     {
@@ -62,19 +65,19 @@ public sealed partial class PlayerController : Controller<PlayerController>
         6680, 7640, 8720, 9930, 11280, 12780, 14450, 16300, 18350, 20620, 23130, 25900, 28950, FinalNeed,
     };
 
-    public int totalAtk => atk + extraAtk + (ElixirManager.instance?.tempAtkAdd ?? 0);
-    public int totalDef => extraDef + (ElixirManager.instance?.tempDefAdd ?? 0);
+    public int totalAtk => atk + extraAtk + ElixirManager.instance.tempAtkAdd;
+    public int totalDef => extraDef + ElixirManager.instance.tempDefAdd;
     public float totalAge => extraAge + maxAge + talentAge;
 
     /// <summary>The elixir bonus to the breakthrough chance now in effect.</summary>
-    private static float TempBreakRateAdd => ElixirManager.instance?.tempBreakRateAdd ?? 0f;
+    private static float TempBreakRateAdd => ElixirManager.instance.tempBreakRateAdd;
 
     public void InitPlayer()
     {
         current_lingqi = 0;
         lv = 1;
         currentAge = 8f;
-        GameManager.instance?.ResetAge(8f);
+        GameManager.instance.ResetAge(8f);
         UpdateRealmAttr();
     }
 
@@ -94,7 +97,7 @@ public sealed partial class PlayerController : Controller<PlayerController>
     /// <summary>The name of the best realm ever reached, from the lifetime record, for the game-over panel.</summary>
     public string GetLvNameByLv()
     {
-        int best = SaveLoadManager.instance?._maxLv ?? 0;
+        int best = SaveLoadManager.instance._maxLv;
         return best < 2 ? lvNames[0] : lvNames[Math.Min(best, MaxRealm) - 1];
     }
 

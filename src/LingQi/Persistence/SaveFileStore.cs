@@ -7,9 +7,11 @@ namespace LingQi;
 
 /// <summary>
 /// Plain records as compact JSON files in the data directory. A write goes to "name.tmp", is flushed to disk
-/// and renamed over the target, so a failed write leaves the old file whole. Nothing here throws to a caller.
+/// and renamed over the target, so a failed write leaves the old file whole. Reads take regular files only,
+/// capped in size; a file that failed to load is moved aside before the first write over it.
+/// Nothing here throws to a caller.
 /// </summary>
-public static class SaveFileStore
+public sealed class SaveFileStore
 {
     /// <summary>No save of this game comes near this; anything larger is not ours and is not read.</summary>
     public const long MaxFileBytes = 4 * 1024 * 1024;
@@ -23,70 +25,123 @@ public static class SaveFileStore
         TypeInfoResolver = SaveJsonContext.Default,
     };
 
-    private static Services S => Services.Current;
+    private readonly IFileSystem files;
+    private readonly GameLog log;
 
-    public static string PathOf(string saveFileName) => S.Files.Combine(S.Files.DataDirectory, saveFileName);
+    public SaveFileStore(IFileSystem files, GameLog log)
+    {
+        this.files = files;
+        this.log = log;
+    }
 
-    public static bool Exists(string saveFileName) => S.Files.Exists(PathOf(saveFileName));
+    public string PathOf(string saveFileName) => files.Combine(files.DataDirectory, saveFileName);
 
-    public static void SaveJson<T>(string saveFileName, T data)
+    public bool Exists(string saveFileName) => files.Exists(PathOf(saveFileName));
+
+    public void SaveJson<T>(string saveFileName, T data) where T : class, ISaveRecord
     {
         string path = PathOf(saveFileName);
         try
         {
             var info = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
             byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(data, info);
-            S.Files.WriteAtomic(path, bytes);
+            KeepDamagedCopy(files, log, path);
+            files.WriteAtomic(path, bytes);
         }
         catch (Exception e)
         {
-            S.Log.Error("存档错误 " + path + ".\n " + e.Message);
-            try
-            {
-                string tmp = path + ".tmp";
-                if (S.Files.Exists(tmp)) S.Files.Delete(tmp);
-            }
-            catch (Exception) { }
+            // the write removes its own temporary; the target keeps its former content
+            log.Error("存档错误 " + path + ".\n " + e.Message);
         }
     }
 
-    public static T? LoadFromJson<T>(string saveFileName) where T : class
+    /// <summary>
+    /// Writes several records as one set: every temporary is written and flushed first, then the targets are
+    /// replaced in the given order, so a crash can leave a mixed set only within the few renames at the end.
+    /// A record that fails is logged like a single write and the others still go through.
+    /// </summary>
+    public void SaveJsonSet(ReadOnlySpan<(string saveFileName, ISaveRecord data)> set)
+    {
+        Span<bool> ready = stackalloc bool[set.Length];
+        for (int i = 0; i < set.Length; i++)
+        {
+            string path = PathOf(set[i].saveFileName);
+            try
+            {
+                byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(set[i].data, Options.GetTypeInfo(set[i].data.GetType()));
+                files.WriteTemporary(path, bytes);
+                ready[i] = true;
+            }
+            catch (Exception e)
+            {
+                log.Error("存档错误 " + path + ".\n " + e.Message);
+            }
+        }
+        for (int i = 0; i < set.Length; i++)
+        {
+            if (!ready[i]) continue;
+            string path = PathOf(set[i].saveFileName);
+            try
+            {
+                KeepDamagedCopy(files, log, path);
+                files.CommitTemporary(path);
+            }
+            catch (Exception e)
+            {
+                log.Error("存档错误 " + path + ".\n " + e.Message);
+            }
+        }
+    }
+
+    /// <summary>The first write over a file that failed to load moves it aside, so a damaged file is never silently lost.</summary>
+    public static void KeepDamagedCopy(IFileSystem files, GameLog log, string path)
+    {
+        try
+        {
+            if (files.MoveAsideIfDamaged(path))
+                log.Warning("损坏的文件已移到一旁：" + path + SafeFile.DamagedSuffix);
+        }
+        catch (Exception e)
+        {
+            log.Error("无法移开损坏的文件 " + path + "，将被覆盖：" + e.Message);
+        }
+    }
+
+    public T? LoadFromJson<T>(string saveFileName) where T : class, ISaveRecord
     {
         string path = PathOf(saveFileName);
         try
         {
-            long size = S.Files.Exists(path) ? S.Files.Length(path) : 0;
-            if (size > MaxFileBytes)
-                throw new InvalidDataException("文件过大（" + size.ToString(System.Globalization.CultureInfo.InvariantCulture) + " 字节）");
-            byte[] bytes = S.Files.ReadAllBytes(path);
+            byte[] bytes = files.ReadAllBytes(path, MaxFileBytes);
             ReadOnlySpan<byte> span = bytes;
             if (span.StartsWith("\uFEFF"u8)) span = span[3..];
             if (span.IsEmpty) return null;
             var info = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
             var record = JsonSerializer.Deserialize(span, info)
                 ?? throw new InvalidDataException("不是一个 JSON 对象：null");
-            if (record is ICheckedRecord c && c.Problem() is string problem)
+            if (record.Problem() is string problem)
                 throw new InvalidDataException(problem);
             return record;
         }
         catch (Exception e)
         {
-            S.Log.Error("读档可能存在错误 +" + path + ".\n " + e.Message);
+            log.Error("读档可能存在错误 +" + path + ".\n " + e.Message);
+            if (e is not FileNotFoundException) files.MarkDamaged(path);
             return null;
         }
     }
 
-    public static void deleteSaveFile(string saveFileName)
+    public void deleteSaveFile(string saveFileName)
     {
         try
         {
             string path = PathOf(saveFileName);
-            if (S.Files.Exists(path)) S.Files.Delete(path);
-            S.Log.Info("删除存档成功");
+            if (files.Exists(path)) files.Delete(path);
+            log.Info("删除存档成功");
         }
         catch (Exception e)
         {
-            S.Log.Error("删除存档错误" + e.Message);
+            log.Error("删除存档错误" + e.Message);
         }
     }
 }

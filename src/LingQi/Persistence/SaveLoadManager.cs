@@ -1,7 +1,7 @@
 namespace LingQi;
 
 /// <summary>The persistence manager: file names, the lifetime record and the auto-breakthrough switch.</summary>
-public sealed class SaveLoadManager : Controller<SaveLoadManager>
+public sealed partial class SaveLoadManager : Controller<SaveLoadManager>
 {
     public const string PLAYER_SAVE = "PlayerSave.dat";
     public const string GRID_SAVE = "GridSave.dat";
@@ -19,43 +19,49 @@ public sealed class SaveLoadManager : Controller<SaveLoadManager>
     public bool is_AutoBreake;
     /// <summary>True once a whole save has completed on this visit of the game screen.</summary>
     public bool is_saved;
-    public Node? yesBtn;
-    public Node? noBtn;
+    /// <summary>The running screen's save store; the class-wide file operations below go through it.</summary>
+    public required SaveFileStore store;
+    public required Node yesBtn;
+    public required Node noBtn;
 
-    public override void Start() => InitAutoBreake();
+    public override void Start()
+    {
+        AttachSnapshotButtons();
+        InitAutoBreake();
+    }
 
-    public static void SaveJson<T>(string saveFileName, T data) => SaveFileStore.SaveJson(saveFileName, data);
-    public static T? LoadFromJson<T>(string saveFileName) where T : class => SaveFileStore.LoadFromJson<T>(saveFileName);
-    public static void deleteSaveFile(string saveFileName) => SaveFileStore.deleteSaveFile(saveFileName);
+    public static void SaveJson<T>(string saveFileName, T data) where T : class, ISaveRecord => instance.store.SaveJson(saveFileName, data);
+    public static T? LoadFromJson<T>(string saveFileName) where T : class, ISaveRecord => instance.store.LoadFromJson<T>(saveFileName);
+    public static void deleteSaveFile(string saveFileName) => instance.store.deleteSaveFile(saveFileName);
 
-    public bool HasSaveFile() => SaveFileStore.Exists(PLAYER_SAVE);
+    public bool HasSaveFile() => store.Exists(PLAYER_SAVE);
 
     public void LoadSettingData()
     {
-        if (ReadLifetimeRecord() is SettingData d)
+        if (ReadLifetimeRecord(store, Log) is SettingData d)
         {
             _maxLv = d.maxLv;
             _toatlSteps = d.toatlSteps;
-            S.Log.Info("存档文件存在");
+            Log.Info("存档文件存在");
         }
     }
 
     /// <summary>The lifetime record, or null (logged) when it is absent or unreadable; shared with the title screen.</summary>
-    public static SettingData? ReadLifetimeRecord()
+    public static SettingData? ReadLifetimeRecord(SaveFileStore store, GameLog log)
     {
-        if (!SaveFileStore.Exists(MAXLV_DATA))
+        if (!store.Exists(MAXLV_DATA))
         {
-            Services.Current.Log.Info("存档文件不存在");
+            log.Info("存档文件不存在");
             return null;
         }
-        return LoadFromJson<SettingData>(MAXLV_DATA);
+        return store.LoadFromJson<SettingData>(MAXLV_DATA);
     }
 
-    public void SaveSettingData() => SaveJson(MAXLV_DATA, new SettingData { maxLv = _maxLv, toatlSteps = _toatlSteps });
+    public void SaveSettingData() => store.SaveJson(MAXLV_DATA, new SettingData { maxLv = _maxLv, toatlSteps = _toatlSteps });
 
     public void InitAutoBreake()
     {
-        var st = S.Settings;
+        var st = Services.Settings;
         if (!st.HasKey(KeyAutoBreak))
         {
             st.SetString(KeyAutoBreak, "true");
@@ -72,14 +78,14 @@ public sealed class SaveLoadManager : Controller<SaveLoadManager>
     public void OpenCloseIs_AutoBreake()
     {
         SetAutoBreak(!is_AutoBreake);
-        S.Settings.SetString(KeyAutoBreak, is_AutoBreake ? "true" : "false");
-        S.Settings.Save();
+        Services.Settings.SetString(KeyAutoBreak, is_AutoBreake ? "true" : "false");
+        Services.Settings.Save();
     }
 
     private void SetAutoBreak(bool on)
     {
         is_AutoBreake = on;
-        yesBtn?.SetActive(on);
-        noBtn?.SetActive(!on);
+        yesBtn.SetActive(on);
+        noBtn.SetActive(!on);
     }
 }

@@ -11,35 +11,43 @@ public static partial class GameScreenLayout
     public const string MaterialStallName = "stall_珍宝阁";
     public const string MonsterStallName = "stall_降妖";
 
+    private sealed record StallSlotNodes(Node place, Node rect, Picture glow, Picture img, Picture icon, Label price);
+    private sealed record StallNodes(Node stall, List<StallSlotNodes> slots);
+    private sealed record MarketNodes(Node dragLayer, StallNodes material, StallNodes monster, Picture refreshTips);
+
     /// <summary>
     /// The two stalls in the bottom panel, each a plaque and a row of slots, and the layer that carries a
     /// dragged slot above the board. Built after the bottom panel and before the overlays, so a carried
     /// item passes over the board and under every panel.
     /// </summary>
-    private static AuctionManager BuildMarket(Screen screen, Node root, GridControllerManager board, PlayerController player)
+    private static MarketNodes BuildMarket(Node root, Bottom bottom)
     {
-        var middle = root.Find("middle_panel") ?? throw new InvalidOperationException("the bottom panel is missing");
-        var tabs = root.Find("tab_bar") ?? throw new InvalidOperationException("the tab bar is missing");
         var dragLayer = root.Put(new Node("dragLayer"), 0, 0, Canvas.Width, Canvas.Height);
-
-        var material = BuildStall(screen, middle, MaterialStallName, "珍宝阁", dragLayer, board, player);
-        var monster = BuildStall(screen, middle, MonsterStallName, "降妖", dragLayer, board, player);
-
+        var material = BuildStall(bottom.middle, MaterialStallName, "珍宝阁");
+        var monster = BuildStall(bottom.middle, MonsterStallName, "降妖");
         // The restock marker belongs to the tab bar, at the treasure pavilion tab's corner.
-        var tips = tabs.Put(Ui.Pic("refreshTips", "UI/tab_marker"), MarketTabX + TabWidth - 22, 2, 24, 24);
+        var tips = Ui.Pic("refreshTips", "UI/tab_marker");
+        tips.SetRect(MarketTabX + TabWidth - 22, bottom.tabs.Height - 2 - 24, 24, 24);
         tips.Hide();
-
-        var market = new AuctionManager { refreshTips = tips, board = board, player = player };
-        market.auctionItemDrags.AddRange(material.slots);
-        market.auctionItemDrags_Monster.AddRange(monster.slots);
-        screen.Add(market);
-
-        BuildStallTabs(tabs, middle, material.stall, monster.stall, tips);
-        return market;
+        BuildStallTabs(bottom.tabs, bottom.middle, material.stall, monster.stall, tips);
+        return new MarketNodes(dragLayer, material, monster, tips);
     }
 
-    private static (Node stall, List<AuctionItemDrag> slots) BuildStall(Screen screen, Node middle, string name, string title,
-        Node dragLayer, GridControllerManager board, PlayerController player)
+    /// <summary>The market's controller and one behaviour per slot, in display order.</summary>
+    private static AuctionManager AddMarket(Screen screen, MarketNodes m, GridControllerManager board, PlayerController player)
+    {
+        AuctionItemDrag Slot(StallSlotNodes n) => screen.Add(new AuctionItemDrag
+        {
+            itemIcon = n.icon, priceText = n.price, rect = n.rect, img = n.img, place = n.place, glow = n.glow,
+            dragLayer = m.dragLayer, board = board, player = player,
+        });
+        var market = new AuctionManager { refreshTips = m.refreshTips, board = board, player = player };
+        foreach (var n in m.material.slots) market.auctionItemDrags.Add(Slot(n));
+        foreach (var n in m.monster.slots) market.auctionItemDrags_Monster.Add(Slot(n));
+        return screen.Add(market);
+    }
+
+    private static StallNodes BuildStall(Node middle, string name, string title)
     {
         var stall = middle.Put(new Node(name), 0, 0, middle.Width, middle.Height);
         var plaque = stall.Put(Ui.Pic(name + "_header", "Market/header"), 14, 10, 104, 152);
@@ -51,15 +59,14 @@ public static partial class GameScreenLayout
             Columns = StallSlots, CellWidth = SlotWidth, CellHeight = SlotHeight, SpacingX = SlotGap,
         }, 132, 8, rowWidth, SlotHeight);
 
-        var slots = new List<AuctionItemDrag>(StallSlots);
-        for (int i = 0; i < StallSlots; i++)
-            slots.Add(screen.Add(MakeStallSlot(row, name + "_slot" + i, dragLayer, board, player)));
+        var slots = new List<StallSlotNodes>(StallSlots);
+        for (int i = 0; i < StallSlots; i++) slots.Add(MakeStallSlot(row, name + "_slot" + i));
         stall.Hide();
-        return (stall, slots);
+        return new StallNodes(stall, slots);
     }
 
     /// <summary>The stall slot template: a fixed place in the row holding the slot (halo, frame, icon, caption).</summary>
-    public static AuctionItemDrag MakeStallSlot(Node row, string name, Node dragLayer, GridControllerManager board, PlayerController player)
+    private static StallSlotNodes MakeStallSlot(Node row, string name)
     {
         var place = row.Add(new Node(name) { Width = SlotWidth, Height = SlotHeight });
         var rect = place.Put(new Node(name + "_rect"), 0, 0, SlotWidth, SlotHeight);
@@ -70,11 +77,7 @@ public static partial class GameScreenLayout
         var caption = rect.Put(new Label(name + "_price", "", 28) { Color = Gold }, 0, 110, SlotWidth, 40);
         icon.Hide();
         caption.Hide();
-        return new AuctionItemDrag
-        {
-            itemIcon = icon, priceText = caption, rect = rect, img = frame, place = place, glow = glow,
-            dragLayer = dragLayer, board = board, player = player,
-        };
+        return new StallSlotNodes(place, rect, glow, frame, icon, caption);
     }
 
     private const float TabWidth = 168f;

@@ -5,14 +5,16 @@ public static partial class GameScreenLayout
     private static Picture Dimmer(string name, float opacity = 0.72f) =>
         new(name, "UI/dim") { Stretch = true, Tint = Rgba.Hex(0x05060f), Opacity = opacity, RaycastTarget = true };
 
-    private static void BuildInfoPanel(Node overlays, PlayerController p)
+    private sealed record InfoPanel(Node panel, Label jinjieName, Label hp, Label age, Label lingqi, Label atk, Label def, Label breake, Button close, Button dimClose);
+
+    private static InfoPanel BuildInfoPanel(Node overlays)
     {
         var panel = overlays.Put(new Node("infoPanel"), 0, 0, 720, 1280);
         var dim = Dimmer("info_dim", 0.55f);
         panel.Add(dim);
         var box = panel.Put(Ui.Pic("info_box", "UI/panel", 40), 90, 300, 540, 560);
         box.RaycastTarget = true;
-        p.info_jinjieName = box.Put(new Label("info_jinjieName", "", 48) { Face = FontFace.Serif, Color = Gold }, 0, 36, 540, 70);
+        var name = box.Put(new Label("info_jinjieName", "", 48) { Face = FontFace.Serif, Color = Gold }, 0, 36, 540, 70);
         float top = 130;
         Label Line(string name)
         {
@@ -20,58 +22,87 @@ public static partial class GameScreenLayout
             top += 56;
             return l;
         }
-        p.info_hp_text = Line("info_hp_text");
-        p.info_age_text = Line("info_age_text");
-        p.info_lingqi_text = Line("info_lingqi_text");
-        p.info_atk_text = Line("info_atk_text");
-        p.info_def_text = Line("info_def_text");
-        p.info_breake_text = Line("info_breake_text");
+        var hp = Line("info_hp_text");
+        var age = Line("info_age_text");
+        var lingqi = Line("info_lingqi_text");
+        var atk = Line("info_atk_text");
+        var def = Line("info_def_text");
+        var breake = Line("info_breake_text");
         var close = box.Put(Ui.CaptionButton("info_close", "关闭", 30), 190, 480, 160, 56);
-        close.Click += p.ShowAndCloseInfoPanel;
         var dimBtn = new Button("info_dim_close", null) { Stretch = true, PressedSprite = null, DisabledSprite = null };
         dim.Add(dimBtn);
-        dimBtn.Click += p.ShowAndCloseInfoPanel;
         panel.Hide();
-        p.infoPanel = panel;
+        return new InfoPanel(panel, name, hp, age, lingqi, atk, def, breake, close, dimBtn);
     }
 
-    private static void BuildSettingMenu(Node overlays, GameManager gm, SaveLoadManager save)
+    public const float MenuTop = 84f;
+    public const float MenuRowHeight = 64f;
+    public const float MenuRowGap = 10f;
+    public const float MenuPad = 20f;
+
+    private sealed record SettingMenu(Node menu, Button yes, Button no, Button save, Button load, PanelRows panels, Button quit);
+
+    /// <summary>The gear menu: a vertical list under the gear that grows by a row for each command added.</summary>
+    private static SettingMenu BuildSettingMenu(Node overlays)
     {
-        var menu = overlays.Put(Ui.Pic("settingBtn", "UI/panel", 40), 452, 84, 250, 190);
+        var menu = overlays.Put(Ui.Pic("settingBtn", "UI/panel", 40), 452, MenuTop, 250, 2 * MenuPad);
         menu.RaycastTarget = true;
-        var yes = menu.Put(Ui.CaptionButton("yesBtn", "自动突破：开", 28), 20, 22, 210, 64);
-        var no = menu.Put(Ui.CaptionButton("noBtn", "自动突破：关", 28), 20, 22, 210, 64);
-        yes.Click += save.OpenCloseIs_AutoBreake;
-        no.Click += save.OpenCloseIs_AutoBreake;
+        menu.Add(new GridLayout("settingList")
+        {
+            Columns = 1, CellWidth = 210, CellHeight = MenuRowHeight, SpacingY = MenuRowGap,
+            PaddingLeft = MenuPad, PaddingTop = MenuPad, Stretch = true,
+        });
+        // The switch's two controls share one row: only one of them shows at a time.
+        var autoRow = AddMenuRow(menu, new Node("autoBreak_row"));
+        var yes = Ui.CaptionButton("yesBtn", "自动突破：开", 28);
+        var no = Ui.CaptionButton("noBtn", "自动突破：关", 28);
+        yes.Stretch = no.Stretch = true;
+        autoRow.Add(yes);
+        autoRow.Add(no);
         no.Hide();
-        save.yesBtn = yes;
-        save.noBtn = no;
-        var quit = menu.Put(Ui.CaptionButton("menu_quit", "退出游戏", 28), 20, 104, 210, 64);
-        quit.Click += () => Services.Current.Screens.Quit();
+        var saveRow = AddMenuRow(menu, new Node("saveLoad_row"));
+        var saveBtn = saveRow.Put(Ui.CaptionButton("saveButton", "保存", 28), 0, 0, 100, MenuRowHeight);
+        var loadBtn = saveRow.Put(Ui.CaptionButton("loadButton", "读取", 28), 110, 0, 100, MenuRowHeight);
+        var panels = AddPanelRows(menu);
+        var quit = AddMenuRow(menu, Ui.CaptionButton("menu_quit", "退出游戏", 28));
         menu.Hide();
-        gm.settingBtn = menu;
+        return new SettingMenu(menu, yes, no, saveBtn, loadBtn, panels, quit);
     }
 
-    private static void BuildGameOverPanel(Node overlays, GameManager gm)
+    /// <summary>Appends a row to the gear menu and lengthens the menu downwards, its top staying under the gear.</summary>
+    private static T AddMenuRow<T>(Node menu, T row) where T : Node
+    {
+        var list = (GridLayout)menu.Find("settingList")!;
+        list.Add(row);
+        int rows = list.Children.Count;
+        float h = 2 * MenuPad + rows * MenuRowHeight + (rows - 1) * MenuRowGap;
+        menu.SetRect(menu.X, Canvas.Height - MenuTop - h, menu.Width, h);
+        list.Relayout();
+        return row;
+    }
+
+    private sealed record GameOverPanel(Node panel, Label text, Label maxLv, Picture oldAge, Picture battle, Picture locked, Button back, Button quit);
+
+    private static GameOverPanel BuildGameOverPanel(Node overlays)
     {
         var panel = overlays.Put(new Node("gameOverPanel"), 0, 0, 720, 1280);
         panel.Add(Dimmer("gameover_dim", 0.8f));
         var box = panel.Put(Ui.Pic("gameover_box", "UI/panel", 40), 70, 230, 580, 820);
         box.RaycastTarget = true;
-        gm.gameOver_text = box.Put(new Label("gameOver_text", "", 50) { Face = FontFace.Serif, Color = Gold }, 0, 40, 580, 80);
-        gm.坐化 = box.Put(Ui.Pic("坐化", "GameOver/old_age"), 110, 140, 360, 360);
-        gm.战败 = box.Put(Ui.Pic("战败", "GameOver/battle"), 110, 140, 360, 360);
-        gm.无多余可合成空格子 = box.Put(Ui.Pic("无多余可合成空格子", "GameOver/locked"), 110, 140, 360, 360);
-        gm.maxLv_text = box.Put(new Label("maxLv_text", "", 34) { Color = Mist }, 0, 520, 580, 60);
+        var text = box.Put(new Label("gameOver_text", "", 50) { Face = FontFace.Serif, Color = Gold }, 0, 40, 580, 80);
+        var oldAge = box.Put(Ui.Pic("坐化", "GameOver/old_age"), 110, 140, 360, 360);
+        var battle = box.Put(Ui.Pic("战败", "GameOver/battle"), 110, 140, 360, 360);
+        var locked = box.Put(Ui.Pic("无多余可合成空格子", "GameOver/locked"), 110, 140, 360, 360);
+        var maxLv = box.Put(new Label("maxLv_text", "", 34) { Color = Mist }, 0, 520, 580, 60);
         var back = box.Put(Ui.CaptionButton("返回首页", "返回首页", 32), 60, 640, 210, 76);
-        back.Click += gm.返回首页;
         var quit = box.Put(Ui.CaptionButton("退出游戏", "退出游戏", 32), 310, 640, 210, 76);
-        quit.Click += () => Services.Current.Screens.Quit();
         panel.Hide();
-        gm.gameOverPanel = panel;
+        return new GameOverPanel(panel, text, maxLv, oldAge, battle, locked, back, quit);
     }
 
-    private static void BuildDialog(Screen screen, Node overlays)
+    private sealed record Dialog(Node content, Label text, Button yes, Button no);
+
+    private static Dialog BuildDialog(Node overlays)
     {
         var content = overlays.Put(new Node("Dialog_Content"), 0, 0, 720, 1280);
         content.Add(Dimmer("dialog_dim", 0.6f));
@@ -81,16 +112,7 @@ public static partial class GameScreenLayout
         var yes = box.Put(Ui.CaptionButton("confirmButton", "确定", 32), 50, 216, 190, 72);
         var no = box.Put(Ui.CaptionButton("cancelButton", "取消", 32), 280, 216, 190, 72);
         content.Hide();
-        screen.Add(new ConfirmationDialog
-        {
-            messageText = text, confirmButton = yes, cancelButton = no, Dialog_Content = content, root = content,
-        });
-    }
-
-    private static void BuildToasts(Screen screen, Node overlays)
-    {
-        var parent = overlays.Put(new Node("mes_parent"), 0, 0, 720, 1280);
-        screen.Add(new Mes_Manager { mes_parent = parent, mes_template = MakeToast });
+        return new Dialog(content, text, yes, no);
     }
 
     /// <summary>The toast template: an ink strip about a third of the way down the screen.</summary>
@@ -101,13 +123,6 @@ public static partial class GameScreenLayout
         var text = new Label("toast_text", "", 30) { Stretch = true };
         group.Add(text);
         return new MessgaePrefab(group, text, group);
-    }
-
-    private static void BuildCoins(Screen screen, Node overlays)
-    {
-        var parent = overlays.Put(new Node("poolParent"), 0, 0, 720, 1280);
-        var target = screen.Root.Find("coin_icon")!;
-        screen.Add(new CoinPool { coinTemplate = MakeCoin, coinTarget = target, poolParent = parent });
     }
 
     public static CoinPrefab MakeCoin() => new(new Picture("coin", "UI/coin") { Width = 40, Height = 40 });

@@ -12,51 +12,103 @@ public static partial class GameScreenLayout
     public const float BoardTop = 274f;
     public const float TrayPad = 12f;
 
+    /// <summary>
+    /// Builds the screen as its own composition root: the node tree first, then the controllers with their
+    /// services, nodes and peers handed in before each joins the screen, then the buttons, then the start order.
+    /// </summary>
     public static Screen Build(Services services)
     {
         var screen = new Screen(GameApp.GameScreen, services);
         var root = screen.Root;
+        var store = new SaveFileStore(services.Files, services.Log);
         root.Put(Ui.Pic("bg", "Backgrounds/game_bg"), 0, 0, 720, 1280);
 
-        var gm = screen.Add(new GameManager());
-        var player = screen.Add(new PlayerController());
-        gm.Player = player;
-        screen.Add(new ElixirManager());
-        var save = screen.Add(new SaveLoadManager());
-        screen.Add(new AudioManager());
-
-        BuildHud(root, player, gm);
-        var board = BuildBoard(screen, root, player);
-        var swipe = screen.Add(new SwipeInput());
-        BuildBottom(root, swipe);
-        BuildDangerTips(root, gm);
-        BuildMarket(screen, root, board, player);
-
+        var hud = BuildHud(root);
+        var tray = BuildBoardTray(root);
+        var bottom = BuildBottom(root);
+        var danger = BuildDangerTips(root);
+        var market = BuildMarket(root, bottom);
         var overlays = root.Put(new Node("overlays"), 0, 0, 720, 1280);
-        BuildInfoPanel(overlays, player);
-        BuildSettingMenu(overlays, gm, save);
-        BuildGameOverPanel(overlays, gm);
-        BuildDialog(screen, overlays);
-        BuildToasts(screen, overlays);
-        BuildCoins(screen, overlays);
+        var info = BuildInfoPanel(overlays);
+        var menu = BuildSettingMenu(overlays);
+        var panels = BuildPanels(overlays);
+        var over = BuildGameOverPanel(overlays);
+        var dialog = BuildDialog(overlays);
+        var guideNodes = BuildGuide(overlays);
+        var toasts = overlays.Put(new Node("mes_parent"), 0, 0, 720, 1280);
+        var coins = overlays.Put(new Node("poolParent"), 0, 0, 720, 1280);
 
-        // The cultivator's new life comes before the board, which may add to it (or, later, restore over it).
+        var player = new PlayerController
+        {
+            avatar = hud.avatar, tipImg = hud.tipImg, lv_Name_Text = hud.lv_Name_Text,
+            hp_Image = hud.hp_Image, hp_Fill_Image = hud.hp_Fill_Image, hp_Text = hud.hp_Text,
+            lingqi_Image = hud.lingqi_Image, lingqi_Text = hud.lingqi_Text, age_Text = hud.age_Text,
+            breakThrough_Text = hud.breakThrough_Text, coin_text = hud.coin_text,
+            infoPanel = info.panel, info_jinjieName = info.jinjieName, info_hp_text = info.hp, info_age_text = info.age,
+            info_lingqi_text = info.lingqi, info_atk_text = info.atk, info_def_text = info.def, info_breake_text = info.breake,
+        };
+        for (int i = 0; i < 4; i++) player.avatar_Images.Add("Avatar/avatar_" + i);
+        var gm = screen.Add(new GameManager
+        {
+            Player = player, gameOverTips = danger, settingBtn = menu.menu, gameOverPanel = over.panel,
+            gameOver_text = over.text, maxLv_text = over.maxLv, 坐化 = over.oldAge, 战败 = over.battle, 无多余可合成空格子 = over.locked,
+        });
+        screen.Add(player);
+        screen.Add(new ElixirManager());
+        var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no, saveButton = menu.save, loadButton = menu.load });
+        var audio = screen.Add(MakeAudioManager(panels));
+        var board = screen.Add(MakeBoard(tray, player));
+        AddMarket(screen, market, board, player);
+        var guide = screen.Add(new GuideManager
+        {
+            GuideCanvas = guideNodes.canvas, guideMask = guideNodes.mask, player_rect = hud.avatar, tipText = guideNodes.tip,
+            fingerIcon = guideNodes.finger, Finger拖拽指引 = guideNodes.dragFinger, nextButton = guideNodes.next,
+            finishButton = guideNodes.finish, dragFrom = bottom.middle,
+        });
+        screen.Add(new SwipeInput
+        {
+            board = board, game = gm, guide = guide, scrollViewArea1 = bottom.middle, scrollViewArea2 = bottom.tabs,
+        });
+        screen.Add(new ConfirmationDialog
+        {
+            messageText = dialog.text, confirmButton = dialog.yes, cancelButton = dialog.no, Dialog_Content = dialog.content, root = dialog.content,
+        });
+        screen.Add(new Mes_Manager { mes_parent = toasts, mes_template = MakeToast });
+        screen.Add(new CoinPool { coinTemplate = MakeCoin, coinTarget = hud.coinIcon, poolParent = coins });
+
+        hud.avatarButton.Click += player.ShowAndCloseInfoPanel;
+        hud.breakButton.Click += player.CheckLevelUp;
+        hud.gear.Click += gm.OpenCloseSettingPanel;
+        info.close.Click += player.ShowAndCloseInfoPanel;
+        info.dimClose.Click += player.ShowAndCloseInfoPanel;
+        menu.yes.Click += save.OpenCloseIs_AutoBreake;
+        menu.no.Click += save.OpenCloseIs_AutoBreake;
+        menu.quit.Click += services.Screens.Quit;
+        WirePanels(panels, menu.panels, audio, gm);
+        over.back.Click += gm.返回首页;
+        over.quit.Click += services.Screens.Quit;
+
+        // The cultivator's new life comes before the board, which may add to it (or restore over it).
         screen.StartOrder = new Behaviour[] { gm, player, save, board };
         return screen;
     }
 
-    private static GridControllerManager BuildBoard(Screen screen, Node root, PlayerController player)
+    private sealed record BoardTray(Picture tray, GridLayout cells);
+
+    private static BoardTray BuildBoardTray(Node root)
     {
         var tray = root.Put(Ui.Pic("board_tray", "Board/tray", 48), BoardLeft - TrayPad, BoardTop - TrayPad, 4 * (CellSize + CellGap) + TrayPad, 10);
         var cells = root.Put(new GridLayout("gridParent")
         {
             CellWidth = CellSize, CellHeight = CellSize, SpacingX = CellGap, SpacingY = CellGap,
         }, BoardLeft, BoardTop, 4 * (CellSize + CellGap) - CellGap, 10);
+        return new BoardTray(tray, cells);
+    }
 
-        var board = screen.Add(new GridControllerManager());
-        board.player = player;
-        board.gridParent = cells;
-        board.cellPrefab = MakeCell;
+    private static GridControllerManager MakeBoard(BoardTray t, PlayerController player)
+    {
+        var (tray, cells) = t;
+        var board = new GridControllerManager { player = player, gridParent = cells, cellPrefab = MakeCell };
         for (int i = 0; i < 9; i++) board.cellSelfSprites.Add("Board/frame_" + i);
         for (int i = 0; i < 10; i++) board.herbSprites.Add("Board/herb_" + i);
         for (int i = 0; i < 11; i++) board.oreSprites.Add("Board/ore_" + i);

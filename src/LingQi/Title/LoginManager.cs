@@ -14,19 +14,21 @@ public sealed class LoginManager : Controller<LoginManager>
     /// <summary>The player's last choice; outlives the screen.</summary>
     public static string? gameType;
 
-    public Node? LoginPanel;
-    public Node? 加载场景面板;
-    public Picture? slider;
-    public Label? 进度;
-    public Node? 无存档记录;
+    /// <summary>The title screen's save store: the lifetime record and whether a snapshot exists.</summary>
+    public required SaveFileStore store;
+    public required Node LoginPanel;
+    public required Node 加载场景面板;
+    public required Picture slider;
+    public required Label 进度;
+    public required Node 无存档记录;
     public int _maxLv;
     public int _totalSteps;
-    public readonly List<Behaviour> talents = new();
+    public readonly List<TalentBase> talents = new();
     private readonly char[] percentBuffer = new char[32];
 
     public override void Start()
     {
-        LoginPanel?.Show();
+        LoginPanel.Show();
         Invoke(1f, CloseLoginPanel);
         GetMaxLv();
         ShowTalent();
@@ -34,62 +36,66 @@ public sealed class LoginManager : Controller<LoginManager>
 
     public void GetMaxLv()
     {
-        if (SaveLoadManager.ReadLifetimeRecord() is SettingData d)
+        if (SaveLoadManager.ReadLifetimeRecord(store, Log) is SettingData d)
         {
             _maxLv = d.maxLv;
             _totalSteps = d.toatlSteps;
-            S.Log.Info("存档文件存在");
+            Services.Log.Info("存档文件存在");
         }
     }
 
-    /// <summary>The talent slots come with the title screen's talent list; with none laid out there is nothing to show.</summary>
-    public void ShowTalent() { }
+    /// <summary>Reveals every slot the best realm has reached; a slot above it is left as laid out, never hidden.</summary>
+    public void ShowTalent()
+    {
+        foreach (var t in talents)
+            if (t.needLv <= _maxLv) t.Show();
+    }
 
-    public void CloseLoginPanel() => LoginPanel?.Hide();
+    public void CloseLoginPanel() => LoginPanel.Hide();
 
-    public static T? LoadFromJson<T>(string saveFileName) where T : class => SaveFileStore.LoadFromJson<T>(saveFileName);
+    public static T? LoadFromJson<T>(string saveFileName) where T : class, ISaveRecord => instance.store.LoadFromJson<T>(saveFileName);
 
     public void 开始游戏()
     {
         gameType = StartGame;
-        加载场景面板?.Show();
+        加载场景面板.Show();
         StartRoutine(loginMy());
     }
 
     public void 读取游戏()
     {
-        if (SaveFileStore.Exists(PLAYER_SAVE))
+        if (store.Exists(PLAYER_SAVE))
         {
             gameType = LoadGame;
-            加载场景面板?.Show();
+            加载场景面板.Show();
             StartRoutine(loginMy());
-            S.Log.Info("存档文件存在");
+            Services.Log.Info("存档文件存在");
         }
         else
         {
-            无存档记录?.Show();
-            S.Log.Info("存档文件不存在");
+            无存档记录.Show();
+            Services.Log.Info("存档文件不存在");
         }
     }
 
-    public void 退出游戏() => S.Screens.Quit();
+    public void 退出游戏() => Services.Screens.Quit();
 
     public IEnumerator loginMy()
     {
-        var load = S.Screens.LoadAsync(GameApp.GameScreen);
+        var load = Services.Screens.LoadAsync(GameApp.GameScreen);
         while (true)
         {
             if (load.IsDone) yield break;
             float p = load.Progress;
-            if (slider != null) slider.FillAmount = p;
-            if (进度 != null && (p * 100f).TryFormat(percentBuffer, out int n, "G7", CultureInfo.InvariantCulture))
+            slider.FillAmount = p;
+            if ((p * 100f).TryFormat(percentBuffer, out int n, "G7", CultureInfo.InvariantCulture))
             {
                 percentBuffer[n++] = '%';
                 进度.SetText(percentBuffer.AsSpan(0, n));
             }
             if (p >= 0.9f)
             {
-                if (slider != null) slider.FillAmount = 1f;
+                slider.FillAmount = 1f;
                 load.AllowSceneActivation = true;
             }
             yield return null;

@@ -29,6 +29,6 @@ public sealed class ElixirManager : Controller<ElixirManager>
             breakBuffRemainYear -= addAge;
             if (breakBuffRemainYear <= 0f) { breakBuffRemainYear = 0f; tempBreakRateAdd = 0f; currentBreakBuffID = 0; }
         }
-        PlayerController.instance?.UpdatePlayerInfo();
+        PlayerController.instance.UpdatePlayerInfo();
     }
 }

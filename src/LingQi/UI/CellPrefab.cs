@@ -40,7 +40,7 @@ public sealed class CellPrefab : Behaviour
 
     public override int UpdateOrder => UpdateOrders.CellPress;
 
-    private static GridControllerManager Board => GridControllerManager.instance!;
+    private static GridControllerManager Board => GridControllerManager.instance;
 
     public override void Update(float dt)
     {
@@ -152,9 +152,7 @@ public sealed class CellPrefab : Behaviour
         int n = Math.Max(g.value / 2, 1);
         Board.player.GetCoin(this_rect, n);
         Log.Info(GridControllerManager.Fmt("售卖成功：{0} {1}，获得金币 +{2}", GridControllerManager.TypeName(g.type), g.value, n));
-        g.type = GridType.Normal;
-        g.value = 0;
-        g.monsterHp = 0;
+        g.Clear();
         Board.UpdateCellUI(gx, gy);
         isPressing = false;
     }
@@ -169,7 +167,7 @@ public sealed class CellPrefab : Behaviour
         }
         var board = Board;
         var player = board.player;
-        g.monsterHp -= board.StrikeDamage();
+        g.Set(g.type, g.value, g.monsterHp - board.StrikeDamage());
         Log.Info("当前怪物血量：" + g.monsterHp.ToString(CultureInfo.InvariantCulture));
         player.ReduceAge(0.1f);
         Log.Info("对怪物造成伤害后当前寿元：" + Num.G(player.currentAge));
@@ -180,9 +178,7 @@ public sealed class CellPrefab : Behaviour
         int n = GridControllerManager.KillReward(g.value);
         player.GetCoin(this_rect, n);
         Log.Info(GridControllerManager.Fmt("击杀成功：{0} {1}，获得金币 +{2}", GridControllerManager.TypeName(g.type), g.value, Math.Max(h, 1)));
-        g.type = GridType.Normal;
-        g.value = 0;
-        g.monsterHp = 0;
+        g.Clear();
         isPressing = false;
         board.UpdateCellUI(gx, gy);
     }

@@ -7,9 +7,9 @@ public sealed class CoinPool : Controller<CoinPool>
 {
     public const float Spread = 150f;
 
-    public Func<CoinPrefab> coinTemplate = null!;
-    public Node coinTarget = null!;
-    public Node poolParent = null!;
+    public required Func<CoinPrefab> coinTemplate;
+    public required Node coinTarget;
+    public required Node poolParent;
     public readonly Queue<CoinPrefab> pool = new();
 
     /// <summary>How many coins fly for a reward of n spirit stones.</summary>
@@ -32,7 +32,7 @@ public sealed class CoinPool : Controller<CoinPool>
         int coins = CoinsFor(count);
         if (coins == 0) return;
         var origin = rect.WorldRect;
-        var rnd = S.Random;
+        var rnd = Services.Random;
         for (int i = 0; i < coins; i++)
         {
             float a = rnd.Value() * Spread;
@@ -93,7 +93,6 @@ public sealed class CoinPrefab : Behaviour
         while (true)
         {
             var pool = CoinPool.instance;
-            if (pool == null) yield break;
             Vector2 target = pool.coinTarget.WorldCenter;
             Vector2 pos = Position;
             float d = Vector2.Distance(pos, target);

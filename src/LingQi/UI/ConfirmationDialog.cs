@@ -3,33 +3,26 @@ namespace LingQi;
 /// <summary>A yes/no question that runs its action only on yes.</summary>
 public sealed class ConfirmationDialog : Controller<ConfirmationDialog>
 {
-    public Label messageText = null!;
-    public Button confirmButton = null!;
-    public Button cancelButton = null!;
-    public Node Dialog_Content = null!;
+    public required Label messageText;
+    public required Button confirmButton;
+    public required Button cancelButton;
+    public required Node Dialog_Content;
     public Action? _onConfirmAction;
     /// <summary>The dialog's whole object, removed with a second dialog.</summary>
-    public Node? root;
+    public required Node root;
 
-    public override void Awake()
+    protected override void OnAwake()
     {
-        if (instance != null && !instance.Destroyed && instance != this)
-        {
-            root?.Destroy();
-            Destroy();
-            return;
-        }
-        instance = this;
         confirmButton.Click += OnConfirmClicked;
         cancelButton.Click += OnCancelClicked;
     }
 
-    public override void OnDestroy()
+    protected override void OnDuplicate() => root.Destroy();
+
+    protected override void OnRelease()
     {
-        if (instance != this) return;
         confirmButton.Click -= OnConfirmClicked;
         cancelButton.Click -= OnCancelClicked;
-        instance = null;
     }
 
     public void Show(string message, Action? onConfirm)

@@ -3,9 +3,9 @@ namespace LingQi;
 /// <summary>Toasts: the game's one way of telling the player what just happened.</summary>
 public sealed class Mes_Manager : Controller<Mes_Manager>
 {
-    public Node mes_parent = null!;
+    public required Node mes_parent;
     /// <summary>Makes one toast (the toast template), placed where the template sits.</summary>
-    public Func<MessgaePrefab> mes_template = null!;
+    public required Func<MessgaePrefab> mes_template;
 
     public void ShowMesBox(string mes)
     {

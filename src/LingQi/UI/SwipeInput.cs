@@ -3,18 +3,27 @@ namespace LingQi;
 /// <summary>Turns a finished touch (or an arrow key) into one board move.</summary>
 public sealed class SwipeInput : Behaviour
 {
-    public Node? scrollViewArea1;
-    public Node? scrollViewArea2;
+    public required GridControllerManager board;
+    public required GameManager game;
+    public required GuideManager guide;
+    public required Node scrollViewArea1;
+    public required Node scrollViewArea2;
     public Vector2 startTouchPos;
     public Vector2 endTouchPos;
     public float swipeThreshold = 50f;
     public bool isTouchOnUI;
+    private bool touchSeen;
 
     public override int UpdateOrder => UpdateOrders.Swipe;
 
     public override void Update(float dt)
     {
-        if (GameManager.instance?.is_over == true) return;
+        if (game.is_over || !guide.is_finish)
+        {
+            // a touch that begins while swipes are shut must not finish as a swipe once they open
+            touchSeen = false;
+            return;
+        }
 
         ref readonly var input = ref Screen.Input;
         if (input.TouchCount > 0)
@@ -22,31 +31,29 @@ public sealed class SwipeInput : Behaviour
             switch (input.TouchPhase)
             {
                 case TouchPhase.Began:
+                    touchSeen = true;
                     startTouchPos = input.TouchPosition;
                     isTouchOnUI = Inside(scrollViewArea1, startTouchPos) || Inside(scrollViewArea2, startTouchPos);
                     break;
                 case TouchPhase.Ended:
                     endTouchPos = input.TouchPosition;
-                    HandleSwipe();
+                    if (touchSeen) HandleSwipe();
+                    touchSeen = false;
                     break;
             }
         }
 
-        var board = GridControllerManager.instance;
-        if (board == null) return;
         if (input.KeyDown(ArrowKeys.Up)) board.SwipeUp();
         if (input.KeyDown(ArrowKeys.Down)) board.SwipeDown();
         if (input.KeyDown(ArrowKeys.Left)) board.SwipeLeft();
         if (input.KeyDown(ArrowKeys.Right)) board.SwipeRight();
     }
 
-    private static bool Inside(Node? area, Vector2 p) => area != null && area.ActiveInHierarchy && area.ContainsScreenPoint(p);
+    private static bool Inside(Node area, Vector2 p) => area.ActiveInHierarchy && area.ContainsScreenPoint(p);
 
     public void HandleSwipe()
     {
         if (isTouchOnUI) return;
-        var board = GridControllerManager.instance;
-        if (board == null) return;
         float dx = endTouchPos.X - startTouchPos.X;
         float dy = endTouchPos.Y - startTouchPos.Y;
         if (MathF.Abs(dx) > MathF.Abs(dy))
