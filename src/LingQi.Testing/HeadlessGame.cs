@@ -26,15 +26,16 @@ public class HeadlessGame<TSelf> : IDisposable where TSelf : HeadlessGame<TSelf>
     /// <param name="gameType">The title's choice the game screen reads (new game or continue).</param>
     /// <param name="files">The data folder's file system; by default a fresh temporary folder on disk.</param>
     /// <param name="dataDir">An existing folder to play in (kept on dispose); by default a fresh temporary one.</param>
+    /// <param name="resources">The packaged resources; by default the ones beside the program.</param>
     protected HeadlessGame(IRandom random, ILogSink? sink = null, bool guided = true, string? gameType = LoginManager.StartGame,
-        IFileSystem? files = null, string? dataDir = null)
+        IFileSystem? files = null, string? dataDir = null, IResources? resources = null)
     {
         ownsDataDir = dataDir == null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "lingqi-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         if (sink != null) Log.AddSink(sink);
         var fs = files ?? new DiskFileSystem(DataDir);
-        var resources = new FileResources();
+        resources ??= new FileResources();
         Audio = new SilentAudio(resources);
         Settings = new JsonSettingsStore(fs, Log);
         if (guided) Settings.SetString(SaveLoadManager.KeyGuide, SaveLoadManager.KeyGuide);

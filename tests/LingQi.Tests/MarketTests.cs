@@ -131,6 +131,22 @@ public class MarketTests
         AssertAtHome(monster);
     }
 
+    [Fact]
+    public void The_tabs_show_one_row_of_the_bottom_panel_at_a_time()
+    {
+        using var host = TestHost.NewGame();
+        string[] rows = { "elixir_row", "equip_row", GameScreenLayout.MaterialStallName, GameScreenLayout.MonsterStallName };
+        string Shown() => string.Join(",", rows.Where(r => host.Find(r).Active));
+
+        Assert.Equal("elixir_row", Shown());
+        host.ShowStall(Mat);
+        Assert.Equal(GameScreenLayout.MaterialStallName, Shown());
+        host.ShowStall(Mon);
+        Assert.Equal(GameScreenLayout.MonsterStallName, Shown());
+        host.Click(host.Find("tab_equip"));
+        Assert.Equal("equip_row", Shown());
+    }
+
     [Theory]
     [InlineData("info")]
     [InlineData("game over")]

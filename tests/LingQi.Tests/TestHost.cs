@@ -10,11 +10,11 @@ public sealed class TestHost : HeadlessGame<TestHost>
 {
     public readonly MemoryLogSink LogSink;
 
-    public TestHost(bool guided = true, string? gameType = LoginManager.StartGame, IFileSystem? files = null)
-        : this(new ScriptedRandom(), new MemoryLogSink(), guided, gameType, files) { }
+    public TestHost(bool guided = true, string? gameType = LoginManager.StartGame, IFileSystem? files = null, IResources? resources = null)
+        : this(new ScriptedRandom(), new MemoryLogSink(), guided, gameType, files, resources) { }
 
-    private TestHost(ScriptedRandom random, MemoryLogSink sink, bool guided, string? gameType, IFileSystem? files)
-        : base(random, sink, guided, gameType, files)
+    private TestHost(ScriptedRandom random, MemoryLogSink sink, bool guided, string? gameType, IFileSystem? files, IResources? resources)
+        : base(random, sink, guided, gameType, files, resources: resources)
     {
         Random = random;
         LogSink = sink;

@@ -6,6 +6,8 @@
 #   E2E_CONFIGURATION=Debug ...              pick the build configuration (default Release)
 #   E2E_STEPS="step_title step_start_game"   run only these steps, in this order
 #   LINGQI_ALLOC_PROBE=1 ...                 the game logs its steady-state allocation per frame; step_alloc prints it
+#   E2E_SEED_BEST=18 ...                     start on a data folder whose record holds this best realm, tour done
+#                                            (E2E_SEED_BEST=18 E2E_STEPS="step_title step_start_game step_treasury")
 #
 # To add a step: write a function step_NAME below and append it to STEPS. Helpers for steps:
 #   canvas_click X Y            click a canvas point (720x1280 canvas, measured from its top left)
@@ -21,7 +23,7 @@ CONFIGURATION="${E2E_CONFIGURATION:-Release}"
 GAME_DLL="$ROOT/src/LingQi.Desktop/bin/$CONFIGURATION/net10.0/LingQi.Desktop.dll"
 SCREEN_W=1080
 SCREEN_H=1920
-STEPS=(step_title step_start_game step_strike step_market step_move step_resize step_play_to_end step_restart)
+STEPS=(step_title step_start_game step_strike step_market step_tour step_move step_resize step_play_to_end step_restart)
 [[ "${LINGQI_ALLOC_PROBE:-0}" == 1 ]] && STEPS+=(step_alloc)
 
 GAME_PID=""
@@ -115,6 +117,11 @@ start_xvfb() {
 start_game() {
     DATA_HOME="$(mktemp -d)"
     LOG_FILE="$DATA_HOME/LingQi/LingQi.log"
+    if [[ -n "${E2E_SEED_BEST:-}" ]]; then
+        mkdir -p "$DATA_HOME/LingQi"
+        printf '{"maxLv":%d,"toatlSteps":0}' "$E2E_SEED_BEST" >"$DATA_HOME/LingQi/MaxLv.dat"
+        printf '{"gudie":"gudie"}' >"$DATA_HOME/LingQi/settings.json"
+    fi
     launch_game
 }
 
@@ -332,6 +339,18 @@ step_market() {
     shot game # the board as the next step finds it
 }
 
+step_tour() {
+    # The first run's tour holds the board's moves until its 完成 button is pressed; that stores the key.
+    log_has "是否经过了新手指引：False" || return 0
+    local years; years=$(log_count "年龄+1 | 当前寿元")
+    key Right
+    sleep 1
+    (( $(log_count "年龄+1 | 当前寿元") == years )) || fail "an arrow key moved the board while the tour was open"
+    shot tour
+    canvas_click 622 996
+    wait_for "the tour to store its key" 20 grep -qF '"gudie":"gudie"' "$DATA_HOME/LingQi/settings.json"
+}
+
 step_move() {
     # An arrow key and a mouse swipe each move the board: the log gains a year per move.
     local years; years=$(log_count "年龄+1 | 当前寿元")
@@ -367,6 +386,54 @@ step_play_to_end() {
     (( $(log_count "年龄+1 | 当前寿元") == years )) || fail "the board still moved after the game ended"
 }
 
+step_treasury() {
+    # Best realm 18: the start talents put a herb 32, an ore 32 and eight qi 32 on the board a second in.
+    log_has "是否经过了新手指引：True" || fail "step_treasury needs E2E_SEED_BEST=18"
+    sleep 1.5
+    shot treasury_start
+    # Drag the elixir row 400 px left: 破障丹 (herb 32, slot 5) comes to x 288. Refine it and take it.
+    canvas_drag 600 1186 200 1186
+    sleep 0.3
+    shot treasury_scrolled
+    canvas_click 288 1186
+    sleep 0.5
+    shot elixir_panel
+    canvas_click 195 872
+    sleep 0.5
+    shot elixir_refined
+    canvas_click 360 872
+    sleep 0.5
+    shot elixir_taken
+    canvas_click 545 872
+    # The artifact row: 乾坤圈 (ore 32, slot 4) merges the farthest equal pair every 10 years, first at age 18.
+    canvas_click 289 1070
+    sleep 0.3
+    canvas_click 566 1186
+    sleep 0.5
+    shot equip_panel
+    canvas_click 250 872
+    sleep 0.5
+    shot equip_worn
+    canvas_click 420 872
+    local keys=(Up Left Down Right Up Left Down Right Up Left Down Right) i=0
+    until log_has "年龄+1 | 当前寿元：18/"; do
+        game_alive
+        ((i < 12)) || fail "ten moves did not reach age 18"
+        local years; years=$(log_count "年龄+1 | 当前寿元")
+        key "${keys[i]}"
+        i=$((i + 1))
+        local t=$((SECONDS + 3))
+        until (( $(log_count "年龄+1 | 当前寿元") > years )) || ((SECONDS >= t)); do sleep 0.05; done
+    done
+    sleep 0.3
+    shot equip_fired
+    # The gear menu offers the one table reset of this life.
+    canvas_click 668 50
+    sleep 0.3
+    shot gear_menu
+    canvas_click 668 50
+}
+
 game_exited() { ! kill -0 "$GAME_PID" 2>/dev/null; }
 
 step_restart() {
@@ -378,8 +445,8 @@ step_restart() {
     grep -qF '"is_AutoBreake":"true"' "$data/settings.json" || fail "settings.json lacks the auto-breakthrough setting: $(cat "$data/settings.json" 2>/dev/null)"
     ls "$data"/*.tmp >/dev/null 2>&1 && fail "a .tmp file was left in the data folder"
     say "kept: MaxLv.dat $(cat "$data/MaxLv.dat"), settings.json $(cat "$data/settings.json")"
-    # As if the tour had been finished once: the next start is a plain new game with the years-lived bonus.
-    sed -i 's/^{/{"gudie":"gudie",/' "$data/settings.json"
+    # The tour was finished once, so the next start is a plain new game with the years-lived bonus.
+    grep -qF '"gudie":"gudie"' "$data/settings.json" || fail "settings.json lacks the tour's key: $(cat "$data/settings.json" 2>/dev/null)"
     local read_before; read_before=$(log_count "存档文件存在")
     launch_game
     wait_log "进入场景 0" 30

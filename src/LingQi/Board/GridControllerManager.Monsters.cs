@@ -2,8 +2,6 @@ namespace LingQi;
 
 public sealed partial class GridControllerManager
 {
-    public const int StrikeBoostArtifact = 7;
-
     /// <summary>What every monster on the board deals together: the sum of their values, wounds or not.</summary>
     public int CalcMonsterDamage()
     {
@@ -14,14 +12,7 @@ public sealed partial class GridControllerManager
     }
 
     /// <summary>The damage of one strike on a monster: attack, raised by 30 % while artifact 7 is worn.</summary>
-    public int StrikeDamage()
-    {
-        int atk = player.totalAtk;
-        var gm = GameManager.instance;
-        if (gm != null && gm.activeEquipIDs.Contains(StrikeBoostArtifact))
-            return (int)(atk * 1.3f);
-        return atk;
-    }
+    public int StrikeDamage() => EquipEffects.StrikeDamage(player.totalAtk, GameManager.instance.activeEquipIDs);
 
     /// <summary>The reward multiplier for killing a monster of this value.</summary>
     public static float KillMultiplier(int value) => value switch

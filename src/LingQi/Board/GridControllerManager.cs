@@ -62,6 +62,7 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         int t = save._toatlSteps / 80;
         player.talentAge = t;
         player.coin += t;
+        Invoke(1f, ApplyStartGrowth);
     }
 
     public void InitGrid()

@@ -33,29 +33,19 @@ public sealed class GameManager : Controller<GameManager>
     }
 
     /// <summary>The worn artifacts' effects timed by age, each at most once per step of time.</summary>
-    internal void RunArtifactEffects(PlayerController p)
-    {
-        if (activeEquipIDs.Count == 0) return;
-        float age = p.currentAge;
-        if (Due(2, 3f, ref lastRestoreHpAge, age))
-        {
-            p.hp = Math.Min(p.hp + 30, p.maxHp);
-            Mes_Manager.instance.ShowMesBox("法宝效果：恢复30点生命值！");
-        }
-        if (Due(6, 10f, ref lastRejuvenAge, age))
-        {
-            p.extraAge += 1f;
-            Mes_Manager.instance.ShowMesBox("法宝效果：寿元+1，返老还童！");
-        }
-        if (Due(20, 3f, ref lastAge_20, age))
-            p.AddLingQi(6);
-    }
+    internal void RunArtifactEffects(PlayerController p) => EquipEffects.RunPeriodic(this, p);
 
-    private bool Due(int id, float interval, ref float stamp, float age)
+    /// <summary>A developer's command: five of every elixir, and every artifact owned once more and worn.</summary>
+    public void 测试()
     {
-        if (!activeEquipIDs.Contains(id) || age - stamp < interval) return false;
-        stamp = age;
-        return true;
+        foreach (var e in ElixirManager.instance.elixirBases) e.elixirCount += 5;
+        foreach (var q in EquipManager.instance.equipBases)
+        {
+            q.equipCount += 1;
+            Log.Info("装备数量" + Num.I(q.equipCount));
+            q.UseEquip();
+            Log.Info("使用后装备数量" + Num.I(q.equipCount));
+        }
     }
 
     public void ShowGameOverTips() => gameOverTips.Show();

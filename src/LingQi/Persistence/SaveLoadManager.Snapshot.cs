@@ -141,13 +141,68 @@ public sealed partial class SaveLoadManager
         g.lastHerbDoubleAge = d.lastHerbDoubleAge; g.lastAge_20 = d.lastAge_20; g.lastSaveTotalSteps = d.lastSaveTotalSteps;
     }
 
-    // The elixir, artifact and market areas arrive with their managers.
+    // ---------------------------------------------------------------- the elixirs and artifacts
+
     public void SaveElixirData() => store.SaveJson(ELIXIR_SAVE, ElixirRecord());
-    private static ElixirSaveData ElixirRecord() => new();
-    public void LoadElixirData() { }
+
+    private static ElixirSaveData ElixirRecord()
+    {
+        var m = ElixirManager.instance;
+        var d = new ElixirSaveData
+        {
+            atkBuffRemainYear = m.atkBuffRemainYear, defBuffRemainYear = m.defBuffRemainYear,
+            breakBuffRemainYear = m.breakBuffRemainYear, tempAtkAdd = m.tempAtkAdd, tempDefAdd = m.tempDefAdd,
+            tempBreakRateAdd = m.tempBreakRateAdd, currentBreakBuffID = m.currentBreakBuffID,
+        };
+        foreach (var e in m.elixirBases) d.elixirList.Add(new ElixirItemSave { elixirID = e.elixirID, elixirCount = e.elixirCount });
+        return d;
+    }
+
+    /// <summary>The bonuses, then each saved count into the first slot of its id; counts of unsaved slots stay.</summary>
+    public void LoadElixirData()
+    {
+        if (store.LoadFromJson<ElixirSaveData>(ELIXIR_SAVE) is not ElixirSaveData d) return;
+        var m = ElixirManager.instance;
+        m.atkBuffRemainYear = d.atkBuffRemainYear; m.defBuffRemainYear = d.defBuffRemainYear;
+        m.breakBuffRemainYear = d.breakBuffRemainYear; m.tempAtkAdd = d.tempAtkAdd; m.tempDefAdd = d.tempDefAdd;
+        m.tempBreakRateAdd = d.tempBreakRateAdd; m.currentBreakBuffID = d.currentBreakBuffID;
+        foreach (var item in d.elixirList)
+        {
+            var slot = m.elixirBases.Find(e => e.elixirID == item.elixirID);
+            if (slot != null) slot.elixirCount = item.elixirCount;
+        }
+    }
+
     public void SaveEquipData() => store.SaveJson(EQUIP_SAVE, EquipRecord());
-    private static EquipSaveData EquipRecord() => new();
-    public void LoadEquipData() { }
+
+    private static EquipSaveData EquipRecord()
+    {
+        var d = new EquipSaveData();
+        foreach (var e in EquipManager.instance.equipBases) d.equipList.Add(new EquipItemSave { equipID = e.equipID, equipCount = e.equipCount });
+        d.activeEquipIDs.AddRange(GameManager.instance.activeEquipIDs);
+        return d;
+    }
+
+    /// <summary>
+    /// The worn list as saved and the counts by id. Wearing is not replayed: its attack and defence are already
+    /// in the restored cultivator. A damaged list that names a kind twice keeps it once, as wearing would.
+    /// </summary>
+    public void LoadEquipData()
+    {
+        if (store.LoadFromJson<EquipSaveData>(EQUIP_SAVE) is not EquipSaveData d) return;
+        var worn = GameManager.instance.activeEquipIDs;
+        worn.Clear();
+        foreach (int id in d.activeEquipIDs)
+            if (!worn.Contains(id)) worn.Add(id);
+        var slots = EquipManager.instance.equipBases;
+        foreach (var item in d.equipList)
+        {
+            var slot = slots.Find(e => e.equipID == item.equipID);
+            if (slot != null) slot.equipCount = item.equipCount;
+        }
+    }
+
+    // The market's area arrives with its manager.
     public void SaveAuctionData() => store.SaveJson(AUCTION_SAVE, AuctionRecord());
     private static AuctionSaveData AuctionRecord() => new();
     public void LoadAuctionData() { }

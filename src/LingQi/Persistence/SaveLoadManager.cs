@@ -24,6 +24,22 @@ public sealed partial class SaveLoadManager : Controller<SaveLoadManager>
     public required Node yesBtn;
     public required Node noBtn;
 
+    /// <summary>The item catalogues, read when the game screen is created and never changed.</summary>
+    public ElixirDataList elixirDataList = new();
+    public EquipDatalist equipDatalist = new();
+
+    protected override void OnAwake()
+    {
+        elixirDataList = ParesElixirText("ElixirJson", Services);
+        equipDatalist = ParesEquipText("EquipJson", Services);
+    }
+
+    public static ElixirDataList ParesElixirText(string fileName, Services services) =>
+        ItemCatalogues.Clean(ItemCatalogues.Load<ElixirDataList>(fileName, services));
+
+    public static EquipDatalist ParesEquipText(string fileName, Services services) =>
+        ItemCatalogues.Clean(ItemCatalogues.Load<EquipDatalist>(fileName, services));
+
     public override void Start()
     {
         AttachSnapshotButtons();

@@ -4,9 +4,9 @@ public static partial class GameScreenLayout
 {
     /// <summary>Slots in each stall row.</summary>
     public const int StallSlots = 4;
-    public const float SlotWidth = 120f;
-    public const float SlotHeight = 156f;
-    public const float SlotGap = 24f;
+    public const float StallSlotWidth = 120f;
+    public const float StallSlotHeight = 156f;
+    public const float StallSlotGap = 24f;
 
     public const string MaterialStallName = "stall_珍宝阁";
     public const string MonsterStallName = "stall_降妖";
@@ -29,7 +29,7 @@ public static partial class GameScreenLayout
         var tips = Ui.Pic("refreshTips", "UI/tab_marker");
         tips.SetRect(MarketTabX + TabWidth - 22, bottom.tabs.Height - 2 - 24, 24, 24);
         tips.Hide();
-        BuildStallTabs(bottom.tabs, bottom.middle, material.stall, monster.stall, tips);
+        BuildStallTabs(bottom.tabs, tips);
         return new MarketNodes(dragLayer, material, monster, tips);
     }
 
@@ -53,11 +53,11 @@ public static partial class GameScreenLayout
         var plaque = stall.Put(Ui.Pic(name + "_header", "Market/header"), 14, 10, 104, 152);
         plaque.Add(new Label(name + "_title", title, 32) { Stretch = true, Face = FontFace.Serif, Color = Gold });
 
-        float rowWidth = StallSlots * (SlotWidth + SlotGap) - SlotGap;
+        float rowWidth = StallSlots * (StallSlotWidth + StallSlotGap) - StallSlotGap;
         var row = stall.Put(new GridLayout(name + "_row")
         {
-            Columns = StallSlots, CellWidth = SlotWidth, CellHeight = SlotHeight, SpacingX = SlotGap,
-        }, 132, 8, rowWidth, SlotHeight);
+            Columns = StallSlots, CellWidth = StallSlotWidth, CellHeight = StallSlotHeight, SpacingX = StallSlotGap,
+        }, 132, 8, rowWidth, StallSlotHeight);
 
         var slots = new List<StallSlotNodes>(StallSlots);
         for (int i = 0; i < StallSlots; i++) slots.Add(MakeStallSlot(row, name + "_slot" + i));
@@ -68,53 +68,68 @@ public static partial class GameScreenLayout
     /// <summary>The stall slot template: a fixed place in the row holding the slot (halo, frame, icon, caption).</summary>
     private static StallSlotNodes MakeStallSlot(Node row, string name)
     {
-        var place = row.Add(new Node(name) { Width = SlotWidth, Height = SlotHeight });
-        var rect = place.Put(new Node(name + "_rect"), 0, 0, SlotWidth, SlotHeight);
-        var glow = rect.Put(Ui.Pic(name + "_glow", "UI/drag_glow"), -26, -26, SlotWidth + 52, SlotHeight + 52);
+        var place = row.Add(new Node(name) { Width = StallSlotWidth, Height = StallSlotHeight });
+        var rect = place.Put(new Node(name + "_rect"), 0, 0, StallSlotWidth, StallSlotHeight);
+        var glow = rect.Put(Ui.Pic(name + "_glow", "UI/drag_glow"), -26, -26, StallSlotWidth + 52, StallSlotHeight + 52);
         glow.Hide();
         var frame = rect.Add(new Picture(name + "_img", "UI/slot") { SliceBorder = 24, Stretch = true });
         var icon = rect.Put(new Picture(name + "_icon"), 12, 12, 96, 96);
-        var caption = rect.Put(new Label(name + "_price", "", 28) { Color = Gold }, 0, 110, SlotWidth, 40);
+        var caption = rect.Put(new Label(name + "_price", "", 28) { Color = Gold }, 0, 110, StallSlotWidth, 40);
         icon.Hide();
         caption.Hide();
         return new StallSlotNodes(place, rect, glow, frame, icon, caption);
     }
 
-    private const float TabWidth = 168f;
-    private const float MarketTabX = 360f;
-    private const float MonsterTabX = 536f;
+    private const float TabWidth = 160f;
+    private const float MarketTabX = 376f;
+    private const float MonsterTabX = 544f;
 
     /// <summary>
-    /// Until the bottom panel has its tab bar: two tabs in the tab strip that show one stall at a time.
+    /// Until the bottom panel has its tab bar: the two stall tabs in the tab strip, beside the treasury's.
     /// The treasure pavilion tab also clears the restock marker.
     /// </summary>
-    private static void BuildStallTabs(Node tabs, Node middle, Node material, Node monster, Node tips)
+    private static void BuildStallTabs(Node tabs, Node tips)
     {
-        tabs.Find("tab_hint")?.Hide();
-        var hint = middle.Find("middle_hint");
         var marketTab = tabs.Put(TabButton("珍宝阁按钮", "珍宝阁"), MarketTabX, 4, TabWidth, 52);
-        var monsterTab = tabs.Put(TabButton("降妖按钮", "降妖"), MonsterTabX, 4, TabWidth, 52);
-        void Show(Node stall, Button tab)
-        {
-            hint?.Hide();
-            material.SetActive(stall == material);
-            monster.SetActive(stall == monster);
-            marketTab.Sprite = tab == marketTab ? "UI/tab_selected" : "UI/tab";
-            monsterTab.Sprite = tab == monsterTab ? "UI/tab_selected" : "UI/tab";
-        }
-        marketTab.Click += () =>
-        {
-            Show(material, marketTab);
-            tips.Hide();
-        };
-        monsterTab.Click += () => Show(monster, monsterTab);
+        tabs.Put(TabButton("降妖按钮", "降妖"), MonsterTabX, 4, TabWidth, 52);
+        marketTab.Click += tips.Hide;
         tabs.Add(tips); // drawn over the tabs
+    }
+
+    /// <summary>
+    /// Until the bottom panel has its tab bar: each tab of the strip shows its own row of the middle panel and
+    /// hides the others (elixirs, artifacts, the two stalls), so two rows never lie over each other.
+    /// </summary>
+    private static void LinkMiddleTabs(Bottom bottom)
+    {
+        string[] rows = { "elixir_row", "equip_row", MaterialStallName, MonsterStallName };
+        string[] tabNames = { "tab_elixir", "tab_equip", "珍宝阁按钮", "降妖按钮" };
+        var views = new List<Node>();
+        var tabs = new List<Button>();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            if (bottom.middle.Find(rows[i]) is not { } view || bottom.tabs.Find(tabNames[i]) is not Button tab) continue;
+            views.Add(view);
+            tabs.Add(tab);
+        }
+        for (int i = 0; i < tabs.Count; i++)
+        {
+            int chosen = i;
+            tabs[i].Click += () =>
+            {
+                for (int j = 0; j < tabs.Count; j++)
+                {
+                    views[j].SetActive(j == chosen);
+                    tabs[j].Sprite = j == chosen ? "UI/tab_selected" : "UI/tab";
+                }
+            };
+        }
     }
 
     private static Button TabButton(string name, string caption)
     {
         var b = new Button(name, "UI/tab") { SliceBorder = 0, PressedSprite = "UI/tab_selected", DisabledSprite = null };
-        b.Add(new Label(name + "_text", caption, 30) { Stretch = true, Face = FontFace.Serif });
+        b.Add(new Label(name + "_text", caption, 30) { Stretch = true, Face = FontFace.Serif, Color = Gold });
         return b;
     }
 }

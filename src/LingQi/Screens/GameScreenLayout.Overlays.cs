@@ -64,6 +64,7 @@ public static partial class GameScreenLayout
         var saveBtn = saveRow.Put(Ui.CaptionButton("saveButton", "保存", 28), 0, 0, 100, MenuRowHeight);
         var loadBtn = saveRow.Put(Ui.CaptionButton("loadButton", "读取", 28), 110, 0, 100, MenuRowHeight);
         var panels = AddPanelRows(menu);
+        AddMenuRow(menu, Ui.CaptionButton("resetTable", "", 28));
         var quit = AddMenuRow(menu, Ui.CaptionButton("menu_quit", "退出游戏", 28));
         menu.Hide();
         return new SettingMenu(menu, yes, no, saveBtn, loadBtn, panels, quit);

@@ -29,6 +29,8 @@ public static partial class GameScreenLayout
         var danger = BuildDangerTips(root);
         var market = BuildMarket(root, bottom);
         var overlays = root.Put(new Node("overlays"), 0, 0, 720, 1280);
+        var treasury = BuildTreasury(bottom, overlays);
+        LinkMiddleTabs(bottom);
         var info = BuildInfoPanel(overlays);
         var menu = BuildSettingMenu(overlays);
         var panels = BuildPanels(overlays);
@@ -54,11 +56,12 @@ public static partial class GameScreenLayout
             gameOver_text = over.text, maxLv_text = over.maxLv, 坐化 = over.oldAge, 战败 = over.battle, 无多余可合成空格子 = over.locked,
         });
         screen.Add(player);
-        screen.Add(new ElixirManager());
+        AddTreasury(screen, treasury, player);
         var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no, saveButton = menu.save, loadButton = menu.load });
         var audio = screen.Add(MakeAudioManager(panels));
         var board = screen.Add(MakeBoard(tray, player));
         AddMarket(screen, market, board, player);
+        WireResetTable(menu.menu, board);
         var guide = screen.Add(new GuideManager
         {
             GuideCanvas = guideNodes.canvas, guideMask = guideNodes.mask, player_rect = hud.avatar, tipText = guideNodes.tip,

@@ -10,4 +10,7 @@ public static class Num
 
     /// <summary>"{0:F1}": exactly one decimal.</summary>
     public static string F1(float v) => v.ToString("F1", CultureInfo.InvariantCulture);
+
+    /// <summary>"{0}" on an integer.</summary>
+    public static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

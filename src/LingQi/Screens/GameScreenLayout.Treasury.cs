@@ -1,0 +1,180 @@
+namespace LingQi;
+
+public static partial class GameScreenLayout
+{
+    public const int ElixirKinds = 11;
+    public static readonly int[] EquipKinds = { 0, 1, 2, 3, 4, 5, 6, 7, 8, 20 };
+    public const float SlotWidth = 112f;
+    public const float SlotHeight = 156f;
+    public const float SlotGap = 10f;
+
+    private sealed record SlotView(Picture img, Label name, Label count, Button button);
+
+    private sealed record SlotRow(Node view, Node content, List<SlotView> slots);
+
+    private sealed record TreasuryNodes(DetailView elixirPanel, DetailButtons elixirButtons, DetailView equipPanel, DetailButtons equipButtons, SlotRow elixirs, SlotRow equips);
+
+    /// <summary>
+    /// The elixir and artifact rows in the middle panel with their tabs, and their two detail panels, the
+    /// lowest of the overlays.
+    /// </summary>
+    private static TreasuryNodes BuildTreasury(Bottom bottom, Node overlays)
+    {
+        bottom.middle.Find("middle_hint")?.Hide();
+        var elixirPanel = BuildDetailPanel(overlays, "elixirPanel", true, out var elixirButtons);
+        var equipPanel = BuildDetailPanel(overlays, "equipPanel", false, out var equipButtons);
+        var elixirs = BuildSlotRow(bottom.middle, "elixir_row", Enumerable.Range(0, ElixirKinds).Select(i => "Treasury/elixir_" + i).ToArray());
+        var equips = BuildSlotRow(bottom.middle, "equip_row", EquipKinds.Select(i => "Treasury/equip_" + i).ToArray());
+        BuildTreasuryTabs(bottom.tabs, elixirs.view, equips.view);
+        return new TreasuryNodes(elixirPanel, elixirButtons, equipPanel, equipButtons, elixirs, equips);
+    }
+
+    /// <summary>The two managers, a slot per kind in each row, and the rows' scrolling.</summary>
+    private static void AddTreasury(Screen screen, TreasuryNodes t, PlayerController player)
+    {
+        var ep = t.elixirPanel;
+        var elixirs = screen.Add(new ElixirManager
+        {
+            player = player,
+            elixirPanel = new ElixirPanel { root = ep.root, elixir_img = ep.img, name_text = ep.name, des_text = ep.des },
+        });
+        t.elixirButtons.make.Click += elixirs.MakeThisElixir;
+        t.elixirButtons.use!.Click += elixirs.UseThisElixir;
+        t.elixirButtons.close.Click += elixirs.elixirPanel.ColseElixirPanle;
+        ep.dimClose.Click += elixirs.ClosePanle;
+
+        var qp = t.equipPanel;
+        var equips = screen.Add(new EquipManager
+        {
+            equipPanel = new EquipPanel { root = qp.root, equip_img = qp.img, name_text = qp.name, des_text = qp.des },
+        });
+        t.equipButtons.make.Click += equips.MakeThisEquip;
+        t.equipButtons.close.Click += equips.equipPanel.ColseElixirPanle;
+        qp.dimClose.Click += equips.ClosePanle;
+
+        var elixirScroll = screen.Add(new SlotRowScroll { viewport = t.elixirs.view, content = t.elixirs.content });
+        for (int i = 0; i < ElixirKinds; i++)
+        {
+            var v = t.elixirs.slots[i];
+            var slot = screen.Add(new ElixirBase { elixir_img = v.img, elixirID = i, name_text = v.name, count_text = v.count });
+            v.button.Click += () => { if (!elixirScroll.Dragged) slot.ShowInfo(); };
+            elixirs.elixirBases.Add(slot);
+        }
+
+        var equipScroll = screen.Add(new SlotRowScroll { viewport = t.equips.view, content = t.equips.content });
+        for (int i = 0; i < EquipKinds.Length; i++)
+        {
+            var v = t.equips.slots[i];
+            var slot = screen.Add(new EquipBase { equip_img = v.img, equipID = EquipKinds[i], name_text = v.name, count_text = v.count });
+            v.button.Click += () => { if (!equipScroll.Dragged) slot.ShowInfo(); };
+            equips.equipBases.Add(slot);
+        }
+    }
+
+    /// <summary>
+    /// Two tabs over the middle panel, 丹药 and 法宝. The panels' tab bar replaces this method: it only needs the
+    /// two rows, shown one at a time.
+    /// </summary>
+    private static void BuildTreasuryTabs(Node bar, Node elixirView, Node equipView)
+    {
+        bar.Find("tab_hint")?.Hide();
+        var tabElixir = bar.Put(new Button("tab_elixir", "UI/tab_selected") { SliceBorder = 0, PressedSprite = null, DisabledSprite = null }, 16, 4, 170, 52);
+        tabElixir.Add(new Label("tab_elixir_text", "丹药", 30) { Stretch = true, Face = FontFace.Serif, Color = Gold });
+        var tabEquip = bar.Put(new Button("tab_equip", "UI/tab") { SliceBorder = 0, PressedSprite = null, DisabledSprite = null }, 196, 4, 170, 52);
+        tabEquip.Add(new Label("tab_equip_text", "法宝", 30) { Stretch = true, Face = FontFace.Serif, Color = Gold });
+        void Select(bool elixir)
+        {
+            elixirView.SetActive(elixir);
+            equipView.SetActive(!elixir);
+            tabElixir.Sprite = elixir ? "UI/tab_selected" : "UI/tab";
+            tabEquip.Sprite = elixir ? "UI/tab" : "UI/tab_selected";
+        }
+        tabElixir.Click += () => Select(true);
+        tabEquip.Click += () => Select(false);
+        Select(true);
+    }
+
+    /// <summary>A sideways-scrolling row of slots in the middle panel, one per picture.</summary>
+    private static SlotRow BuildSlotRow(Node middle, string name, string[] sprites)
+    {
+        var view = middle.Put(new Node(name), 14, 8, middle.Width - 28, SlotHeight);
+        var content = view.Put(new Node(name + "_content"), 0, 0, sprites.Length * (SlotWidth + SlotGap) - SlotGap, SlotHeight);
+        var slots = new List<SlotView>();
+        for (int i = 0; i < sprites.Length; i++)
+        {
+            var place = content.Put(new Node(name + "_" + i), i * (SlotWidth + SlotGap), 0, SlotWidth, SlotHeight);
+            slots.Add(MakeSlot(place, sprites[i]));
+        }
+        return new SlotRow(view, content, slots);
+    }
+
+    /// <summary>The slot template: frame, picture, count badge, name, and a button over all of it.</summary>
+    private static SlotView MakeSlot(Node place, string sprite)
+    {
+        place.Add(new Picture("slot_frame", "UI/slot") { Stretch = true, SliceBorder = 24 });
+        var img = place.Put(new Picture("slot_img", sprite), 12, 10, 88, 88);
+        var count = place.Put(new Label("slot_count", "0", 22) { Color = Gold, Align = TextAlign.Right }, 56, 6, 46, 26);
+        var name = place.Put(new Label("slot_name", "", 22), 0, 106, SlotWidth, 40);
+        var button = place.Put(new Button("slot_btn", null) { PressedSprite = null, DisabledSprite = null }, 0, 0, SlotWidth, SlotHeight);
+        return new SlotView(img, name, count, button);
+    }
+
+    private sealed record DetailView(Node root, Picture img, Label name, Label des, Button dimClose);
+
+    /// <summary>A detail panel: picture, name, description, and refine / (take) / close.</summary>
+    private sealed record DetailButtons(Button make, Button? use, Button close);
+
+    private static DetailView BuildDetailPanel(Node overlays, string name, bool withUse, out DetailButtons buttons)
+    {
+        var panel = overlays.Put(new Node(name), 0, 0, 720, 1280);
+        var dim = Dimmer(name + "_dim", 0.55f);
+        panel.Add(dim);
+        var dimClose = new Button(name + "_dim_close", null) { Stretch = true, PressedSprite = null, DisabledSprite = null };
+        dim.Add(dimClose);
+        var box = panel.Put(Ui.Pic(name + "_box", "UI/panel", 40), 80, 300, 560, 640);
+        box.RaycastTarget = true;
+        var img = box.Put(new Picture(name + "_img"), 200, 40, 160, 160);
+        var title = box.Put(new Label(name + "_name", "", 44) { Face = FontFace.Serif, Color = Gold }, 0, 210, 560, 60);
+        var des = box.Put(new Label(name + "_des", "", 28) { Wrap = true, Align = TextAlign.Left, VAlign = 0f, LineSpacing = 1.4f }, 50, 280, 460, 240);
+        float y = 540;
+        Button make, close;
+        Button? use = null;
+        if (withUse)
+        {
+            make = box.Put(Ui.CaptionButton(name + "_make", "炼制", 30), 40, y, 150, 64);
+            use = box.Put(Ui.CaptionButton(name + "_use", "服用", 30), 205, y, 150, 64);
+            close = box.Put(Ui.CaptionButton(name + "_close", "关闭", 30), 370, y, 150, 64);
+        }
+        else
+        {
+            make = box.Put(Ui.CaptionButton(name + "_make", "炼制", 30), 80, y, 180, 64);
+            close = box.Put(Ui.CaptionButton(name + "_close", "关闭", 30), 300, y, 180, 64);
+        }
+        panel.Hide();
+        buttons = new DetailButtons(make, use, close);
+        return new DetailView(panel, img, title, des, dimClose);
+    }
+
+    /// <summary>One table reset per life, after a yes in the dialog; with none left the board says so at once.</summary>
+    private static void WireResetTable(Node menu, GridControllerManager board)
+    {
+        var button = (Button)menu.Find("resetTable")!;
+        var caption = (Label)button.Children[0];
+        board.hasResetTableChance = 1;
+        void Caption() => caption.SetText("掀桌（剩余" + Num.I(board.hasResetTableChance) + "次）");
+        Caption();
+        button.Click += () =>
+        {
+            if (board.hasResetTableChance < 1)
+            {
+                board.UseResetTable();
+                return;
+            }
+            ConfirmationDialog.instance.Show("确定要掀桌吗？场上每个方块都会变成同一数值、随机种类。", () =>
+            {
+                board.UseResetTable();
+                Caption();
+            });
+        };
+    }
+}

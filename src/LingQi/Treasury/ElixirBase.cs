@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace LingQi;
+
+/// <summary>One elixir slot of the elixir row: its kind, its catalogue texts and the number held.</summary>
+public sealed class ElixirBase : Behaviour
+{
+    public required Picture elixir_img;
+    public required int elixirID;
+    public string elixirName = "";
+    public int elixirValue;
+    public int elixirCount;
+    public string elixirDes = "";
+
+    /// <summary>The slot's name line and count badge in the row.</summary>
+    public Label? name_text;
+    public Label? count_text;
+    private int shownCount = -1;
+
+    public override void Start() => InitElixir();
+
+    /// <summary>Takes name, value and description from the first catalogue entry of this kind; without one the slot keeps its own.</summary>
+    public void InitElixir()
+    {
+        var d = ItemCatalogues.Find(SaveLoadManager.instance.elixirDataList, elixirID);
+        if (d != null)
+        {
+            elixirName = d.ElixirName;
+            elixirValue = d.ElixirValue;
+            elixirDes = d.ElixirDes;
+        }
+        name_text?.SetText(elixirName);
+    }
+
+    public void ShowInfo() => ElixirManager.instance.ShowThisElixirInfo(elixirID);
+
+    public void MakeElixir()
+    {
+        if (GridControllerManager.instance.ConsumeHerb(elixirValue))
+        {
+            elixirCount += 1;
+            Mes_Manager.instance.ShowMesBox("制作成功：" + elixirName + " x1！已消耗灵草[" + Num.I(elixirValue) + "]");
+            AudioManager.instance.playEffectByIndex(5);
+        }
+        else
+        {
+            Mes_Manager.instance.ShowMesBox("炼制失败：无数值为 [" + Num.I(elixirValue) + "] 的灵草！");
+            AudioManager.instance.playEffectByIndex(1);
+        }
+    }
+
+    /// <summary>The count badge follows the count whoever changed it; it is rewritten only when it changes.</summary>
+    public override void Update(float dt)
+    {
+        if (count_text == null || shownCount == elixirCount) return;
+        shownCount = elixirCount;
+        count_text.SetText(elixirCount.ToString(CultureInfo.InvariantCulture));
+    }
+}
+
+/// <summary>The elixir detail panel.</summary>
+public sealed class ElixirPanel
+{
+    public required Node root;
+    public int elixir_id;
+    public required Picture elixir_img;
+    public required Label name_text;
+    public required Label des_text;
+
+    public void ColseElixirPanle() => root.Hide();
+}
