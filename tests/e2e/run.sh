@@ -321,7 +321,7 @@ step_market() {
     # A first run stocks the treasure pavilion with herbs of 2; after the strike there are 3 stones.
     log_has "是否经过了新手指引：False" || { say "not a first run: the stall is empty"; return 0; }
     wait_log "拍卖行已刷新！" 5
-    canvas_click 452 1070 # the 珍宝阁 tab
+    canvas_click 464 1070 # the 珍宝阁 tab
     sleep 0.5
     shot market_open
     local years; years=$(log_count "年龄+1 | 当前寿元")
@@ -369,13 +369,22 @@ step_move() {
 
 step_play_to_end() {
     # Keep moving until the life ends, by old age at the latest: the panel shows and swipes stop.
-    local keys=(Up Left Down Right) i=0
+    # A full board that still holds a monster, herb or ore is not locked: when moves stop adding years,
+    # hold a cell (cycling over the top four rows) to strike or sell what is on it, as a player would.
+    local keys=(Up Left Down Right) i=0 stalled=0 cell=0 last; last=$(log_count "年龄+1 | 当前寿元")
+    local xs=(132 284 436 588) ys=(344 496 648 800)
     until log_has "游戏结束："; do
         game_alive
         ((i < 1500)) || fail "the life did not end after $i moves"
         key "${keys[i % 4]}"
         i=$((i + 1))
         sleep 0.03
+        local now; now=$(log_count "年龄+1 | 当前寿元")
+        if ((now == last)); then stalled=$((stalled + 1)); else stalled=0; last=$now; fi
+        if ((stalled >= 8)); then
+            canvas_hold "${xs[cell % 4]}" "${ys[cell / 4 % 4]}" 1.2
+            cell=$((cell + 1)); stalled=0; last=$(log_count "年龄+1 | 当前寿元")
+        fi
     done
     local cause; cause="$(grep -oF -e '游戏结束：0' -e '游戏结束：1' -e '游戏结束：2' "$LOG_FILE" | head -n 1)"
     say "the life ended after $i key presses ($cause)"
