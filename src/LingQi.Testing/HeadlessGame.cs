@@ -183,6 +183,30 @@ public class HeadlessGame<TSelf> : IDisposable where TSelf : HeadlessGame<TSelf>
     /// <summary>The texts of the toasts on screen, oldest first.</summary>
     public List<string> Toasts() => ToastViews.Select(m => m.text.Text).ToList();
 
+    // ---------------------------------------------------------------- the market
+
+    public const int MaterialStall = 0;
+    public const int MonsterStall = 1;
+
+    public static AuctionManager Market => AuctionManager.instance;
+
+    public static AuctionItemDrag StallSlot(int stall, int slot) =>
+        (stall == MaterialStall ? Market.auctionItemDrags : Market.auctionItemDrags_Monster)[slot];
+
+    /// <summary>Shows a stall in the bottom panel by its tab.</summary>
+    public TSelf ShowStall(int stall) => Click(Find(stall == MaterialStall ? "珍宝阁按钮" : "降妖按钮"));
+
+    /// <summary>Shows the stall and drags one of its slots onto the centre of a board cell.</summary>
+    public TSelf DragStall(int stall, int slot, int toCellX, int toCellY) =>
+        DragStallTo(stall, slot, Board.grid[toCellX, toCellY].obj!.root.WorldCenter);
+
+    /// <summary>Shows the stall and drags one of its slots to a canvas point.</summary>
+    public TSelf DragStallTo(int stall, int slot, Vector2 to)
+    {
+        ShowStall(stall);
+        return Drag(StallSlot(stall, slot).rect.WorldCenter, to);
+    }
+
     // ---------------------------------------------------------------- the data folder
 
     public string ReadFile(string name) => File.ReadAllText(Path.Combine(DataDir, name), Encoding.UTF8);

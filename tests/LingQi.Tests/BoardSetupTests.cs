@@ -3,10 +3,12 @@ namespace LingQi.Tests;
 public class BoardSetupTests
 {
     [Fact]
-    public void First_run_lays_out_the_tutorial_row_pays_two_stones_and_draws_nothing()
+    public void First_run_lays_out_the_tutorial_row_pays_two_stones_and_draws_only_the_first_stock()
     {
         using var host = new TestHost(guided: false);
-        host.OpenGame(); // no draw planned: any random tile would fail here
+        host.Random.Ints(1, 1, 1, 1); // the stall's piece counts; any random tile would fail here
+        host.OpenGame();
+        Assert.Equal(0, host.Random.Remaining);
 
         Assert.Equal(new[] { "2 m2 2 _", "_ _ _ _", "_ _ _ _", "_ _ _ _" }, BoardGame.AllRows());
         Assert.Equal(2, TestHost.Board.grid[1, 0].monsterHp);
@@ -20,6 +22,7 @@ public class BoardSetupTests
     {
         using var host = new TestHost(guided: false);
         host.WriteFile(SaveLoadManager.MAXLV_DATA, "{\"maxLv\":3,\"toatlSteps\":400}");
+        host.Random.Ints(1, 1, 1, 1);
         host.OpenGame();
 
         Assert.Equal(2, TestHost.Player.coin);

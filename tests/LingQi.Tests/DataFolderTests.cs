@@ -123,7 +123,7 @@ public class DataFolderTests
             Assert.True(took < TimeSpan.FromSeconds(1), "took " + took);
             Assert.Equal((0, 0), (SaveLoadManager.instance._maxLv, SaveLoadManager.instance._toatlSteps));
             Assert.Contains(host!.Lines(LogLevel.Error), l => l.StartsWith("读档可能存在错误 +" + Path.Combine(dir, Record)));
-            for (int i = 0; i < 10; i++) TestHost.Player.ReduceAge(1f);
+            for (int i = 0; i < 10; i++) host!.Age();
             // the record is written over the FIFO's name; the FIFO itself held nothing to keep
             Assert.Equal("{\"maxLv\":0,\"toatlSteps\":10}", File.ReadAllText(Path.Combine(dir, Record)));
         }
@@ -145,7 +145,7 @@ public class DataFolderTests
 
         save._maxLv = 35;
         save._toatlSteps = SettingData.MaxSteps - 5;
-        for (int i = 0; i < 20; i++) TestHost.Player.ReduceAge(1f);
+        for (int i = 0; i < 20; i++) host.Age();
         Assert.Equal(SettingData.MaxSteps, save._toatlSteps);
         var back = host.Store.LoadFromJson<SettingData>(Record);
         Assert.Equal((35, SettingData.MaxSteps), (back!.maxLv, back.toatlSteps));
@@ -303,13 +303,13 @@ public class DataFolderTests
         byte[] damaged = "{\"maxLv\":2\u0007,\"toatlSteps\":990}"u8.ToArray();
         File.WriteAllBytes(Path.Combine(host.DataDir, Record), damaged);
         TestHost.NewGame(host);
-        for (int i = 0; i < 10; i++) TestHost.Player.ReduceAge(1f);
+        for (int i = 0; i < 10; i++) host.Age();
 
         Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(host.DataDir, Record + ".damaged")));
         Assert.Equal("{\"maxLv\":0,\"toatlSteps\":10}", host.ReadFile(Record));
         Assert.Single(host.Lines(LogLevel.Warning), l => l.StartsWith("损坏的文件已移到一旁"));
 
-        for (int i = 0; i < 10; i++) TestHost.Player.ReduceAge(1f);
+        for (int i = 0; i < 10; i++) host.Age();
         Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(host.DataDir, Record + ".damaged")));
         Assert.Equal("{\"maxLv\":0,\"toatlSteps\":20}", host.ReadFile(Record));
     }

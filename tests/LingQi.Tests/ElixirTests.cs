@@ -98,11 +98,11 @@ public class ElixirTests
         m.defBuffRemainYear = 0.3f;
         m.UseElixir(5);
 
-        for (int i = 0; i < 9; i++) p.ReduceAge(1f);
+        for (int i = 0; i < 9; i++) host.Age();
         Assert.Equal((20, 1f), (m.tempAtkAdd, m.atkBuffRemainYear));
         Assert.Equal((0, 0f), (m.tempDefAdd, m.defBuffRemainYear)); // 0.3 years ended at the first step
         Assert.Equal((0f, 0, 0f), (m.tempBreakRateAdd, m.currentBreakBuffID, m.breakBuffRemainYear));
-        p.ReduceAge(1f);
+        host.Age();
         Assert.Equal((0, 0f, baseAtk), (m.tempAtkAdd, m.atkBuffRemainYear, p.totalAtk));
         Assert.Equal("攻击：" + baseAtk, p.info_atk_text!.Text);
     }

@@ -102,7 +102,7 @@ public class EquipTests
         {
             host.SetBoard("2 4 8 16", "h2 o2 _ 2");
             int before = host.Toasts().Count(t => t == toast);
-            p.ReduceAge(1f);
+            host.Age();
             if (host.Toasts().Count(t => t == toast) > before) fired.Add(age);
         }
         Assert.Equal(ages, fired);
@@ -122,7 +122,7 @@ public class EquipTests
         for (int i = 0; i < 7; i++)
         {
             p.hp = 40;
-            p.ReduceAge(1f);
+            host.Age();
             if (p.hp == 70) heals.Add(p.currentAge);
         }
         Assert.Equal(new[] { 31f, 34f, 37f }, heals);

@@ -159,7 +159,7 @@ public class HostileFileFuzzTests
         makeUnwritable();
 
         using var host = TestHost.NewGame(new TestHost(files: new DiskFileSystem(dir)));
-        for (int i = 0; i < 10; i++) TestHost.Player.ReduceAge(1f);
+        for (int i = 0; i < 10; i++) host.Age();
         TestHost.Game.OpenCloseSettingPanel();
         host.Click(SaveLoadManager.instance.yesBtn);
         host.Frames(10);

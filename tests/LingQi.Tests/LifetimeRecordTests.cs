@@ -78,7 +78,7 @@ public class LifetimeRecordTests
         p.current_lingqi = 60;
         host.Random.Floats(0f);
         p.CheckLevelUp();
-        for (int i = 0; i < 10; i++) p.ReduceAge(1f);
+        for (int i = 0; i < 10; i++) host.Age();
         SaveLoadManager.instance.is_AutoBreake = false;
         p.GameOver(1);
         Assert.Equal("{\"maxLv\":2,\"toatlSteps\":10}", host.ReadFile(SaveLoadManager.MAXLV_DATA));
@@ -96,7 +96,7 @@ public class LifetimeRecordTests
         host.Random.Floats(0f);
         TestHost.Player.CheckLevelUp();
         Assert.False(host.FileExists(SaveLoadManager.MAXLV_DATA));
-        for (int i = 0; i < 10; i++) TestHost.Player.ReduceAge(1f);
+        for (int i = 0; i < 10; i++) host.Age();
         Assert.Equal("{\"maxLv\":2,\"toatlSteps\":20}", host.ReadFile(SaveLoadManager.MAXLV_DATA));
     }
 }

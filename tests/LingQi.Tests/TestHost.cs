@@ -35,6 +35,38 @@ public sealed class TestHost : HeadlessGame<TestHost>
         return host;
     }
 
-    /// <summary>The first-run board (no "gudie" stored): qi 2 at (0,0) and (2,0), a monster 2 at (1,0).</summary>
-    public static TestHost FirstRun() => new TestHost(guided: false).OpenGame();
+    /// <summary>
+    /// The first-run board (no "gudie" stored): qi 2 at (0,0) and (2,0), a monster 2 at (1,0); the material
+    /// stall's first stock draws one piece per slot.
+    /// </summary>
+    public static TestHost FirstRun()
+    {
+        var host = new TestHost(guided: false);
+        PlanFirstStock(host);
+        return host.OpenGame();
+    }
+
+    /// <summary>Plans the first run's stock: one piece in each material slot.</summary>
+    public static TestHost PlanFirstStock(TestHost host)
+    {
+        for (int i = 0; i < GameScreenLayout.StallSlots; i++) host.Random.Ints(1);
+        return host;
+    }
+
+    /// <summary>Plans one restock of both stalls: every slot takes its band's lowest value, one piece, herbs in the material stall.</summary>
+    public TestHost PlanRestock()
+    {
+        foreach (var _ in Market.auctionItemDrags) Random.Floats(0.9f).Ints(0, 1);
+        foreach (var _ in Market.auctionItemDrags_Monster) Random.Ints(0, 1);
+        return this;
+    }
+
+    /// <summary>One step of time for the cultivator, with the stalls' restock planned when it falls due.</summary>
+    public TestHost Age(float years = 1f)
+    {
+        var p = Player;
+        if (p.currentAge + years - Game.lastAuctionRefreshAge >= 5f) PlanRestock();
+        p.ReduceAge(years);
+        return this;
+    }
 }

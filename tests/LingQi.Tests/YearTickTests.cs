@@ -7,6 +7,7 @@ public class YearTickTests
     {
         host.SetBoard("2");
         host.Random.Ints(0).Floats(0.9f, 0.1f);
+        if (TestHost.Player.currentAge + 1f - TestHost.Game.lastAuctionRefreshAge >= 5f) host.PlanRestock();
         TestHost.Board.SwipeRight();
         Assert.Equal(0, host.Random.Remaining);
     }
@@ -21,6 +22,7 @@ public class YearTickTests
         Assert.Equal((12f, 8f), (TestHost.Player.currentAge, gm.lastAuctionRefreshAge));
         Move(host);
         Assert.Equal(13f, gm.lastAuctionRefreshAge);
+        Assert.Equal(1, host.Count("降妖已刷新！"));
         Assert.Contains("年龄+1 | 当前寿元：13/80", host.Lines(LogLevel.Info));
 
         for (int i = 0; i < 4; i++) Move(host);
@@ -32,9 +34,9 @@ public class YearTickTests
         Assert.Single(host.Lines(LogLevel.Info), l => l == "已经度过了：10岁月");
 
         // the record grows in whole tens: still 10 at age 27, 20 at age 28
-        for (int i = 0; i < 9; i++) TestHost.Player.ReduceAge(1f);
+        for (int i = 0; i < 9; i++) host.Age();
         Assert.Equal(10, save._toatlSteps);
-        TestHost.Player.ReduceAge(1f);
+        host.Age();
         Assert.Equal((20, 28f), (save._toatlSteps, gm.lastSaveTotalSteps));
         Assert.Equal("{\"maxLv\":0,\"toatlSteps\":20}", host.ReadFile("MaxLv.dat"));
     }
@@ -49,6 +51,7 @@ public class YearTickTests
         elixirs.atkBuffRemainYear = 0.05f;
         p.currentAge = 12.95f;
         host.SetBoard("m64");
+        host.PlanRestock();
         TestHost.Board.grid[0, 0].obj!.AttackMonster();
         Assert.Equal(p.currentAge, TestHost.Game.lastAuctionRefreshAge);
         Assert.Equal((0, 0f), (elixirs.tempAtkAdd, elixirs.atkBuffRemainYear));
@@ -61,14 +64,13 @@ public class YearTickTests
         var p = TestHost.Player;
         TestHost.Game.activeEquipIDs.Add(2);
         p.hp = 50;
-        p.ReduceAge(1f);
-        p.ReduceAge(1f);
+        host.Age().Age();
         Assert.Equal(50, p.hp);
-        p.ReduceAge(1f);
+        host.Age();
         Assert.Equal((11f, 80), (p.currentAge, p.hp));
         Assert.Equal(new[] { "法宝效果：恢复30点生命值！" }, host.Toasts());
         p.hp = 90;
-        for (int i = 0; i < 3; i++) p.ReduceAge(1f);
+        for (int i = 0; i < 3; i++) host.Age();
         Assert.Equal((14f, 100), (p.currentAge, p.hp));
     }
 
@@ -85,7 +87,7 @@ public class YearTickTests
         {
             int qi = p.current_lingqi;
             float extra = p.extraAge;
-            p.ReduceAge(1f);
+            host.Age();
             Assert.Equal((float)age, p.currentAge);
             if (p.current_lingqi != qi || p.extraAge != extra) fired.Add(age);
             if (artifact == 20 && fired.LastOrDefault() == age) Assert.Equal(qi + 6, p.current_lingqi);
@@ -101,10 +103,10 @@ public class YearTickTests
         var p = TestHost.Player;
         SaveLoadManager.instance.is_AutoBreake = false;
         p.currentAge = 78.9f;
-        p.ReduceAge(1f);
+        host.Age();
         Assert.False(TestHost.Game.is_over);
         p.currentAge = 79f;
-        p.ReduceAge(1f);
+        host.Age();
         Assert.Equal(80f, p.currentAge);
         Assert.True(TestHost.Game.is_over);
         Assert.Contains("游戏结束：2", host.Lines(LogLevel.Info));
@@ -124,7 +126,7 @@ public class YearTickTests
         SaveLoadManager.instance.is_AutoBreake = auto;
         p.current_lingqi = qi;
         p.currentAge = 79f;
-        host.Random.Floats(rolls);
+        host.PlanRestock().Random.Floats(rolls);
         p.ReduceAge(1f);
         Assert.Equal((lv, qiAfter, over), (p.lv, p.current_lingqi, TestHost.Game.is_over));
         Assert.Equal(over, host.Lines(LogLevel.Info).Contains("游戏结束：2"));
@@ -160,7 +162,7 @@ public class YearTickTests
         using var host = TestHost.NewGame();
         TestHost.Player.currentAge = ageBefore;
         TestHost.Player.avatar!.Sprite = null;
-        TestHost.Player.ReduceAge(1f);
+        host.Age();
         Assert.Equal(sprite, TestHost.Player.avatar!.Sprite);
     }
 }

@@ -23,7 +23,7 @@ CONFIGURATION="${E2E_CONFIGURATION:-Release}"
 GAME_DLL="$ROOT/src/LingQi.Desktop/bin/$CONFIGURATION/net10.0/LingQi.Desktop.dll"
 SCREEN_W=1080
 SCREEN_H=1920
-STEPS=(step_title step_start_game step_strike step_tour step_move step_resize step_play_to_end step_restart)
+STEPS=(step_title step_start_game step_strike step_market step_tour step_move step_resize step_play_to_end step_restart)
 [[ "${LINGQI_ALLOC_PROBE:-0}" == 1 ]] && STEPS+=(step_alloc)
 
 GAME_PID=""
@@ -309,6 +309,48 @@ step_strike() {
     shot struck
 }
 
+# slow_drag X1 Y1 X2 Y2 [SHOT]: press, rest so the game sees the press where it began, move in steps, rest,
+# optionally photograph the carried item, release. Under Xvfb a frame can take longer than a quick drag, and
+# an absolute pointer warp with the button held does not reach the game, so the moves are relative.
+slow_drag() {
+    local a b i dx dy mx=0 my=0
+    a=($(canvas_to_screen "$1" "$2")); b=($(canvas_to_screen "$3" "$4"))
+    dx=$((b[0] - a[0])); dy=$((b[1] - a[1]))
+    xdotool mousemove "${a[0]}" "${a[1]}"; sleep 0.2
+    xdotool mousedown 1; sleep 0.4
+    for i in $(seq 1 8); do
+        local sx=$((dx * i / 8 - mx)) sy=$((dy * i / 8 - my))
+        xdotool mousemove_relative -- "$sx" "$sy"
+        mx=$((mx + sx)); my=$((my + sy))
+        sleep 0.1
+    done
+    sleep 0.6
+    [[ -n "${5:-}" ]] && shot "$5"
+    xdotool mouseup 1
+}
+
+step_market() {
+    # A first run stocks the treasure pavilion with herbs of 2; after the strike there are 3 stones.
+    log_has "是否经过了新手指引：False" || { say "not a first run: the stall is empty"; return 0; }
+    wait_log "拍卖行已刷新！" 5
+    canvas_click 464 1070 # the 珍宝阁 tab
+    sleep 0.5
+    shot market_open
+    local years; years=$(log_count "年龄+1 | 当前寿元")
+    # The first slot (bottom panel, row at 1108..1264) onto the qi 2 at (0,0): refused, the slot goes home.
+    slow_drag 200 1186 132 344
+    wait_log "格子已占用！" 10
+    sleep 0.5
+    shot market_refused
+    # Then onto the empty cell (1,2), photographed on the way: bought for 2 of the 3 stones.
+    slow_drag 200 1186 284 648 market_carry
+    wait_log "拍卖行放置成功：Herb 2" 10
+    sleep 0.5
+    shot market_bought
+    (( $(log_count "年龄+1 | 当前寿元") == years )) || fail "a drag from the stall moved the board"
+    shot game # the board as the next step finds it
+}
+
 step_tour() {
     # The first run's tour holds the board's moves until its 完成 button is pressed; that stores the key.
     log_has "是否经过了新手指引：False" || return 0
@@ -340,13 +382,22 @@ step_move() {
 
 step_play_to_end() {
     # Keep moving until the life ends, by old age at the latest: the panel shows and swipes stop.
-    local keys=(Up Left Down Right) i=0
+    # A full board that still holds a monster, herb or ore is not locked: when moves stop adding years,
+    # hold a cell (cycling over the top four rows) to strike or sell what is on it, as a player would.
+    local keys=(Up Left Down Right) i=0 stalled=0 cell=0 last; last=$(log_count "年龄+1 | 当前寿元")
+    local xs=(132 284 436 588) ys=(344 496 648 800)
     until log_has "游戏结束："; do
         game_alive
         ((i < 1500)) || fail "the life did not end after $i moves"
         key "${keys[i % 4]}"
         i=$((i + 1))
         sleep 0.03
+        local now; now=$(log_count "年龄+1 | 当前寿元")
+        if ((now == last)); then stalled=$((stalled + 1)); else stalled=0; last=$now; fi
+        if ((stalled >= 8)); then
+            canvas_hold "${xs[cell % 4]}" "${ys[cell / 4 % 4]}" 1.2
+            cell=$((cell + 1)); stalled=0; last=$(log_count "年龄+1 | 当前寿元")
+        fi
     done
     local cause; cause="$(grep -oF -e '游戏结束：0' -e '游戏结束：1' -e '游戏结束：2' "$LOG_FILE" | head -n 1)"
     say "the life ended after $i key presses ($cause)"

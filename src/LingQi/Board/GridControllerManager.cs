@@ -43,6 +43,7 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
             player.coin += 2;
             save.LoadSettingData();
             SpawnCellAtPosition(1, 0, GridType.Monster, 2);
+            AuctionManager.instance.FistCreateItem();
             Invoke(0.5f, step_1);
             return;
         }

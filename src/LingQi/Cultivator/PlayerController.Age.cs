@@ -18,7 +18,13 @@ public sealed partial class PlayerController
         {
             gm.RunArtifactEffects(this);
             if (currentAge - gm.lastAuctionRefreshAge >= 5f)
+            {
+                var market = AuctionManager.instance;
+                market.RefreshItem();
+                market.refreshTips.Show();
+                market.RefreshMonster();
                 gm.lastAuctionRefreshAge = currentAge;
+            }
             var save = SaveLoadManager.instance;
             if (currentAge - gm.lastSaveTotalSteps >= 10f)
             {

@@ -27,8 +27,10 @@ public static partial class GameScreenLayout
         var tray = BuildBoardTray(root);
         var bottom = BuildBottom(root);
         var danger = BuildDangerTips(root);
+        var market = BuildMarket(root, bottom);
         var overlays = root.Put(new Node("overlays"), 0, 0, 720, 1280);
         var treasury = BuildTreasury(bottom, overlays);
+        LinkMiddleTabs(bottom);
         var info = BuildInfoPanel(overlays);
         var menu = BuildSettingMenu(overlays);
         var panels = BuildPanels(overlays);
@@ -58,6 +60,7 @@ public static partial class GameScreenLayout
         var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no, saveButton = menu.save, loadButton = menu.load });
         var audio = screen.Add(MakeAudioManager(panels));
         var board = screen.Add(MakeBoard(tray, player));
+        AddMarket(screen, market, board, player);
         WireResetTable(menu.menu, board);
         var guide = screen.Add(new GuideManager
         {

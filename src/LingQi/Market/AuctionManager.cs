@@ -1,0 +1,100 @@
+namespace LingQi;
+
+/// <summary>
+/// The two stalls: the treasure pavilion (herbs and ores, paid in spirit stones) and the demon-subduing
+/// stall (monsters, free). Both restock together every five years of age; the slots sell and drag themselves.
+/// </summary>
+public sealed class AuctionManager : Controller<AuctionManager>
+{
+    /// <summary>The material stall's slots, in display order.</summary>
+    public readonly List<AuctionItemDrag> auctionItemDrags = new();
+    /// <summary>The monster stall's slots, in display order.</summary>
+    public readonly List<AuctionItemDrag> auctionItemDrags_Monster = new();
+    /// <summary>The restock marker on the market tab.</summary>
+    public required Picture refreshTips;
+    /// <summary>The board, whose picture lists the slots' icons share.</summary>
+    public required GridControllerManager board;
+    public required PlayerController player;
+
+    // Stock values by realm band, three to a band.
+    private static readonly int[,] ValueRows =
+    {
+        { 2, 4, 8 },
+        { 8, 16, 32 },
+        { 32, 64, 128 },
+        { 128, 256, 512 },
+    };
+
+    /// <summary>The band of the stock table a realm draws from.</summary>
+    public static int ValueRow(int lv) => lv <= 5 ? 0 : lv <= 15 ? 1 : lv <= 25 ? 2 : 3;
+
+    /// <summary>A stock value for the cultivator's realm: one of its band's three, drawn evenly.</summary>
+    public int RandomValueByLevel()
+    {
+        int k = Services.Random.Range(0, 3);
+        return ValueRows[ValueRow(player.lv), k];
+    }
+
+    private int RandomCount() => Services.Random.Range(1, 3);
+
+    /// <summary>The first run's stock: a herb of 2 in every material slot, one or two pieces each.</summary>
+    public void FistCreateItem()
+    {
+        foreach (var slot in auctionItemDrags)
+        {
+            slot.itemType = GridType.Herb;
+            slot.itemValue = 2;
+            slot.itemCount = RandomCount();
+            ShowImg(slot);
+            slot.RefreshUI();
+        }
+        Log.Info("拍卖行已刷新！");
+    }
+
+    /// <summary>Restocks every material slot, sold out or not: herb or ore, a value of the realm's band, one or two pieces.</summary>
+    public void RefreshItem()
+    {
+        var rnd = Services.Random;
+        foreach (var slot in auctionItemDrags)
+        {
+            float r = rnd.Value();
+            slot.itemType = r >= 0.5f ? GridType.Herb : GridType.Ore;
+            slot.itemValue = RandomValueByLevel();
+            slot.itemCount = RandomCount();
+            ShowImg(slot);
+            slot.RefreshUI();
+        }
+        Log.Info("拍卖行已刷新！");
+    }
+
+    /// <summary>Restocks every monster slot with a monster of the realm's band, one or two pieces.</summary>
+    public void RefreshMonster()
+    {
+        foreach (var slot in auctionItemDrags_Monster)
+        {
+            slot.itemType = GridType.Monster;
+            slot.itemValue = RandomValueByLevel();
+            slot.itemCount = RandomCount();
+            ShowImg(slot);
+            slot.RefreshUI();
+        }
+        Log.Info("降妖已刷新！");
+    }
+
+    /// <summary>The slot's icon, from the same tables as the board's tiles; any other type keeps the icon it has.</summary>
+    public void ShowImg(AuctionItemDrag item)
+    {
+        switch (item.itemType)
+        {
+            case GridType.Herb:
+                item.itemIcon.Sprite = board.herbSprites[CellPrefab.HerbIndex(item.itemValue)];
+                break;
+            case GridType.Ore:
+                item.itemIcon.Sprite = board.oreSprites[CellPrefab.OreIndex(item.itemValue)];
+                break;
+            case GridType.Monster:
+                item.itemIcon.Sprite = board.monsSprites[0];
+                break;
+        }
+    }
+}

@@ -1,0 +1,135 @@
+namespace LingQi;
+
+public static partial class GameScreenLayout
+{
+    /// <summary>Slots in each stall row.</summary>
+    public const int StallSlots = 4;
+    public const float StallSlotWidth = 120f;
+    public const float StallSlotHeight = 156f;
+    public const float StallSlotGap = 24f;
+
+    public const string MaterialStallName = "stall_珍宝阁";
+    public const string MonsterStallName = "stall_降妖";
+
+    private sealed record StallSlotNodes(Node place, Node rect, Picture glow, Picture img, Picture icon, Label price);
+    private sealed record StallNodes(Node stall, List<StallSlotNodes> slots);
+    private sealed record MarketNodes(Node dragLayer, StallNodes material, StallNodes monster, Picture refreshTips);
+
+    /// <summary>
+    /// The two stalls in the bottom panel, each a plaque and a row of slots, and the layer that carries a
+    /// dragged slot above the board. Built after the bottom panel and before the overlays, so a carried
+    /// item passes over the board and under every panel.
+    /// </summary>
+    private static MarketNodes BuildMarket(Node root, Bottom bottom)
+    {
+        var dragLayer = root.Put(new Node("dragLayer"), 0, 0, Canvas.Width, Canvas.Height);
+        var material = BuildStall(bottom.middle, MaterialStallName, "珍宝阁");
+        var monster = BuildStall(bottom.middle, MonsterStallName, "降妖");
+        // The restock marker belongs to the tab bar, at the treasure pavilion tab's corner.
+        var tips = Ui.Pic("refreshTips", "UI/tab_marker");
+        tips.SetRect(MarketTabX + TabWidth - 22, bottom.tabs.Height - 2 - 24, 24, 24);
+        tips.Hide();
+        BuildStallTabs(bottom.tabs, tips);
+        return new MarketNodes(dragLayer, material, monster, tips);
+    }
+
+    /// <summary>The market's controller and one behaviour per slot, in display order.</summary>
+    private static AuctionManager AddMarket(Screen screen, MarketNodes m, GridControllerManager board, PlayerController player)
+    {
+        AuctionItemDrag Slot(StallSlotNodes n) => screen.Add(new AuctionItemDrag
+        {
+            itemIcon = n.icon, priceText = n.price, rect = n.rect, img = n.img, place = n.place, glow = n.glow,
+            dragLayer = m.dragLayer, board = board, player = player,
+        });
+        var market = new AuctionManager { refreshTips = m.refreshTips, board = board, player = player };
+        foreach (var n in m.material.slots) market.auctionItemDrags.Add(Slot(n));
+        foreach (var n in m.monster.slots) market.auctionItemDrags_Monster.Add(Slot(n));
+        return screen.Add(market);
+    }
+
+    private static StallNodes BuildStall(Node middle, string name, string title)
+    {
+        var stall = middle.Put(new Node(name), 0, 0, middle.Width, middle.Height);
+        var plaque = stall.Put(Ui.Pic(name + "_header", "Market/header"), 14, 10, 104, 152);
+        plaque.Add(new Label(name + "_title", title, 32) { Stretch = true, Face = FontFace.Serif, Color = Gold });
+
+        float rowWidth = StallSlots * (StallSlotWidth + StallSlotGap) - StallSlotGap;
+        var row = stall.Put(new GridLayout(name + "_row")
+        {
+            Columns = StallSlots, CellWidth = StallSlotWidth, CellHeight = StallSlotHeight, SpacingX = StallSlotGap,
+        }, 132, 8, rowWidth, StallSlotHeight);
+
+        var slots = new List<StallSlotNodes>(StallSlots);
+        for (int i = 0; i < StallSlots; i++) slots.Add(MakeStallSlot(row, name + "_slot" + i));
+        stall.Hide();
+        return new StallNodes(stall, slots);
+    }
+
+    /// <summary>The stall slot template: a fixed place in the row holding the slot (halo, frame, icon, caption).</summary>
+    private static StallSlotNodes MakeStallSlot(Node row, string name)
+    {
+        var place = row.Add(new Node(name) { Width = StallSlotWidth, Height = StallSlotHeight });
+        var rect = place.Put(new Node(name + "_rect"), 0, 0, StallSlotWidth, StallSlotHeight);
+        var glow = rect.Put(Ui.Pic(name + "_glow", "UI/drag_glow"), -26, -26, StallSlotWidth + 52, StallSlotHeight + 52);
+        glow.Hide();
+        var frame = rect.Add(new Picture(name + "_img", "UI/slot") { SliceBorder = 24, Stretch = true });
+        var icon = rect.Put(new Picture(name + "_icon"), 12, 12, 96, 96);
+        var caption = rect.Put(new Label(name + "_price", "", 28) { Color = Gold }, 0, 110, StallSlotWidth, 40);
+        icon.Hide();
+        caption.Hide();
+        return new StallSlotNodes(place, rect, glow, frame, icon, caption);
+    }
+
+    private const float TabWidth = 160f;
+    private const float MarketTabX = 376f;
+    private const float MonsterTabX = 544f;
+
+    /// <summary>
+    /// Until the bottom panel has its tab bar: the two stall tabs in the tab strip, beside the treasury's.
+    /// The treasure pavilion tab also clears the restock marker.
+    /// </summary>
+    private static void BuildStallTabs(Node tabs, Node tips)
+    {
+        var marketTab = tabs.Put(TabButton("珍宝阁按钮", "珍宝阁"), MarketTabX, 4, TabWidth, 52);
+        tabs.Put(TabButton("降妖按钮", "降妖"), MonsterTabX, 4, TabWidth, 52);
+        marketTab.Click += tips.Hide;
+        tabs.Add(tips); // drawn over the tabs
+    }
+
+    /// <summary>
+    /// Until the bottom panel has its tab bar: each tab of the strip shows its own row of the middle panel and
+    /// hides the others (elixirs, artifacts, the two stalls), so two rows never lie over each other.
+    /// </summary>
+    private static void LinkMiddleTabs(Bottom bottom)
+    {
+        string[] rows = { "elixir_row", "equip_row", MaterialStallName, MonsterStallName };
+        string[] tabNames = { "tab_elixir", "tab_equip", "珍宝阁按钮", "降妖按钮" };
+        var views = new List<Node>();
+        var tabs = new List<Button>();
+        for (int i = 0; i < rows.Length; i++)
+        {
+            if (bottom.middle.Find(rows[i]) is not { } view || bottom.tabs.Find(tabNames[i]) is not Button tab) continue;
+            views.Add(view);
+            tabs.Add(tab);
+        }
+        for (int i = 0; i < tabs.Count; i++)
+        {
+            int chosen = i;
+            tabs[i].Click += () =>
+            {
+                for (int j = 0; j < tabs.Count; j++)
+                {
+                    views[j].SetActive(j == chosen);
+                    tabs[j].Sprite = j == chosen ? "UI/tab_selected" : "UI/tab";
+                }
+            };
+        }
+    }
+
+    private static Button TabButton(string name, string caption)
+    {
+        var b = new Button(name, "UI/tab") { SliceBorder = 0, PressedSprite = "UI/tab_selected", DisabledSprite = null };
+        b.Add(new Label(name + "_text", caption, 30) { Stretch = true, Face = FontFace.Serif, Color = Gold });
+        return b;
+    }
+}
