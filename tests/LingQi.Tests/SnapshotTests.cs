@@ -2,13 +2,13 @@ namespace LingQi.Tests;
 
 public class SnapshotTests
 {
-    private static readonly string[] SixFiles =
+    internal static readonly string[] SixFiles =
     {
         SaveLoadManager.PLAYER_SAVE, SaveLoadManager.GRID_SAVE, SaveLoadManager.ELIXIR_SAVE,
         SaveLoadManager.EQUIP_SAVE, SaveLoadManager.GLOBAL_TIME_SAVE, SaveLoadManager.AUCTION_SAVE,
     };
 
-    private static void CopySnapshot(string from, string to)
+    internal static void CopySnapshot(string from, string to)
     {
         foreach (var f in SixFiles)
             if (File.Exists(Path.Combine(from, f))) File.Copy(Path.Combine(from, f), Path.Combine(to, f));

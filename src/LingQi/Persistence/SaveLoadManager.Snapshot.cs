@@ -35,6 +35,7 @@ public sealed partial class SaveLoadManager
             (PLAYER_SAVE, PlayerRecord()), (GRID_SAVE, GridRecord()), (ELIXIR_SAVE, ElixirRecord()),
             (EQUIP_SAVE, EquipRecord()), (GLOBAL_TIME_SAVE, GlobalTimeRecord()), (AUCTION_SAVE, AuctionRecord()),
         });
+        GameManager.instance.life.MarkSaved();
         Mes_Manager.instance.ShowMesBox("保存游戏成功！");
         Log.Info("✅ 全部游戏数据 保存成功！");
         is_saved = true;
@@ -48,6 +49,7 @@ public sealed partial class SaveLoadManager
         LoadEquipData();
         LoadGridData();
         LoadAuctionData();
+        GameManager.instance.life.RestoreSaved();
         Mes_Manager.instance.ShowMesBox("读取游戏成功！");
         Log.Info("✅ 全部游戏数据 读取完成！");
         PlayerController.instance.UpdateAvatarByAge();

@@ -54,6 +54,8 @@ public static partial class GameScreenLayout
         {
             Player = player, gameOverTips = danger, settingBtn = menu.menu, gameOverPanel = over.panel,
             gameOver_text = over.text, maxLv_text = over.maxLv, 坐化 = over.oldAge, 战败 = over.battle, 无多余可合成空格子 = over.locked,
+            lifeRealm_text = over.story.realm, lifeAge_text = over.story.age, lifeMoves_text = over.story.moves,
+            lifeKills_text = over.story.kills, lifeStones_text = over.story.stones,
         });
         screen.Add(player);
         AddTreasury(screen, treasury, player);
