@@ -57,7 +57,9 @@ public class LifeStoryTests
         var p = TestHost.Player;
         if (cause == 1) p.hp = 8;
         if (cause == 2) p.currentAge = 99f;
-        host.PlanQi2(0).Keys(ArrowKeys.Right).Frame();
+        host.PlanQi2(0);
+        if (cause == 2) host.PlanRestock(); // the last year is also the market's fifth
+        host.Keys(ArrowKeys.Right).Frame();
 
         var gm = TestHost.Game;
         Assert.True(gm.gameOverPanel.Active);
