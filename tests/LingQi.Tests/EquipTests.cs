@@ -17,7 +17,7 @@ public class EquipTests
         host.SetBoard("o" + s.equipValue + " o" + s.equipValue + " h" + s.equipValue);
         int atk = p.totalAtk;
 
-        host.Click(Find(host, "tab_equip"));
+        host.Click(Find(host, "法宝按钮"));
         Assert.False(Find(host, "elixir_row").ActiveInHierarchy);
         host.Click(Find(host, "equip_row_0").Find("slot_btn")!);
         var panel = Equips.equipPanel;

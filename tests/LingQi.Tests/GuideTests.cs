@@ -41,6 +41,8 @@ public class GuideTests
         Assert.Equal("h2", TestHost.CellText(TestHost.Board.grid[0, 2]));
         Assert.True(Guide.Finger拖拽指引.Active);
         Assert.True(Guide.is_next);
+        Assert.Equal(2, UIManager.instance.btn_Index);
+        Assert.Same(AuctionManager.instance.auctionItemDrags[0].rect, Guide.dragFrom);
         Assert.Equal(GuideManager.Page2, Guide.tipText.Text);
 
         // page 3: the portrait highlighted, the fingers and the next button gone
@@ -73,6 +75,21 @@ public class GuideTests
         CultivatorKit.PlanCoins(host, 1);
         host.Hold(TestHost.Board.grid[1, 0].obj!.root, 20, 1f / 60f);
         Assert.Contains(host.AllLines, l => l.StartsWith("击杀成功：", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void During_the_tour_the_stocked_herb_can_be_bought_by_drag()
+    {
+        using var host = TestHost.FirstRun();
+        host.Frames(31);
+        host.Click(Guide.nextButton);
+        var slot = TestHost.StallSlot(0, 0);
+        TestHost.Player.coin = 1000;
+        int coins = TestHost.Player.coin, count = slot.itemCount;
+        host.DragStall(0, 0, 3, 3);
+        Assert.NotEqual("_", TestHost.CellText(TestHost.Board.grid[3, 3]));
+        Assert.Equal(coins - slot.itemValue, TestHost.Player.coin);
+        Assert.Equal(count - 1, slot.itemCount);
     }
 
     [Fact]

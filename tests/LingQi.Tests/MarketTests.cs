@@ -143,7 +143,7 @@ public class MarketTests
         Assert.Equal(GameScreenLayout.MaterialStallName, Shown());
         host.ShowStall(Mon);
         Assert.Equal(GameScreenLayout.MonsterStallName, Shown());
-        host.Click(host.Find("tab_equip"));
+        host.Click(host.Find("法宝按钮"));
         Assert.Equal("equip_row", Shown());
     }
 

@@ -145,3 +145,33 @@ public class PanelTests
         Assert.Equal("menu_quit", ((GridLayout)menu.Find("settingList")!).Children[^1].Name);
     }
 }
+
+public class TabBarTests
+{
+    [Theory]
+    [InlineData("丹药按钮", 0, "elixir_row")]
+    [InlineData("法宝按钮", 1, "equip_row")]
+    [InlineData("珍宝阁按钮", 2, GameScreenLayout.MaterialStallName)]
+    [InlineData("降妖按钮", 3, GameScreenLayout.MonsterStallName)]
+    public void Each_tab_shows_its_own_panel_alone_and_lights_up(string tab, int index, string shown)
+    {
+        using var host = TestHost.NewGame();
+        host.Click(host.Find(tab));
+        var ui = UIManager.instance;
+        Assert.Equal(index, ui.btn_Index);
+        Assert.Equal(new[] { shown }, ui.middlePanelList.Where(p => p.Active).Select(p => p.Name));
+        Assert.Equal(new[] { tab }, ui.tabButtons.Where(b => b.Sprite == "UI/tab_selected").Select(b => b.Name));
+    }
+
+    [Fact]
+    public void Only_the_treasure_pavilion_tab_clears_the_restock_marker()
+    {
+        using var host = TestHost.NewGame();
+        var tips = AuctionManager.instance.refreshTips;
+        tips.Show();
+        host.Click(host.Find("降妖按钮"));
+        Assert.True(tips.Active);
+        host.Click(host.Find("珍宝阁按钮"));
+        Assert.False(tips.Active);
+    }
+}

@@ -2,13 +2,13 @@ namespace LingQi.Tests;
 
 public class SnapshotTests
 {
-    private static readonly string[] SixFiles =
+    internal static readonly string[] SixFiles =
     {
         SaveLoadManager.PLAYER_SAVE, SaveLoadManager.GRID_SAVE, SaveLoadManager.ELIXIR_SAVE,
         SaveLoadManager.EQUIP_SAVE, SaveLoadManager.GLOBAL_TIME_SAVE, SaveLoadManager.AUCTION_SAVE,
     };
 
-    private static void CopySnapshot(string from, string to)
+    internal static void CopySnapshot(string from, string to)
     {
         foreach (var f in SixFiles)
             if (File.Exists(Path.Combine(from, f))) File.Copy(Path.Combine(from, f), Path.Combine(to, f));
@@ -29,6 +29,21 @@ public class SnapshotTests
         host.SetBoard("2 h4 o8 m16", "_ _ _ 4", "m512 _ _ _", "_ _ _ _", "8 _ _ m2");
         TestHost.Board.grid[3, 0].monsterHp = 5;
         TestHost.Board.grid[0, 2].monsterHp = 300;
+        var e = ElixirManager.instance;
+        e.elixirBases[0].elixirCount = 3; e.elixirBases[5].elixirCount = 1;
+        e.atkBuffRemainYear = 4; e.defBuffRemainYear = 2; e.breakBuffRemainYear = 3;
+        e.tempAtkAdd = 5; e.tempDefAdd = 6; e.tempBreakRateAdd = 0.1f; e.currentBreakBuffID = 5;
+        EquipManager.instance.equipBases[2].equipCount = 2;
+        g.activeEquipIDs.AddRange(new[] { 20, 2, 7 });
+        var m = AuctionManager.instance;
+        for (int i = 0; i < m.auctionItemDrags.Count; i++)
+        {
+            var st = m.auctionItemDrags[i];
+            (st.itemType, st.itemValue, st.itemCount) = (i % 2 == 0 ? GridType.Herb : GridType.Ore, 8 << i, i + 1);
+        }
+        var mon = m.auctionItemDrags_Monster[1];
+        (mon.itemType, mon.itemValue, mon.itemCount) = (GridType.Monster, 64, 2);
+        foreach (var st in m.auctionItemDrags.Concat(m.auctionItemDrags_Monster)) { m.ShowImg(st); st.RefreshUI(); }
         return host;
     }
 
@@ -43,7 +58,26 @@ public class SnapshotTests
             $"{p.lv} {p.lv_Name} {p.atk} {p.extraAtk} {p.extraDef} {p.breakThroughRate} {p.extra_BreakThroughRate} {p.coin} {p.hp} {p.maxHp}",
             $"{p.currentAge} {p.extraAge} {p.maxAge} {p.talentAge} {p.current_lingqi} {p.need_lingqi}",
             $"{g.lastAuctionRefreshAge} {g.lastRestoreHpAge} {g.lastMonsterAtkAge} {g.lastFarMergeAge} {g.lastLingqiDoubleAge} {g.lastRejuvenAge} {g.lastHerbDoubleAge} {g.lastAge_20} {g.lastSaveTotalSteps}",
-            $"{b.width}x{b.currentHeight} {cells}");
+            $"{b.width}x{b.currentHeight} {cells}",
+            Elixirs(), Equips(), Stalls());
+    }
+
+    private static string Elixirs()
+    {
+        var e = ElixirManager.instance;
+        return string.Join(" ", e.elixirBases.Select(x => $"{x.elixirID}:{x.elixirCount}"))
+            + $" {e.atkBuffRemainYear} {e.defBuffRemainYear} {e.breakBuffRemainYear} {e.tempAtkAdd} {e.tempDefAdd} {e.tempBreakRateAdd} {e.currentBreakBuffID}";
+    }
+
+    private static string Equips() =>
+        string.Join(" ", EquipManager.instance.equipBases.Select(x => $"{x.equipID}:{x.equipCount}"))
+        + " worn " + string.Join(",", TestHost.Game.activeEquipIDs);
+
+    private static string Stalls()
+    {
+        var m = AuctionManager.instance;
+        return string.Join(" ", m.auctionItemDrags.Concat(m.auctionItemDrags_Monster)
+            .Select(x => $"{x.itemType}{x.itemValue}x{x.itemCount}:{x.itemIcon.Sprite}:{x.priceText.Text}"));
     }
 
     [Fact]
@@ -90,6 +124,9 @@ public class SnapshotTests
     [InlineData(SaveLoadManager.GRID_SAVE, "damaged")]
     [InlineData(SaveLoadManager.GLOBAL_TIME_SAVE, "missing")]
     [InlineData(SaveLoadManager.GLOBAL_TIME_SAVE, "damaged")]
+    [InlineData(SaveLoadManager.ELIXIR_SAVE, "missing")]
+    [InlineData(SaveLoadManager.EQUIP_SAVE, "damaged")]
+    [InlineData(SaveLoadManager.AUCTION_SAVE, "missing")]
     public void One_lost_file_leaves_its_area_as_the_start_left_it_and_the_rest_is_restored(string file, string how)
     {
         string[] saved;
@@ -114,7 +151,11 @@ public class SnapshotTests
         again.OpenGame();
 
         var now = State().Split('|');
-        int area = file == SaveLoadManager.PLAYER_SAVE ? -1 : file == SaveLoadManager.GLOBAL_TIME_SAVE ? 2 : 3;
+        int area = file switch
+        {
+            SaveLoadManager.PLAYER_SAVE => -1, SaveLoadManager.GLOBAL_TIME_SAVE => 2, SaveLoadManager.GRID_SAVE => 3,
+            SaveLoadManager.ELIXIR_SAVE => 4, SaveLoadManager.EQUIP_SAVE => 5, _ => 6,
+        };
         for (int i = 0; i < now.Length; i++)
         {
             bool lost = area == -1 ? i < 2 : i == area;
@@ -147,6 +188,12 @@ public class SnapshotTests
         { SaveLoadManager.PLAYER_SAVE, """{"lv":3,"maxHp":100,"hp":100,"need_lingqi":60,"currentAge":1e39}""" },
         { SaveLoadManager.PLAYER_SAVE, """{"lv":3,"maxHp":100,"hp":100,"need_lingqi":60,"maxAge":"NaN"}""" },
         { SaveLoadManager.GLOBAL_TIME_SAVE, """{"lastRestoreHpAge":1e39}""" },
+        { SaveLoadManager.ELIXIR_SAVE, """{"elixirList":[{"elixirID":0,"elixirCount":-3}]}""" },
+        { SaveLoadManager.ELIXIR_SAVE, """{"elixirList":[],"atkBuffRemainYear":-1}""" },
+        { SaveLoadManager.EQUIP_SAVE, """{"equipList":[{"equipID":2,"equipCount":-1}],"activeEquipIDs":[]}""" },
+        { SaveLoadManager.AUCTION_SAVE, """{"materialList":[{"itemType":9,"itemValue":8,"itemCount":1}],"monsterList":[]}""" },
+        { SaveLoadManager.AUCTION_SAVE, """{"materialList":[{"itemType":1,"itemValue":12,"itemCount":1}],"monsterList":[]}""" },
+        { SaveLoadManager.AUCTION_SAVE, "{\"materialList\":[" + string.Join(",", Enumerable.Repeat("{\"itemType\":1,\"itemValue\":8,\"itemCount\":1}", 100)) + "],\"monsterList\":[]}" },
     };
 
     private static string Grid(string oneCell) =>

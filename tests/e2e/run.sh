@@ -460,7 +460,7 @@ game_exited() { ! kill -0 "$GAME_PID" 2>/dev/null; }
 
 step_restart() {
     # Leave through the game-over panel's 退出游戏, then check what the data folder keeps.
-    canvas_click 485 908
+    canvas_click 485 994
     wait_for "the game to quit" 30 game_exited
     local data="$DATA_HOME/LingQi"
     grep -qE '^\{"maxLv":[0-9]+,"toatlSteps":[0-9]+\}$' "$data/MaxLv.dat" || fail "MaxLv.dat is not the compact record: $(head -c 200 "$data/MaxLv.dat" 2>/dev/null)"

@@ -36,6 +36,7 @@ public sealed partial class GridControllerManager
 
     public void KillMonster(int x, int y)
     {
+        GameManager.instance.life.CountKill();
         if (SaveLoadManager.instance._maxLv >= 2)
             PlayerController.instance.AddLingQi(2);
         UpdateCellUI(x, y);

@@ -69,6 +69,7 @@ public sealed partial class GridControllerManager
         }
 
         if (!moved) return;
+        GameManager.instance.life.CountMove();
         SpawnRandomCell();
         player.ReduceAge(1f);
         int d = CalcMonsterDamage();

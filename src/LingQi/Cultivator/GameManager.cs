@@ -1,7 +1,7 @@
 namespace LingQi;
 
 /// <summary>The periodic-effect timestamps, the worn artifacts, the game-over panel and a few screen commands.</summary>
-public sealed class GameManager : Controller<GameManager>
+public sealed partial class GameManager : Controller<GameManager>
 {
     public required PlayerController Player;
 
@@ -56,6 +56,7 @@ public sealed class GameManager : Controller<GameManager>
         is_over = true;
         gameOverPanel.Show();
         maxLv_text.SetText("最高境界：" + Player.GetLvNameByLv());
+        ShowLifeStory();
         无多余可合成空格子.Hide();
         战败.Hide();
         坐化.Hide();

@@ -95,5 +95,6 @@ public sealed partial class PlayerController
         CoinPool.instance.CreateFlyCoin(rect, amount);
         AudioManager.instance.playEffectByIndex(6);
         coin += amount;
+        GameManager.instance.life.Earn(amount);
     }
 }

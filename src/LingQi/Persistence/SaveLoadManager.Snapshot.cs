@@ -35,6 +35,7 @@ public sealed partial class SaveLoadManager
             (PLAYER_SAVE, PlayerRecord()), (GRID_SAVE, GridRecord()), (ELIXIR_SAVE, ElixirRecord()),
             (EQUIP_SAVE, EquipRecord()), (GLOBAL_TIME_SAVE, GlobalTimeRecord()), (AUCTION_SAVE, AuctionRecord()),
         });
+        GameManager.instance.life.MarkSaved();
         Mes_Manager.instance.ShowMesBox("保存游戏成功！");
         Log.Info("✅ 全部游戏数据 保存成功！");
         is_saved = true;
@@ -48,6 +49,7 @@ public sealed partial class SaveLoadManager
         LoadEquipData();
         LoadGridData();
         LoadAuctionData();
+        GameManager.instance.life.RestoreSaved();
         Mes_Manager.instance.ShowMesBox("读取游戏成功！");
         Log.Info("✅ 全部游戏数据 读取完成！");
         PlayerController.instance.UpdateAvatarByAge();
@@ -203,7 +205,41 @@ public sealed partial class SaveLoadManager
     }
 
     // The market's area arrives with its manager.
+    // ---------------------------------------------------------------- the market
+
     public void SaveAuctionData() => store.SaveJson(AUCTION_SAVE, AuctionRecord());
-    private static AuctionSaveData AuctionRecord() => new();
-    public void LoadAuctionData() { }
+
+    private static AuctionSaveData AuctionRecord()
+    {
+        var m = AuctionManager.instance;
+        var d = new AuctionSaveData();
+        foreach (var s in m.auctionItemDrags) d.materialList.Add(StallRecord(s));
+        foreach (var s in m.auctionItemDrags_Monster) d.monsterList.Add(StallRecord(s));
+        return d;
+    }
+
+    private static AuctionItemSave StallRecord(AuctionItemDrag s) =>
+        new() { itemType = (int)s.itemType, itemValue = s.itemValue, itemCount = s.itemCount };
+
+    public void LoadAuctionData()
+    {
+        if (store.LoadFromJson<AuctionSaveData>(AUCTION_SAVE) is not AuctionSaveData d) return;
+        var m = AuctionManager.instance;
+        RestoreStalls(m, m.auctionItemDrags, d.materialList);
+        RestoreStalls(m, m.auctionItemDrags_Monster, d.monsterList);
+    }
+
+    /// <summary>Stall i takes saved item i while both exist; stalls beyond the saved items keep what they show.</summary>
+    private static void RestoreStalls(AuctionManager m, List<AuctionItemDrag> stalls, List<AuctionItemSave> saved)
+    {
+        for (int i = 0; i < stalls.Count && i < saved.Count; i++)
+        {
+            var s = stalls[i];
+            s.itemType = (GridType)saved[i].itemType;
+            s.itemValue = saved[i].itemValue;
+            s.itemCount = saved[i].itemCount;
+            m.ShowImg(s);
+            s.RefreshUI();
+        }
+    }
 }

@@ -168,7 +168,8 @@ public sealed class AuctionSaveData : ISaveRecord
         {
             if (s == null) return "摊位含有空值";
             if (s.itemType < 0 || s.itemType > (int)GridType.Monster) return "未知的物品类型：" + s.itemType.ToString(CultureInfo.InvariantCulture);
-            if (s.itemCount < 0 || !Checks.IsTileValue(s.itemValue)) return "摊位物品无效";
+            // a stall never stocked holds nothing: value 0
+            if (s.itemCount < 0 || (s.itemValue != 0 && !Checks.IsTileValue(s.itemValue))) return "摊位物品无效";
         }
         return null;
     }

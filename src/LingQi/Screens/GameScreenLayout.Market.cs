@@ -25,11 +25,9 @@ public static partial class GameScreenLayout
         var dragLayer = root.Put(new Node("dragLayer"), 0, 0, Canvas.Width, Canvas.Height);
         var material = BuildStall(bottom.middle, MaterialStallName, "珍宝阁");
         var monster = BuildStall(bottom.middle, MonsterStallName, "降妖");
-        // The restock marker belongs to the tab bar, at the treasure pavilion tab's corner.
+        // The restock marker belongs to the tab bar, which places it.
         var tips = Ui.Pic("refreshTips", "UI/tab_marker");
-        tips.SetRect(MarketTabX + TabWidth - 22, bottom.tabs.Height - 2 - 24, 24, 24);
         tips.Hide();
-        BuildStallTabs(bottom.tabs, tips);
         return new MarketNodes(dragLayer, material, monster, tips);
     }
 
@@ -80,56 +78,4 @@ public static partial class GameScreenLayout
         return new StallSlotNodes(place, rect, glow, frame, icon, caption);
     }
 
-    private const float TabWidth = 160f;
-    private const float MarketTabX = 376f;
-    private const float MonsterTabX = 544f;
-
-    /// <summary>
-    /// Until the bottom panel has its tab bar: the two stall tabs in the tab strip, beside the treasury's.
-    /// The treasure pavilion tab also clears the restock marker.
-    /// </summary>
-    private static void BuildStallTabs(Node tabs, Node tips)
-    {
-        var marketTab = tabs.Put(TabButton("珍宝阁按钮", "珍宝阁"), MarketTabX, 4, TabWidth, 52);
-        tabs.Put(TabButton("降妖按钮", "降妖"), MonsterTabX, 4, TabWidth, 52);
-        marketTab.Click += tips.Hide;
-        tabs.Add(tips); // drawn over the tabs
-    }
-
-    /// <summary>
-    /// Until the bottom panel has its tab bar: each tab of the strip shows its own row of the middle panel and
-    /// hides the others (elixirs, artifacts, the two stalls), so two rows never lie over each other.
-    /// </summary>
-    private static void LinkMiddleTabs(Bottom bottom)
-    {
-        string[] rows = { "elixir_row", "equip_row", MaterialStallName, MonsterStallName };
-        string[] tabNames = { "tab_elixir", "tab_equip", "珍宝阁按钮", "降妖按钮" };
-        var views = new List<Node>();
-        var tabs = new List<Button>();
-        for (int i = 0; i < rows.Length; i++)
-        {
-            if (bottom.middle.Find(rows[i]) is not { } view || bottom.tabs.Find(tabNames[i]) is not Button tab) continue;
-            views.Add(view);
-            tabs.Add(tab);
-        }
-        for (int i = 0; i < tabs.Count; i++)
-        {
-            int chosen = i;
-            tabs[i].Click += () =>
-            {
-                for (int j = 0; j < tabs.Count; j++)
-                {
-                    views[j].SetActive(j == chosen);
-                    tabs[j].Sprite = j == chosen ? "UI/tab_selected" : "UI/tab";
-                }
-            };
-        }
-    }
-
-    private static Button TabButton(string name, string caption)
-    {
-        var b = new Button(name, "UI/tab") { SliceBorder = 0, PressedSprite = "UI/tab_selected", DisabledSprite = null };
-        b.Add(new Label(name + "_text", caption, 30) { Stretch = true, Face = FontFace.Serif, Color = Gold });
-        return b;
-    }
 }

@@ -82,23 +82,25 @@ public static partial class GameScreenLayout
         return row;
     }
 
-    private sealed record GameOverPanel(Node panel, Label text, Label maxLv, Picture oldAge, Picture battle, Picture locked, Button back, Button quit);
+    private sealed record GameOverPanel(Node panel, Label text, Label maxLv, Picture oldAge, Picture battle, Picture locked, LifeStory story, Button back, Button quit);
 
     private static GameOverPanel BuildGameOverPanel(Node overlays)
     {
         var panel = overlays.Put(new Node("gameOverPanel"), 0, 0, 720, 1280);
         panel.Add(Dimmer("gameover_dim", 0.8f));
-        var box = panel.Put(Ui.Pic("gameover_box", "UI/panel", 40), 70, 230, 580, 820);
+        // taller than the other panels by the life's figures; centred on the canvas
+        var box = panel.Put(Ui.Pic("gameover_box", "UI/panel", 40), 70, 180, 580, 920);
         box.RaycastTarget = true;
         var text = box.Put(new Label("gameOver_text", "", 50) { Face = FontFace.Serif, Color = Gold }, 0, 40, 580, 80);
         var oldAge = box.Put(Ui.Pic("坐化", "GameOver/old_age"), 110, 140, 360, 360);
         var battle = box.Put(Ui.Pic("战败", "GameOver/battle"), 110, 140, 360, 360);
         var locked = box.Put(Ui.Pic("无多余可合成空格子", "GameOver/locked"), 110, 140, 360, 360);
         var maxLv = box.Put(new Label("maxLv_text", "", 34) { Color = Mist }, 0, 520, 580, 60);
-        var back = box.Put(Ui.CaptionButton("返回首页", "返回首页", 32), 60, 640, 210, 76);
-        var quit = box.Put(Ui.CaptionButton("退出游戏", "退出游戏", 32), 310, 640, 210, 76);
+        var story = BuildLifeStory(box);
+        var back = box.Put(Ui.CaptionButton("返回首页", "返回首页", 32), 60, GameOverButtonsTop, 210, 76);
+        var quit = box.Put(Ui.CaptionButton("退出游戏", "退出游戏", 32), 310, GameOverButtonsTop, 210, 76);
         panel.Hide();
-        return new GameOverPanel(panel, text, maxLv, oldAge, battle, locked, back, quit);
+        return new GameOverPanel(panel, text, maxLv, oldAge, battle, locked, story, back, quit);
     }
 
     private sealed record Dialog(Node content, Label text, Button yes, Button no);

@@ -25,7 +25,6 @@ public static partial class GameScreenLayout
         var equipPanel = BuildDetailPanel(overlays, "equipPanel", false, out var equipButtons);
         var elixirs = BuildSlotRow(bottom.middle, "elixir_row", Enumerable.Range(0, ElixirKinds).Select(i => "Treasury/elixir_" + i).ToArray());
         var equips = BuildSlotRow(bottom.middle, "equip_row", EquipKinds.Select(i => "Treasury/equip_" + i).ToArray());
-        BuildTreasuryTabs(bottom.tabs, elixirs.view, equips.view);
         return new TreasuryNodes(elixirPanel, elixirButtons, equipPanel, equipButtons, elixirs, equips);
     }
 
@@ -69,29 +68,6 @@ public static partial class GameScreenLayout
             v.button.Click += () => { if (!equipScroll.Dragged) slot.ShowInfo(); };
             equips.equipBases.Add(slot);
         }
-    }
-
-    /// <summary>
-    /// Two tabs over the middle panel, 丹药 and 法宝. The panels' tab bar replaces this method: it only needs the
-    /// two rows, shown one at a time.
-    /// </summary>
-    private static void BuildTreasuryTabs(Node bar, Node elixirView, Node equipView)
-    {
-        bar.Find("tab_hint")?.Hide();
-        var tabElixir = bar.Put(new Button("tab_elixir", "UI/tab_selected") { SliceBorder = 0, PressedSprite = null, DisabledSprite = null }, 16, 4, 170, 52);
-        tabElixir.Add(new Label("tab_elixir_text", "丹药", 30) { Stretch = true, Face = FontFace.Serif, Color = Gold });
-        var tabEquip = bar.Put(new Button("tab_equip", "UI/tab") { SliceBorder = 0, PressedSprite = null, DisabledSprite = null }, 196, 4, 170, 52);
-        tabEquip.Add(new Label("tab_equip_text", "法宝", 30) { Stretch = true, Face = FontFace.Serif, Color = Gold });
-        void Select(bool elixir)
-        {
-            elixirView.SetActive(elixir);
-            equipView.SetActive(!elixir);
-            tabElixir.Sprite = elixir ? "UI/tab_selected" : "UI/tab";
-            tabEquip.Sprite = elixir ? "UI/tab" : "UI/tab_selected";
-        }
-        tabElixir.Click += () => Select(true);
-        tabEquip.Click += () => Select(false);
-        Select(true);
     }
 
     /// <summary>A sideways-scrolling row of slots in the middle panel, one per picture.</summary>

@@ -30,7 +30,7 @@ public static partial class GameScreenLayout
         var market = BuildMarket(root, bottom);
         var overlays = root.Put(new Node("overlays"), 0, 0, 720, 1280);
         var treasury = BuildTreasury(bottom, overlays);
-        LinkMiddleTabs(bottom);
+        var tabs = BuildTabBar(bottom.tabs, market.refreshTips);
         var info = BuildInfoPanel(overlays);
         var menu = BuildSettingMenu(overlays);
         var panels = BuildPanels(overlays);
@@ -54,6 +54,8 @@ public static partial class GameScreenLayout
         {
             Player = player, gameOverTips = danger, settingBtn = menu.menu, gameOverPanel = over.panel,
             gameOver_text = over.text, maxLv_text = over.maxLv, 坐化 = over.oldAge, 战败 = over.battle, 无多余可合成空格子 = over.locked,
+            lifeRealm_text = over.story.realm, lifeAge_text = over.story.age, lifeMoves_text = over.story.moves,
+            lifeKills_text = over.story.kills, lifeStones_text = over.story.stones,
         });
         screen.Add(player);
         AddTreasury(screen, treasury, player);
@@ -61,12 +63,13 @@ public static partial class GameScreenLayout
         var audio = screen.Add(MakeAudioManager(panels));
         var board = screen.Add(MakeBoard(tray, player));
         AddMarket(screen, market, board, player);
+        AddTabs(screen, tabs, treasury, market);
         WireResetTable(menu.menu, board);
         var guide = screen.Add(new GuideManager
         {
             GuideCanvas = guideNodes.canvas, guideMask = guideNodes.mask, player_rect = hud.avatar, tipText = guideNodes.tip,
             fingerIcon = guideNodes.finger, Finger拖拽指引 = guideNodes.dragFinger, nextButton = guideNodes.next,
-            finishButton = guideNodes.finish, dragFrom = bottom.middle,
+            finishButton = guideNodes.finish,
         });
         screen.Add(new SwipeInput
         {

@@ -59,6 +59,9 @@ public sealed class GuideManager : Controller<GuideManager>
         if (!is_next)
         {
             GridControllerManager.instance.step_2();
+            // the page sends the player to the treasure pavilion: open it, and sweep from its first slot
+            UIManager.instance.珍宝阁按钮();
+            dragFrom = AuctionManager.instance.auctionItemDrags[0].rect;
             Finger拖拽指引.Show();
             sweep = 0f;
             is_next = true;
