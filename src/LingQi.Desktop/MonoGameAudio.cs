@@ -41,6 +41,8 @@ public sealed class MonoGameAudio : IAudio, IDisposable
         public SoundEffect? Effect;
         public Task<Pcm?>? Decoding;
         public bool Failed;
+        /// <summary>When this clip last began to play as a one-shot (stopwatch ticks).</summary>
+        public long LastStarted = long.MinValue / 2;
 
         /// <summary>Takes the decoded music once the worker is done; false while it still decodes.</summary>
         public bool Ready(GameLog log, string path)
@@ -221,6 +223,11 @@ public sealed class MonoGameAudio : IAudio, IDisposable
         public void PlayOneShot(AudioClip oneShot)
         {
             if (oneShot.Handle is not MonoGameAudio.Clip c || !c.Ready(owner.log, oneShot.Path) || volume <= 0f) return;
+            // Several merges in one move start the same clip at the same instant; the copies would add up and
+            // clip, so a clip already started within the last few milliseconds is heard once.
+            long now = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (now - c.LastStarted < System.Diagnostics.Stopwatch.Frequency / 40) return;
+            c.LastStarted = now;
             try { c.Effect!.Play(volume, 0f, 0f); }
             catch (Exception e) { owner.log.Error("播放失败：" + oneShot.Path + "：" + e.Message); }
         }
