@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace LingQi;
 
 public sealed partial class GridControllerManager
@@ -47,7 +45,7 @@ public sealed partial class GridControllerManager
             // a random tile carries its value as health whatever its kind
             grid[x, y].Set(monster ? GridType.Monster : GridType.Normal, value, value);
             UpdateCellUI(x, y);
-            StartRoutine(PlaySpawnAnim(x, y));
+            RunRoutine(PlaySpawnAnim(x, y));
         }
         CheckGameOver();
     }
@@ -110,7 +108,4 @@ public sealed partial class GridControllerManager
         GridType.Monster => "Monster",
         _ => "Normal",
     };
-
-    internal static string Fmt(string format, object a, object b, object c) =>
-        string.Format(CultureInfo.InvariantCulture, format, a, b, c);
 }
