@@ -15,6 +15,7 @@ public sealed class BenchHost : HeadlessGame<BenchHost>
     private BenchHost(CountingLogSink sink, int seed) : base(new SystemRandom(seed), sink)
     {
         LogSink = sink;
+        Audio.KeepOneShots = false;
         OpenGame();
     }
 

@@ -32,6 +32,9 @@ public sealed class SilentAudio : IAudio
 {
     private readonly IResources? resources;
     public readonly List<string> OneShots = new();
+    /// <summary>Whether one-shots are kept in <see cref="OneShots"/>; a long run only counts them.</summary>
+    public bool KeepOneShots { get; set; } = true;
+    public long OneShotCount { get; private set; }
 
     public SilentAudio(IResources? resources = null) { this.resources = resources; }
 
@@ -50,6 +53,10 @@ public sealed class SilentAudio : IAudio
         public bool IsPlaying { get; private set; }
         public void Play() => IsPlaying = Clip != null;
         public void Stop() => IsPlaying = false;
-        public void PlayOneShot(AudioClip clip) => owner.OneShots.Add(clip.Path);
+        public void PlayOneShot(AudioClip clip)
+        {
+            owner.OneShotCount++;
+            if (owner.KeepOneShots) owner.OneShots.Add(clip.Path);
+        }
     }
 }

@@ -15,6 +15,9 @@ public interface ILogSink
     /// string gets one from the default; a sink on the hot path overrides this to stay allocation-free.
     /// </summary>
     void Write(DateTime time, LogLevel level, ReadOnlySpan<char> text) => Write(time, level, text.ToString());
+
+    /// <summary>Whether the sink reads the time; when no sink does, the log does not read the clock.</summary>
+    bool NeedsTime => true;
 }
 
 /// <summary>The diagnostic log: developer lines, never shown to the player.</summary>
@@ -22,7 +25,15 @@ public sealed class GameLog
 {
     private readonly List<ILogSink> sinks = new();
 
-    public void AddSink(ILogSink sink) => sinks.Add(sink);
+    private bool needsTime;
+
+    public void AddSink(ILogSink sink)
+    {
+        sinks.Add(sink);
+        needsTime |= sink.NeedsTime;
+    }
+
+    private DateTime Now => needsTime ? DateTime.Now : default;
 
     public bool HasSinks => sinks.Count > 0;
 
@@ -38,7 +49,7 @@ public sealed class GameLog
     public void Write(LogLevel level, [InterpolatedStringHandlerArgument("")] ref LogLine line)
     {
         if (sinks.Count == 0) return;
-        var now = DateTime.Now;
+        var now = Now;
         var text = line.Text;
         try
         {
@@ -53,7 +64,7 @@ public sealed class GameLog
 
     public void Write(LogLevel level, string text)
     {
-        var now = DateTime.Now;
+        var now = Now;
         foreach (var s in sinks)
         {
             try { s.Write(now, level, text); }
@@ -129,6 +140,7 @@ public sealed class MemoryLogSink : ILogSink
 {
     public readonly List<(LogLevel Level, string Text)> Lines = new();
     public void Write(DateTime time, LogLevel level, string text) => Lines.Add((level, text));
+    public bool NeedsTime => false;
 }
 
 /// <summary>Counts lines by level and keeps none; formatted lines cost it nothing (bench, bot, soak runs).</summary>
@@ -147,4 +159,6 @@ public sealed class CountingLogSink : ILogSink
         if (level == LogLevel.Warning) Warnings++;
         else if (level == LogLevel.Error) Errors++;
     }
+
+    public bool NeedsTime => false;
 }

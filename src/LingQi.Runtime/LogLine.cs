@@ -22,8 +22,23 @@ public ref struct LogLine
     public LogLine(int literalLength, int formattedCount, GameLog log, out bool enabled)
     {
         enabled = log.HasSinks;
-        buffer = enabled ? ArrayPool<char>.Shared.Rent(Math.Max(FirstSize, literalLength + 16 * formattedCount)) : null;
+        buffer = enabled ? Take(literalLength + 16 * formattedCount) : null;
         pos = 0;
+    }
+
+    // The thread's last buffer, taken while a line is built and put back after; a line built while another
+    // is being written (a sink that logs) finds none and rents its own.
+    [ThreadStatic] private static char[]? spare;
+
+    private static char[] Take(int size)
+    {
+        var b = spare;
+        if (b != null && b.Length >= size)
+        {
+            spare = null;
+            return b;
+        }
+        return ArrayPool<char>.Shared.Rent(Math.Max(FirstSize, size));
     }
 
     /// <summary>The text so far.</summary>
@@ -44,7 +59,7 @@ public ref struct LogLine
         {
             float f = (float)(object)value!;
             int n;
-            while (!f.TryFormat(Free, out n, "G7", Inv)) Grow();
+            while (!FloatText.TryFormatG7(f, Free, out n)) Grow();
             pos += n;
             return;
         }
@@ -78,8 +93,15 @@ public ref struct LogLine
     /// <summary>Gives the buffer back to the pool; the line is empty afterwards.</summary>
     internal void Release()
     {
-        if (buffer != null) ArrayPool<char>.Shared.Return(buffer);
+        var b = buffer;
         buffer = null;
         pos = 0;
+        if (b == null) return;
+        if (spare == null || spare.Length < b.Length)
+        {
+            if (spare != null) ArrayPool<char>.Shared.Return(spare);
+            spare = b;
+        }
+        else ArrayPool<char>.Shared.Return(b);
     }
 }

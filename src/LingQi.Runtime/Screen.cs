@@ -151,14 +151,16 @@ public class Screen
         }
         updatingIndex = -1;
 
+        bool anyEnded = false;
         for (int i = 0; i < count && i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.Body == null) continue;
-            if (!r.Body.MoveNext()) r.Body = null;
+            if (r.Body == null) { anyEnded = true; continue; }
+            if (!r.Body.MoveNext()) { r.Body = null; anyEnded = true; }
             if (ended) return;
         }
-        RemoveEndedRoutines();
+        // routines started this frame are still running, so only the ones stepped above can have ended
+        if (anyEnded) RemoveEndedRoutines();
 
         for (int i = 0; i < dueCount && i < delayed.Count; i++)
         {

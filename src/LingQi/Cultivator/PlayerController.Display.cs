@@ -42,7 +42,7 @@ public sealed partial class PlayerController
         lv_Name_Text.SetText(lv_Name);
         if (hpShown.Changed(hp_Text, hp, maxHp) && b.TryWrite(Inv, $"{hp}/{maxHp}", out n)) hpShown.Set(hp_Text, b[..n]);
         float age = currentAge, total = totalAge;
-        if (ageShown.Changed(age_Text, K(age), K(total)) && b.TryWrite(Inv, $"{age:F1}/{total:F1}", out n)) ageShown.Set(age_Text, b[..n]);
+        if (ageShown.Changed(age_Text, K(age), K(total)) && b.TryWrite(Inv, $"{new F1(age)}/{new F1(total)}", out n)) ageShown.Set(age_Text, b[..n]);
         if (lingqiShown.Changed(lingqi_Text, current_lingqi, need_lingqi) && b.TryWrite(Inv, $"{current_lingqi}/{need_lingqi}", out n))
             lingqiShown.Set(lingqi_Text, b[..n]);
         if (RateChanged(ref rateShown, breakThrough_Text) && WriteRate(b, "", out n)) rateShown.Set(breakThrough_Text, b[..n]);
@@ -58,7 +58,7 @@ public sealed partial class PlayerController
         float a = breakThroughRate * 100f;
         float e = TempBreakRateAdd * 100f;
         float x = extra_BreakThroughRate * 100f;
-        return b.TryWrite(Inv, $"{prefix}{a:G7}+(<color=red>{e:G7}</color>+<color=purple>{x:G7}</color>)%", out n);
+        return b.TryWrite(Inv, $"{prefix}{new G7(a)}+(<color=red>{new G7(e)}</color>+<color=purple>{new G7(x)}</color>)%", out n);
     }
 
     public void UpdatePlayerInfo()
@@ -68,7 +68,7 @@ public sealed partial class PlayerController
         info_jinjieName.SetText(lv_Name);
         if (infoHpShown.Changed(info_hp_text, hp, maxHp) && b.TryWrite(Inv, $"血量：{hp}/{maxHp}", out n)) infoHpShown.Set(info_hp_text, b[..n]);
         float age = currentAge, total = totalAge;
-        if (infoAgeShown.Changed(info_age_text, K(age), K(total)) && b.TryWrite(Inv, $"寿元：{age:F1}/{total:F1}", out n))
+        if (infoAgeShown.Changed(info_age_text, K(age), K(total)) && b.TryWrite(Inv, $"寿元：{new F1(age)}/{new F1(total)}", out n))
             infoAgeShown.Set(info_age_text, b[..n]);
         if (infoLingqiShown.Changed(info_lingqi_text, current_lingqi, need_lingqi) && b.TryWrite(Inv, $"灵气：{current_lingqi}/{need_lingqi}", out n))
             infoLingqiShown.Set(info_lingqi_text, b[..n]);
