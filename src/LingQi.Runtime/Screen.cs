@@ -188,7 +188,11 @@ public class Screen
         for (int i = 0; i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.Body != null) routines[kept++] = r;
+            if (r.Body != null)
+            {
+                if (kept != i) routines[kept] = r;
+                kept++;
+            }
             else if (r.Pooled)
             {
                 r.Owner = null;

@@ -13,13 +13,13 @@ public sealed partial class GridControllerManager
         if (cell.value == 0)
         {
             view.cellContentImage.Hide();
-            view.ShowImg();
+            view.ShowImg(this);
             return;
         }
         view.this_grid = cell;
         view.cellContentImage.Show();
         view.SetValueText(cell.value);
-        view.ShowImg();
+        view.ShowImg(this);
         view.ShowMonsterBtn(x, y);
     }
 
@@ -41,6 +41,7 @@ public sealed partial class GridControllerManager
     private sealed class CellAnim : IEnumerator
     {
         private GridControllerManager board = null!;
+        private Screen screen = null!;
         private Node? node;
         private bool merge;
         private bool begun;
@@ -50,6 +51,7 @@ public sealed partial class GridControllerManager
         {
             var a = board.spareAnims.Count > 0 ? board.spareAnims.Pop() : new CellAnim();
             a.board = board;
+            a.screen = board.Screen;
             a.node = view?.root;
             a.merge = merge;
             a.begun = false;
@@ -76,7 +78,7 @@ public sealed partial class GridControllerManager
                 n.Scale = 1f;
                 return End();
             }
-            timer += board.Screen.DeltaTime;
+            timer += screen.DeltaTime;
             if (merge)
             {
                 float t = timer / duration;

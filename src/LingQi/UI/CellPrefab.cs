@@ -62,7 +62,7 @@ public sealed class CellPrefab : Behaviour
                 }
             }
         }
-        else timer = 0f;
+        else if (timer != 0f) timer = 0f;
     }
 
     public override void OnDestroy() => root.Destroy();
@@ -124,9 +124,10 @@ public sealed class CellPrefab : Behaviour
         _ => board.lingqiSprites[0],
     };
 
-    public void ShowImg()
+    public void ShowImg() => ShowImg(Board);
+
+    public void ShowImg(GridControllerManager board)
     {
-        var board = Board;
         selfImage.Sprite = board.cellSelfSprites[FrameIndex(this_grid.value)];
         cellContentImage.Sprite = TileSprite(board, this_grid.type, this_grid.value);
     }
