@@ -38,8 +38,18 @@ public sealed class SilentAudio : IAudio
 
     public SilentAudio(IResources? resources = null) { this.resources = resources; }
 
-    public AudioClip? LoadClip(string path) =>
-        resources == null || resources.FindSoundFile(path) != null ? new AudioClip(path, null) : null;
+    // Each screen loads its clips again; the answer for a path never changes, so the files are looked up once.
+    private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
+
+    public AudioClip? LoadClip(string path)
+    {
+        if (!clips.TryGetValue(path, out var clip))
+        {
+            clip = resources == null || resources.FindSoundFile(path) != null ? new AudioClip(path, null) : null;
+            clips[path] = clip;
+        }
+        return clip;
+    }
 
     public IAudioSource CreateSource() => new Source(this);
 
