@@ -65,10 +65,9 @@ public sealed class Bot : IDisposable
                 breakButton.PerformClick();
                 if (gm.is_over) break;
             }
-            if (policy == BotPolicy.Greedy && TakeOffSomething(board, player, ref strikes, ref sales)) continue;
-
             int w = board.width, h = board.currentHeight;
             BoardSim.Read(board, cells);
+            if (policy == BotPolicy.Greedy && TakeOffSomething(board, player, w * h, ref strikes, ref sales)) continue;
             int dir = policy == BotPolicy.Greedy ? BestMove(w, h) : RandomMove(w, h);
             if (dir < 0)
             {
@@ -118,16 +117,19 @@ public sealed class Bot : IDisposable
     /// Greedy upkeep before a move: strike the strongest monster once the monsters together could take a
     /// third of the health, and sell a material when the board is nearly full.
     /// </summary>
-    private bool TakeOffSomething(GridControllerManager board, PlayerController player, ref int strikes, ref int sales)
+    private bool TakeOffSomething(GridControllerManager board, PlayerController player, int n, ref int strikes, ref int sales)
     {
-        int damage = board.CalcMonsterDamage();
+        // what the monsters deal together, read from the snapshot of the board
+        int damage = 0;
+        for (int i = 0; i < n; i++)
+            if (cells[i] >>> 24 == (int)GridType.Monster) damage += cells[i] & 0xFFFFFF;
         if (damage > 0 && 3 * damage >= player.hp && Strongest(board, GridType.Monster) is CellPrefab monster)
         {
             Press(monster, untilEmpty: true);
             strikes++;
             return true;
         }
-        if (!board.HasEmptyCells() || CountEmpty(board) <= 2)
+        if (BoardSim.Empty(cells, n) <= 2)
         {
             var material = Strongest(board, GridType.Herb) ?? Strongest(board, GridType.Ore);
             if (material != null)
@@ -145,13 +147,6 @@ public sealed class Bot : IDisposable
         if ((Strongest(board, GridType.Herb) ?? Strongest(board, GridType.Ore)) is CellPrefab m) { Press(m, false); sales++; return true; }
         if (Strongest(board, GridType.Monster) is CellPrefab k) { Press(k, true); strikes++; return true; }
         return false;
-    }
-
-    private static int CountEmpty(GridControllerManager board)
-    {
-        int n = 0;
-        foreach (var c in board.grid) if (c.value == 0) n++;
-        return n;
     }
 
     private static CellPrefab? Strongest(GridControllerManager board, GridType type)
@@ -187,7 +182,6 @@ public static class BoardSim
     public const int MaxCells = 64;
     /// <summary>Directions in the order up, down, left, right, as the game's swipes.</summary>
     public static readonly ArrowKeys[] Keys = { ArrowKeys.Up, ArrowKeys.Down, ArrowKeys.Left, ArrowKeys.Right };
-    private static readonly (int dx, int dy)[] Steps = { (0, -1), (0, 1), (-1, 0), (1, 0) };
 
     public readonly record struct Outcome(bool Moved, int Merges, int MergedValue);
 
@@ -217,7 +211,8 @@ public static class BoardSim
     public static Outcome Move(int[] from, int[] to, int w, int h, int dir)
     {
         Array.Copy(from, to, w * h);
-        var (dx, dy) = Steps[dir];
+        int dx = dir == 2 ? -1 : dir == 3 ? 1 : 0;
+        int dy = dir == 0 ? -1 : dir == 1 ? 1 : 0;
         bool vertical = dx == 0;
         int lines = vertical ? w : h, length = vertical ? h : w;
         bool towardsZero = dx < 0 || dy < 0;
