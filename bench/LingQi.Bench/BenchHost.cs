@@ -1,12 +1,5 @@
 namespace LingQi.Bench;
 
-/// <summary>Takes log lines and keeps only their count, so a long run holds no growing list.</summary>
-public sealed class CountingLogSink : ILogSink
-{
-    public long Lines;
-    public void Write(DateTime time, LogLevel level, string text) => Lines++;
-}
-
 /// <summary>
 /// The game screen on the shared headless host: a seeded random source, a log that only counts, a normal
 /// new game open. One host at a time, as the controllers keep class-wide instances.
@@ -22,6 +15,7 @@ public sealed class BenchHost : HeadlessGame<BenchHost>
     private BenchHost(CountingLogSink sink, int seed) : base(new SystemRandom(seed), sink)
     {
         LogSink = sink;
+        Audio.KeepOneShots = false;
         OpenGame();
     }
 

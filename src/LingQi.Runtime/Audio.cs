@@ -32,11 +32,24 @@ public sealed class SilentAudio : IAudio
 {
     private readonly IResources? resources;
     public readonly List<string> OneShots = new();
+    /// <summary>Whether one-shots are kept in <see cref="OneShots"/>; a long run only counts them.</summary>
+    public bool KeepOneShots { get; set; } = true;
+    public long OneShotCount { get; private set; }
 
     public SilentAudio(IResources? resources = null) { this.resources = resources; }
 
-    public AudioClip? LoadClip(string path) =>
-        resources == null || resources.FindSoundFile(path) != null ? new AudioClip(path, null) : null;
+    // Each screen loads its clips again; the answer for a path never changes, so the files are looked up once.
+    private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
+
+    public AudioClip? LoadClip(string path)
+    {
+        if (!clips.TryGetValue(path, out var clip))
+        {
+            clip = resources == null || resources.FindSoundFile(path) != null ? new AudioClip(path, null) : null;
+            clips[path] = clip;
+        }
+        return clip;
+    }
 
     public IAudioSource CreateSource() => new Source(this);
 
@@ -50,6 +63,10 @@ public sealed class SilentAudio : IAudio
         public bool IsPlaying { get; private set; }
         public void Play() => IsPlaying = Clip != null;
         public void Stop() => IsPlaying = false;
-        public void PlayOneShot(AudioClip clip) => owner.OneShots.Add(clip.Path);
+        public void PlayOneShot(AudioClip clip)
+        {
+            owner.OneShotCount++;
+            if (owner.KeepOneShots) owner.OneShots.Add(clip.Path);
+        }
     }
 }

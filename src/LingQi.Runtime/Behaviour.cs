@@ -24,6 +24,8 @@ public abstract class Behaviour
     public void Destroy() => Screen.Remove(this);
 
     public Routine StartRoutine(IEnumerator routine) => Screen.StartRoutine(routine, this);
+    /// <summary>Starts a routine without a handle; cheaper for the many short ones (animations).</summary>
+    public void RunRoutine(IEnumerator routine) => Screen.RunRoutine(routine, this);
     public void Invoke(float seconds, Action action) => Screen.Invoke(seconds, action, this);
     public GameLog Log => Screen.Log;
     /// <summary>The services of this behaviour's screen, handed to the screen when it was built.</summary>
@@ -35,6 +37,7 @@ public sealed class Routine
 {
     internal IEnumerator? Body;
     internal Behaviour? Owner;
+    internal bool Pooled;
     public bool Done => Body == null;
     public void Stop() => Body = null;
 }

@@ -246,8 +246,12 @@ public readonly record struct TextRun(int Start, int Length, string? Color);
 /// </summary>
 public class Label : Node
 {
-    private string text = "";
-    private string plain = "";
+    // The text lives in a reused buffer; its string and its parsed form are made when first read after a
+    // change, so a label rewritten every move but never drawn or read (headless) costs no allocation.
+    private char[] chars = Array.Empty<char>();
+    private int length;
+    private string? text = "";
+    private string? plain = "";
     private TextRun[] runs = Array.Empty<TextRun>();
     private float fontSize, vAlign = 0.5f, lineSpacing = 1.25f;
     private Rgba? color;
@@ -274,28 +278,52 @@ public class Label : Node
 
     public string Text
     {
-        get => text;
+        get => text ??= new string(chars, 0, length);
         set
         {
             value ??= "";
-            if (string.Equals(value, text, StringComparison.Ordinal) && Version != 0) return;
+            if (Version != 0 && value.AsSpan().SequenceEqual(chars.AsSpan(0, length))) return;
+            Store(value);
             text = value;
-            (plain, runs) = RichText.Parse(value);
-            Version++;
-            Changed();
         }
     }
 
-    /// <summary>Sets the text from a span without allocating when it is unchanged.</summary>
+    /// <summary>Sets the text from a span; nothing happens when it is unchanged, and nothing is allocated.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
-        if (value.SequenceEqual(text.AsSpan())) return;
-        Text = new string(value);
+        if (Version != 0 && value.SequenceEqual(chars.AsSpan(0, length))) return;
+        Store(value);
+    }
+
+    private void Store(ReadOnlySpan<char> value)
+    {
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, 2 * chars.Length)];
+        value.CopyTo(chars);
+        length = value.Length;
+        text = null;
+        plain = null;
+        Version++;
+        Changed();
     }
 
     /// <summary>The text without markup.</summary>
-    public string PlainText => plain;
-    public IReadOnlyList<TextRun> Runs => runs;
+    public string PlainText
+    {
+        get
+        {
+            if (plain == null) (plain, runs) = RichText.Parse(Text);
+            return plain;
+        }
+    }
+
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            if (plain == null) (plain, runs) = RichText.Parse(Text);
+            return runs;
+        }
+    }
 }
 
 public static class RichText

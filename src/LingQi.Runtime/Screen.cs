@@ -11,6 +11,8 @@ public class Screen
 {
     private readonly List<Behaviour> behaviours = new();
     private readonly List<Routine> routines = new();
+    // Routines started without a handle are recycled when they end, so a routine per move allocates nothing.
+    private readonly Stack<Routine> spareRoutines = new();
     private readonly List<Delayed> delayed = new();
     private int updatingIndex = -1;
     private bool started;
@@ -117,6 +119,16 @@ public class Screen
         return r;
     }
 
+    /// <summary>Starts a routine nobody holds a handle to (so its record can be reused once it ends).</summary>
+    public void RunRoutine(IEnumerator body, Behaviour? owner = null)
+    {
+        if (!body.MoveNext()) return;
+        var r = spareRoutines.Count > 0 ? spareRoutines.Pop() : new Routine { Pooled = true };
+        r.Body = body;
+        r.Owner = owner;
+        routines.Add(r);
+    }
+
     public void Invoke(float seconds, Action action, Behaviour? owner = null) =>
         delayed.Add(new Delayed { Remaining = seconds, Action = action, Owner = owner });
 
@@ -144,14 +156,16 @@ public class Screen
         }
         updatingIndex = -1;
 
+        bool anyEnded = false;
         for (int i = 0; i < count && i < routines.Count; i++)
         {
             var r = routines[i];
-            if (r.Body == null) continue;
-            if (!r.Body.MoveNext()) r.Body = null;
+            if (r.Body == null) { anyEnded = true; continue; }
+            if (!r.Body.MoveNext()) { r.Body = null; anyEnded = true; }
             if (ended) return;
         }
-        routines.RemoveAll(static r => r.Body == null);
+        // routines started this frame are still running, so only the ones stepped above can have ended
+        if (anyEnded) RemoveEndedRoutines();
 
         for (int i = 0; i < dueCount && i < delayed.Count; i++)
         {
@@ -178,6 +192,26 @@ public class Screen
 
     /// <summary>Moves whenever something in the tree that can be seen changed; see Node.TreeChanges.</summary>
     public int Changes => Root.TreeChanges;
+
+    private void RemoveEndedRoutines()
+    {
+        int kept = 0;
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.Body != null)
+            {
+                if (kept != i) routines[kept] = r;
+                kept++;
+            }
+            else if (r.Pooled)
+            {
+                r.Owner = null;
+                spareRoutines.Push(r);
+            }
+        }
+        routines.RemoveRange(kept, routines.Count - kept);
+    }
 
     private void DispatchPointer()
     {

@@ -44,7 +44,7 @@ public sealed class ScreenSwitcher
         var s = factory(index, services);
         Current = s;
         s.StartAll();
-        services.Log.Info("进入场景 " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        services.Log.Info($"进入场景 {index}");
         ScreenChanged?.Invoke(s);
     }
 

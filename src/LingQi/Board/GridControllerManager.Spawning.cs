@@ -1,25 +1,27 @@
-using System.Globalization;
-
 namespace LingQi;
 
 public sealed partial class GridControllerManager
 {
-    // Reused for every pick, so a move allocates nothing for its search.
-    private readonly List<int> emptyCells = new(32);
-
     /// <summary>A random empty cell, drawn from the empty cells listed in scan order; false when the board is full.</summary>
     private bool PickEmptyCell(out int x, out int y)
     {
-        emptyCells.Clear();
+        int empty = 0;
         for (int i = 0; i < width; i++)
             for (int j = 0; j < currentHeight; j++)
-                if (grid[i, j].value == 0) emptyCells.Add(i * currentHeight + j);
+                if (grid[i, j].value == 0) empty++;
         x = y = 0;
-        if (emptyCells.Count == 0) return false;
-        int pick = emptyCells[Services.Random.Range(0, emptyCells.Count)];
-        x = pick / currentHeight;
-        y = pick % currentHeight;
-        return true;
+        if (empty == 0) return false;
+        // the pick-th empty cell in the same scan order, found without building the list
+        int pick = Services.Random.Range(0, empty);
+        for (int i = 0; i < width; i++)
+            for (int j = 0; j < currentHeight; j++)
+                if (grid[i, j].value == 0 && pick-- == 0)
+                {
+                    x = i;
+                    y = j;
+                    return true;
+                }
+        return false;
     }
 
     public static float MonsterChance(int lv) => MathF.Min(0.2f + 0.005f * lv, 0.5f);
@@ -47,7 +49,7 @@ public sealed partial class GridControllerManager
             // a random tile carries its value as health whatever its kind
             grid[x, y].Set(monster ? GridType.Monster : GridType.Normal, value, value);
             UpdateCellUI(x, y);
-            StartRoutine(PlaySpawnAnim(x, y));
+            RunRoutine(PlaySpawnAnim(x, y));
         }
         CheckGameOver();
     }
@@ -110,7 +112,4 @@ public sealed partial class GridControllerManager
         GridType.Monster => "Monster",
         _ => "Normal",
     };
-
-    internal static string Fmt(string format, object a, object b, object c) =>
-        string.Format(CultureInfo.InvariantCulture, format, a, b, c);
 }

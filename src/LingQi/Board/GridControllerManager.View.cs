@@ -13,62 +13,94 @@ public sealed partial class GridControllerManager
         if (cell.value == 0)
         {
             view.cellContentImage.Hide();
-            view.ShowImg();
+            view.ShowImg(this);
             return;
         }
         view.this_grid = cell;
         view.cellContentImage.Show();
         view.SetValueText(cell.value);
-        view.ShowImg();
+        view.ShowImg(this);
         view.ShowMonsterBtn(x, y);
     }
 
     private CellPrefab? ViewAt(int x, int y) => OnBoard(x, y) && grid.Length > 0 ? grid[x, y]?.obj : null;
 
     /// <summary>The appear animation: the cell grows from nothing to full size along a smoothstep.</summary>
-    public IEnumerator PlaySpawnAnim(int x, int y)
-    {
-        var view = ViewAt(x, y);
-        if (view == null) yield break;
-        var node = view.root;
-        float timer = 0f;
-        node.Scale = 0f;
-        while (true)
-        {
-            if (timer >= spawnAnimDuration)
-            {
-                node.Scale = 1f;
-                yield break;
-            }
-            timer += Screen.DeltaTime;
-            float t = Math.Clamp(timer / spawnAnimDuration, 0f, 1f);
-            node.Scale = 3f * t * t - 2f * t * t * t;
-            yield return null;
-        }
-    }
+    public IEnumerator PlaySpawnAnim(int x, int y) => CellAnim.Take(this, ViewAt(x, y), merge: false);
 
     /// <summary>The merge pulse: out to 1.2 over the first half, back to 1 over the second.</summary>
-    public IEnumerator PlayMergeAnim(int x, int y)
+    public IEnumerator PlayMergeAnim(int x, int y) => CellAnim.Take(this, ViewAt(x, y), merge: true);
+
+    // Finished animations wait here for the next move; a move starts two or three of them.
+    private readonly Stack<CellAnim> spareAnims = new();
+
+    /// <summary>
+    /// A cell's scale animation as a reusable routine body: one step per frame, the first when started. It
+    /// goes back to its board's spares when it ends, so a move allocates no routine.
+    /// </summary>
+    private sealed class CellAnim : IEnumerator
     {
-        var view = ViewAt(x, y);
-        if (view == null) yield break;
-        var node = view.root;
-        float timer = 0f;
-        while (true)
+        private GridControllerManager board = null!;
+        private Screen screen = null!;
+        private Node? node;
+        private bool merge;
+        private bool begun;
+        private float timer;
+
+        public static CellAnim Take(GridControllerManager board, CellPrefab? view, bool merge)
         {
-            if (timer >= mergeAnimDuration)
+            var a = board.spareAnims.Count > 0 ? board.spareAnims.Pop() : new CellAnim();
+            a.board = board;
+            a.screen = board.Screen;
+            a.node = view?.root;
+            a.merge = merge;
+            a.begun = false;
+            a.timer = 0f;
+            return a;
+        }
+
+        public object? Current => null;
+
+        public void Reset() => throw new NotSupportedException();
+
+        public bool MoveNext()
+        {
+            var n = node;
+            if (n == null) return End();
+            if (!begun)
             {
-                node.Scale = 1f;
-                yield break;
+                begun = true;
+                if (!merge) n.Scale = 0f;
             }
-            timer += Screen.DeltaTime;
-            float t = timer / mergeAnimDuration;
-            float f;
-            if (t < 0f || t > 1f) f = 1f;
-            else if (t <= 0.5f) f = 1f + 0.2f * MathF.Min(2f * t, 1f);
-            else f = 1.2f - 0.2f * MathF.Min(2f * (t - 0.5f), 1f);
-            node.Scale = f;
-            yield return null;
+            float duration = merge ? board.mergeAnimDuration : board.spawnAnimDuration;
+            if (timer >= duration)
+            {
+                n.Scale = 1f;
+                return End();
+            }
+            timer += screen.DeltaTime;
+            if (merge)
+            {
+                float t = timer / duration;
+                float f;
+                if (t < 0f || t > 1f) f = 1f;
+                else if (t <= 0.5f) f = 1f + 0.2f * MathF.Min(2f * t, 1f);
+                else f = 1.2f - 0.2f * MathF.Min(2f * (t - 0.5f), 1f);
+                n.Scale = f;
+            }
+            else
+            {
+                float t = Math.Clamp(timer / duration, 0f, 1f);
+                n.Scale = 3f * t * t - 2f * t * t * t;
+            }
+            return true;
+        }
+
+        private bool End()
+        {
+            node = null;
+            board.spareAnims.Push(this);
+            return false;
         }
     }
 }

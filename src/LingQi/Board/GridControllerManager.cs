@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace LingQi;
 
 /// <summary>The board: its geometry and cells, set-up, the one-row expansion, and the view hooks the rules call.</summary>
@@ -92,13 +90,13 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
     {
         if (x < 0 || y < 0 || x >= width || y >= currentHeight)
         {
-            Services.Log.Warning(string.Format(CultureInfo.InvariantCulture, "生成格子失败：坐标({0},{1})超出棋盘范围！", x, y));
+            Services.Log.Warning($"生成格子失败：坐标({x},{y})超出棋盘范围！");
             return false;
         }
         var cell = grid[x, y];
         if (cell.value != 0)
         {
-            Services.Log.Warning(string.Format(CultureInfo.InvariantCulture, "生成格子失败：坐标({0},{1})已有格子！", x, y));
+            Services.Log.Warning($"生成格子失败：坐标({x},{y})已有格子！");
             return false;
         }
         Place(x, y, type, value);
@@ -112,7 +110,7 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         // a monster arrives at full health; any other tile keeps whatever health the cell last held
         cell.Set(type, value, type == GridType.Monster ? value : cell.monsterHp);
         UpdateCellUI(x, y);
-        StartRoutine(PlaySpawnAnim(x, y));
+        RunRoutine(PlaySpawnAnim(x, y));
     }
 
     public void ExpandToYuanYingGrid()

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace LingQi;
 
 public sealed partial class PlayerController
@@ -11,7 +9,7 @@ public sealed partial class PlayerController
     public void ReduceAge(float reduce_age)
     {
         currentAge += reduce_age;
-        Services.Log.Info("年龄+1 | 当前寿元：" + Num.G(currentAge) + "/" + Num.G(totalAge));
+        Services.Log.Info($"年龄+1 | 当前寿元：{currentAge}/{totalAge}");
 
         var gm = GameManager.instance;
         if (gm != null)
@@ -30,7 +28,7 @@ public sealed partial class PlayerController
             {
                 save._toatlSteps = SettingData.AddSteps(save._toatlSteps, 10);
                 save.SaveSettingData();
-                Services.Log.Info("已经度过了：" + save._toatlSteps.ToString(CultureInfo.InvariantCulture) + "岁月");
+                Services.Log.Info($"已经度过了：{save._toatlSteps}岁月");
                 gm.lastSaveTotalSteps = currentAge;
             }
         }

@@ -29,16 +29,28 @@ public sealed partial class PlayerController
 
     public override int UpdateOrder => UpdateOrders.CultivatorDisplay;
 
+    // The numbers each text was last formatted from; the HUD is rewritten often, its numbers change rarely.
+    private ShownText hpShown, ageShown, lingqiShown, rateShown, coinShown;
+    private ShownText infoHpShown, infoAgeShown, infoLingqiShown, infoAtkShown, infoDefShown, infoRateShown;
+
+    private static long K(float v) => ShownText.Key(v);
+
     public void UpdateUI()
     {
         Span<char> b = buf;
+        int n;
         lv_Name_Text.SetText(lv_Name);
-        if (b.TryWrite(Inv, $"{hp}/{maxHp}", out int n)) hp_Text.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"{currentAge:F1}/{totalAge:F1}", out n)) age_Text.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"{current_lingqi}/{need_lingqi}", out n)) lingqi_Text.SetText(b[..n]);
-        if (WriteRate(b, "", out n)) breakThrough_Text.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"{coin}", out n)) coin_text.SetText(b[..n]);
+        if (hpShown.Changed(hp_Text, hp, maxHp) && b.TryWrite(Inv, $"{hp}/{maxHp}", out n)) hpShown.Set(hp_Text, b[..n]);
+        float age = currentAge, total = totalAge;
+        if (ageShown.Changed(age_Text, K(age), K(total)) && b.TryWrite(Inv, $"{new F1(age)}/{new F1(total)}", out n)) ageShown.Set(age_Text, b[..n]);
+        if (lingqiShown.Changed(lingqi_Text, current_lingqi, need_lingqi) && b.TryWrite(Inv, $"{current_lingqi}/{need_lingqi}", out n))
+            lingqiShown.Set(lingqi_Text, b[..n]);
+        if (RateChanged(ref rateShown, breakThrough_Text) && WriteRate(b, "", out n)) rateShown.Set(breakThrough_Text, b[..n]);
+        if (coinShown.Changed(coin_text, coin) && b.TryWrite(Inv, $"{coin}", out n)) coinShown.Set(coin_text, b[..n]);
     }
+
+    private bool RateChanged(ref ShownText shown, Label l) =>
+        shown.Changed(l, K(breakThroughRate), K(TempBreakRateAdd), K(extra_BreakThroughRate));
 
     /// <summary>"{base}+(red {elixir}+purple {talent})%", each rate times 100 in single precision.</summary>
     private bool WriteRate(Span<char> b, string prefix, out int n)
@@ -46,19 +58,24 @@ public sealed partial class PlayerController
         float a = breakThroughRate * 100f;
         float e = TempBreakRateAdd * 100f;
         float x = extra_BreakThroughRate * 100f;
-        return b.TryWrite(Inv, $"{prefix}{a:G7}+(<color=red>{e:G7}</color>+<color=purple>{x:G7}</color>)%", out n);
+        return b.TryWrite(Inv, $"{prefix}{new G7(a)}+(<color=red>{new G7(e)}</color>+<color=purple>{new G7(x)}</color>)%", out n);
     }
 
     public void UpdatePlayerInfo()
     {
         Span<char> b = buf;
+        int n;
         info_jinjieName.SetText(lv_Name);
-        if (b.TryWrite(Inv, $"血量：{hp}/{maxHp}", out int n)) info_hp_text.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"寿元：{currentAge:F1}/{totalAge:F1}", out n)) info_age_text.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"灵气：{current_lingqi}/{need_lingqi}", out n)) info_lingqi_text.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"攻击：{totalAtk}", out n)) info_atk_text.SetText(b[..n]);
-        if (b.TryWrite(Inv, $"防御：{totalDef}", out n)) info_def_text.SetText(b[..n]);
-        if (WriteRate(b, "突破率：", out n)) info_breake_text.SetText(b[..n]);
+        if (infoHpShown.Changed(info_hp_text, hp, maxHp) && b.TryWrite(Inv, $"血量：{hp}/{maxHp}", out n)) infoHpShown.Set(info_hp_text, b[..n]);
+        float age = currentAge, total = totalAge;
+        if (infoAgeShown.Changed(info_age_text, K(age), K(total)) && b.TryWrite(Inv, $"寿元：{new F1(age)}/{new F1(total)}", out n))
+            infoAgeShown.Set(info_age_text, b[..n]);
+        if (infoLingqiShown.Changed(info_lingqi_text, current_lingqi, need_lingqi) && b.TryWrite(Inv, $"灵气：{current_lingqi}/{need_lingqi}", out n))
+            infoLingqiShown.Set(info_lingqi_text, b[..n]);
+        int atkNow = totalAtk, defNow = totalDef;
+        if (infoAtkShown.Changed(info_atk_text, atkNow) && b.TryWrite(Inv, $"攻击：{atkNow}", out n)) infoAtkShown.Set(info_atk_text, b[..n]);
+        if (infoDefShown.Changed(info_def_text, defNow) && b.TryWrite(Inv, $"防御：{defNow}", out n)) infoDefShown.Set(info_def_text, b[..n]);
+        if (RateChanged(ref infoRateShown, info_breake_text) && WriteRate(b, "突破率：", out n)) infoRateShown.Set(info_breake_text, b[..n]);
     }
 
     /// <summary>The HUD every frame: texts, bars, and the trailing bar easing down after a loss.</summary>

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace LingQi;
 
 public sealed partial class PlayerController
@@ -7,7 +5,7 @@ public sealed partial class PlayerController
     public void TakeMonsterDamage(int damage)
     {
         hp -= Math.Max(0, damage - totalDef);
-        Services.Log.Info(string.Format(CultureInfo.InvariantCulture, "受到怪物伤害：{0} | 当前血量：{1}/{2}", damage, hp, maxHp));
+        Services.Log.Info($"受到怪物伤害：{damage} | 当前血量：{hp}/{maxHp}");
         UpdateUI();
         ShowTips(damage);
         if (hp > 0) return;
@@ -33,7 +31,7 @@ public sealed partial class PlayerController
 
     public void GameOver(int tip)
     {
-        Services.Log.Info("游戏结束：" + tip.ToString(CultureInfo.InvariantCulture));
+        Services.Log.Info($"游戏结束：{tip}");
         GameManager.instance.GameIsOver(tip);
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace LingQi;
 
 public sealed partial class PlayerController
@@ -8,7 +6,7 @@ public sealed partial class PlayerController
     {
         if (lv > 34) return;
         current_lingqi += addValue;
-        Services.Log.Info(string.Format(CultureInfo.InvariantCulture, "获得灵气 +{0} | 当前灵气：{1}/{2}", addValue, current_lingqi, need_lingqi));
+        Services.Log.Info($"获得灵气 +{addValue} | 当前灵气：{current_lingqi}/{need_lingqi}");
         if (current_lingqi < need_lingqi) tipImg.Hide();
         else if (!infoPanel.Active) tipImg.Show();
         UpdateUI();
@@ -31,7 +29,7 @@ public sealed partial class PlayerController
         current_lingqi -= need_lingqi;
         float elixir = TempBreakRateAdd;
         float chance = MathF.Min(breakThroughRate + elixir + extra_BreakThroughRate, 1f);
-        Services.Log.Info("突破-------总概率：" + Num.G(chance) + " 基础概率：" + Num.G(breakThroughRate) + "丹药概率：" + Num.G(elixir));
+        Services.Log.Info($"突破-------总概率：{chance} 基础概率：{breakThroughRate}丹药概率：{elixir}");
         float r = Services.Random.Value();
         if (r <= chance)
         {

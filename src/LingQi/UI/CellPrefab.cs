@@ -62,7 +62,7 @@ public sealed class CellPrefab : Behaviour
                 }
             }
         }
-        else timer = 0f;
+        else if (timer != 0f) timer = 0f;
     }
 
     public override void OnDestroy() => root.Destroy();
@@ -124,9 +124,10 @@ public sealed class CellPrefab : Behaviour
         _ => board.lingqiSprites[0],
     };
 
-    public void ShowImg()
+    public void ShowImg() => ShowImg(Board);
+
+    public void ShowImg(GridControllerManager board)
     {
-        var board = Board;
         selfImage.Sprite = board.cellSelfSprites[FrameIndex(this_grid.value)];
         cellContentImage.Sprite = TileSprite(board, this_grid.type, this_grid.value);
     }
@@ -151,7 +152,7 @@ public sealed class CellPrefab : Behaviour
         if (g == null) return;
         int n = Math.Max(g.value / 2, 1);
         Board.player.GetCoin(this_rect, n);
-        Log.Info(GridControllerManager.Fmt("售卖成功：{0} {1}，获得金币 +{2}", GridControllerManager.TypeName(g.type), g.value, n));
+        Log.Info($"售卖成功：{GridControllerManager.TypeName(g.type)} {g.value}，获得金币 +{n}");
         g.Clear();
         Board.UpdateCellUI(gx, gy);
         isPressing = false;
@@ -168,16 +169,16 @@ public sealed class CellPrefab : Behaviour
         var board = Board;
         var player = board.player;
         g.Set(g.type, g.value, g.monsterHp - board.StrikeDamage());
-        Log.Info("当前怪物血量：" + g.monsterHp.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"当前怪物血量：{g.monsterHp}");
         player.ReduceAge(0.1f);
-        Log.Info("对怪物造成伤害后当前寿元：" + Num.G(player.currentAge));
+        Log.Info($"对怪物造成伤害后当前寿元：{player.currentAge}");
         if (g.monsterHp > 0) return;
 
         board.KillMonster(gx, gy);
         int h = g.value / 2;
         int n = GridControllerManager.KillReward(g.value);
         player.GetCoin(this_rect, n);
-        Log.Info(GridControllerManager.Fmt("击杀成功：{0} {1}，获得金币 +{2}", GridControllerManager.TypeName(g.type), g.value, Math.Max(h, 1)));
+        Log.Info($"击杀成功：{GridControllerManager.TypeName(g.type)} {g.value}，获得金币 +{Math.Max(h, 1)}");
         g.Clear();
         isPressing = false;
         board.UpdateCellUI(gx, gy);

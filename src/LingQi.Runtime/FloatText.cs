@@ -1,0 +1,112 @@
+using System.Globalization;
+
+namespace LingQi.Runtime;
+
+/// <summary>
+/// The two float forms the game prints, written into spans, exactly as the general float formatter writes
+/// them. Positive numbers below ten million (ages, lifespans, rates) take a short path: the float times a
+/// power of ten is exact in a double, so rounding it to an integer gives the same digits; an exact half,
+/// where the formatter's own tie rule would decide, and everything else go to the formatter.
+/// </summary>
+public static class FloatText
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    private static readonly double[] Pow10 = { 1, 10, 100, 1e3, 1e4, 1e5, 1e6, 1e7 };
+
+    /// <summary>"G7": at most seven significant digits, no trailing zeros.</summary>
+    public static bool TryFormatG7(float v, Span<char> dest, out int written)
+    {
+        if (IsSmallWhole(v)) return ((int)v).TryFormat(dest, out written, default, Inv);
+        if (v >= 1f && v < 1e7f)
+        {
+            int intDigits = v < 10f ? 1 : v < 100f ? 2 : v < 1e3f ? 3 : v < 1e4f ? 4 : v < 1e5f ? 5 : v < 1e6f ? 6 : 7;
+            int decimals = 7 - intDigits;
+            // 24 bits of mantissa times at most 10^6 (2^6 * 5^6, 5^6 < 2^14) fits a double's 53 bits exactly
+            if (Round((double)v * Pow10[decimals], out long n) && n < 10_000_000)
+                return WriteFixed(n, decimals, trimZeros: true, dest, out written);
+        }
+        return v.TryFormat(dest, out written, "G7", Inv);
+    }
+
+    /// <summary>"F1": exactly one decimal.</summary>
+    public static bool TryFormatF1(float v, Span<char> dest, out int written)
+    {
+        if (IsSmallWhole(v))
+        {
+            if (((int)v).TryFormat(dest, out int n, default, Inv) && n + 2 <= dest.Length)
+            {
+                dest[n] = '.';
+                dest[n + 1] = '0';
+                written = n + 2;
+                return true;
+            }
+            written = 0;
+            return false;
+        }
+        if (v > 0f && v < 1e6f && Round((double)v * 10, out long tenths))
+            return WriteFixed(tenths, 1, trimZeros: false, dest, out written);
+        return v.TryFormat(dest, out written, "F1", Inv);
+    }
+
+    // Below 10^7 every whole float has at most seven digits, so neither form rounds or switches to an
+    // exponent; negative zero keeps its sign in both, so it takes the general path.
+    private static bool IsSmallWhole(float v) =>
+        v > -1e7f && v < 1e7f && v == MathF.Truncate(v) && (v != 0f || !float.IsNegative(v));
+
+    /// <summary>The nearest integer to an exactly known value; false on an exact half.</summary>
+    private static bool Round(double scaled, out long n)
+    {
+        double floor = Math.Floor(scaled);
+        double frac = scaled - floor;
+        n = (long)floor + (frac > 0.5 ? 1 : 0);
+        return frac != 0.5;
+    }
+
+    /// <summary>n / 10^decimals with its decimals, trailing zeros (and a bare point) dropped when asked.</summary>
+    private static bool WriteFixed(long n, int decimals, bool trimZeros, Span<char> dest, out int written)
+    {
+        long scale = (long)Pow10[decimals];
+        long whole = n / scale, frac = n % scale;
+        written = 0;
+        if (!whole.TryFormat(dest, out int w, default, Inv)) return false;
+        int keep = decimals;
+        if (trimZeros)
+            while (keep > 0 && frac % 10 == 0) { frac /= 10; keep--; }
+        if (keep == 0)
+        {
+            written = w;
+            return true;
+        }
+        if (w + 1 + keep > dest.Length) return false;
+        dest[w] = '.';
+        for (int i = keep; i >= 1; i--)
+        {
+            dest[w + i] = (char)('0' + (int)(frac % 10));
+            frac /= 10;
+        }
+        written = w + 1 + keep;
+        return true;
+    }
+}
+
+/// <summary>A float that formats as "F1" through <see cref="FloatText"/>: <c>$"{new F1(age)}"</c>.</summary>
+public readonly struct F1(float value) : ISpanFormattable
+{
+    public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider) =>
+        FloatText.TryFormatF1(value, destination, out charsWritten);
+
+    public string ToString(string? format, IFormatProvider? formatProvider) => ToString();
+
+    public override string ToString() => value.ToString("F1", CultureInfo.InvariantCulture);
+}
+
+/// <summary>A float that formats as "G7" through <see cref="FloatText"/>: <c>$"{new G7(rate)}"</c>.</summary>
+public readonly struct G7(float value) : ISpanFormattable
+{
+    public bool TryFormat(Span<char> destination, out int charsWritten, ReadOnlySpan<char> format, IFormatProvider? provider) =>
+        FloatText.TryFormatG7(value, destination, out charsWritten);
+
+    public string ToString(string? format, IFormatProvider? formatProvider) => ToString();
+
+    public override string ToString() => value.ToString("G7", CultureInfo.InvariantCulture);
+}

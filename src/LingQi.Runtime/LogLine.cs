@@ -1,0 +1,107 @@
+using System.Buffers;
+using System.Globalization;
+using System.Runtime.CompilerServices;
+
+namespace LingQi.Runtime;
+
+/// <summary>
+/// Builds one log line from an interpolated string into a pooled buffer, in the invariant culture, so a
+/// line costs no allocation: <c>log.Info($"获得灵气 +{addValue}")</c>. A float without a format prints as "G7"
+/// (at most seven significant digits, no trailing zeros), the same as the game's <c>Num.G</c>. When the log
+/// has no sinks nothing is formatted.
+/// </summary>
+[InterpolatedStringHandler]
+public ref struct LogLine
+{
+    private const int FirstSize = 256;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private char[]? buffer;
+    private int pos;
+
+    public LogLine(int literalLength, int formattedCount, GameLog log, out bool enabled)
+    {
+        enabled = log.HasSinks;
+        buffer = enabled ? Take(literalLength + 16 * formattedCount) : null;
+        pos = 0;
+    }
+
+    // The thread's last buffer, taken while a line is built and put back after; a line built while another
+    // is being written (a sink that logs) finds none and rents its own.
+    [ThreadStatic] private static char[]? spare;
+
+    private static char[] Take(int size)
+    {
+        var b = spare;
+        if (b != null && b.Length >= size)
+        {
+            spare = null;
+            return b;
+        }
+        return ArrayPool<char>.Shared.Rent(Math.Max(FirstSize, size));
+    }
+
+    /// <summary>The text so far.</summary>
+    public readonly ReadOnlySpan<char> Text => buffer.AsSpan(0, pos);
+
+    public void AppendLiteral(string s) => AppendSpan(s);
+
+    public void AppendFormatted(string? s) => AppendSpan(s);
+
+    public void AppendFormatted(ReadOnlySpan<char> s) => AppendSpan(s);
+
+    public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
+
+    public void AppendFormatted<T>(T value, string? format)
+    {
+        // The type tests fold away for value types, so a number is formatted without boxing.
+        if (typeof(T) == typeof(float) && format == null)
+        {
+            float f = (float)(object)value!;
+            int n;
+            while (!FloatText.TryFormatG7(f, Free, out n)) Grow();
+            pos += n;
+            return;
+        }
+        if (value is ISpanFormattable)
+        {
+            int written;
+            while (!((ISpanFormattable)value).TryFormat(Free, out written, format, Inv)) Grow();
+            pos += written;
+            return;
+        }
+        AppendSpan(value is IFormattable fm ? fm.ToString(format, Inv) : value?.ToString());
+    }
+
+    private readonly Span<char> Free => buffer.AsSpan(pos);
+
+    private void AppendSpan(ReadOnlySpan<char> s)
+    {
+        while (s.Length > buffer!.Length - pos) Grow();
+        s.CopyTo(Free);
+        pos += s.Length;
+    }
+
+    private void Grow()
+    {
+        var bigger = ArrayPool<char>.Shared.Rent(buffer!.Length * 2);
+        buffer.AsSpan(0, pos).CopyTo(bigger);
+        ArrayPool<char>.Shared.Return(buffer);
+        buffer = bigger;
+    }
+
+    /// <summary>Gives the buffer back to the pool; the line is empty afterwards.</summary>
+    internal void Release()
+    {
+        var b = buffer;
+        buffer = null;
+        pos = 0;
+        if (b == null) return;
+        if (spare == null || spare.Length < b.Length)
+        {
+            if (spare != null) ArrayPool<char>.Shared.Return(spare);
+            spare = b;
+        }
+        else ArrayPool<char>.Shared.Return(b);
+    }
+}

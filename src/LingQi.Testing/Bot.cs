@@ -1,0 +1,254 @@
+using System.Diagnostics;
+
+namespace LingQi.Testing;
+
+public enum BotPolicy { Random, Greedy }
+
+/// <summary>How one life ended.</summary>
+public enum LifeEnd { Age, Health, LockedBoard, MoveCap, Stuck }
+
+public readonly record struct LifeResult(int Moves, int Realm, string RealmName, LifeEnd End, int Strikes, int Sales);
+
+/// <summary>
+/// Plays seeded lives on the headless game screen with a simple policy, every diagnostic line formatted into
+/// a counting sink and the data folder in memory. A life is a normal new game: the first-run tour counts as
+/// done, and the screen is reopened for each life. Moves go in as arrow keys, one frame each; strikes and
+/// sales as held presses on a cell; breakthroughs as presses of the button.
+/// </summary>
+public sealed class Bot : IDisposable
+{
+    /// <summary>A held press fires once per interval, so a frame this long fires one strike or sale.</summary>
+    private const float PressDt = 0.2f;
+
+    private readonly HeadlessGame host;
+    private readonly System.Random choice;
+    private readonly BotPolicy policy;
+    private readonly int[] cells = new int[BoardSim.MaxCells];
+    private readonly int[] after = new int[BoardSim.MaxCells];
+    private readonly Stopwatch restartClock = new();
+
+    public Bot(int seed, BotPolicy policy)
+    {
+        Log = new CountingLogSink();
+        Files = new MemoryFileSystem();
+        host = new HeadlessGame(new SystemRandom(seed), Log, files: Files);
+        host.Audio.KeepOneShots = false;
+        // the policy draws from its own source, so the game's draws are the seed's alone
+        choice = new System.Random(unchecked(seed * 31 + 7));
+        this.policy = policy;
+    }
+
+    public CountingLogSink Log { get; }
+    public MemoryFileSystem Files { get; }
+    public long Moves { get; private set; }
+    public int Lives { get; private set; }
+    /// <summary>Time spent opening the game screen for new lives.</summary>
+    public TimeSpan RestartTime => restartClock.Elapsed;
+
+    /// <summary>Plays one life from a new game to its end (or to maxMoves effective moves).</summary>
+    public LifeResult PlayLife(int maxMoves = 100_000)
+    {
+        restartClock.Start();
+        host.OpenGame();
+        restartClock.Stop();
+        Lives++;
+        var gm = HeadlessGame.Game;
+        var player = HeadlessGame.Player;
+        var board = HeadlessGame.Board;
+        var breakButton = (Button)host.Find("突破");
+        int moves = 0, strikes = 0, sales = 0, idle = 0;
+
+        while (!gm.is_over && moves < maxMoves)
+        {
+            if (player.current_lingqi >= player.need_lingqi && player.lv < PlayerController.MaxRealm)
+            {
+                breakButton.PerformClick();
+                if (gm.is_over) break;
+            }
+            int w = board.width, h = board.currentHeight;
+            BoardSim.Read(board, cells);
+            if (policy == BotPolicy.Greedy && TakeOffSomething(board, player, w * h, ref strikes, ref sales)) continue;
+            int dir = policy == BotPolicy.Greedy ? BestMove(w, h) : RandomMove(w, h);
+            if (dir < 0)
+            {
+                // nothing slides: only a strike or a sale can open the board
+                if (!TakeOffAny(board, ref strikes, ref sales) || ++idle > 1000) return Result(LifeEnd.Stuck);
+                continue;
+            }
+            host.Keys(BoardSim.Keys[dir]).Frame();
+            moves++;
+            Moves++;
+        }
+        return Result(gm.is_over ? EndOf(gm) : LifeEnd.MoveCap);
+
+        LifeResult Result(LifeEnd end) => new(moves, player.lv, player.lv_Name, end, strikes, sales);
+    }
+
+    private static LifeEnd EndOf(GameManager gm) =>
+        gm.坐化.Active ? LifeEnd.Age : gm.战败.Active ? LifeEnd.Health : LifeEnd.LockedBoard;
+
+    private int RandomMove(int w, int h)
+    {
+        int start = choice.Next(4);
+        for (int k = 0; k < 4; k++)
+        {
+            int d = (start + k) & 3;
+            if (BoardSim.Move(cells, after, w, h, d).Moved) return d;
+        }
+        return -1;
+    }
+
+    /// <summary>The move that leaves most cells empty; ties go to the larger merged total, then to the first.</summary>
+    private int BestMove(int w, int h)
+    {
+        int best = -1, bestEmpty = -1, bestMerged = -1;
+        for (int d = 0; d < 4; d++)
+        {
+            var r = BoardSim.Move(cells, after, w, h, d);
+            if (!r.Moved) continue;
+            int empty = BoardSim.Empty(after, w * h);
+            if (empty > bestEmpty || (empty == bestEmpty && r.MergedValue > bestMerged))
+                (best, bestEmpty, bestMerged) = (d, empty, r.MergedValue);
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Greedy upkeep before a move: strike the strongest monster once the monsters together could take a
+    /// third of the health, and sell a material when the board is nearly full.
+    /// </summary>
+    private bool TakeOffSomething(GridControllerManager board, PlayerController player, int n, ref int strikes, ref int sales)
+    {
+        // what the monsters deal together, read from the snapshot of the board
+        int damage = 0;
+        for (int i = 0; i < n; i++)
+            if (cells[i] >>> 24 == (int)GridType.Monster) damage += cells[i] & 0xFFFFFF;
+        if (damage > 0 && 3 * damage >= player.hp && Strongest(board, GridType.Monster) is CellPrefab monster)
+        {
+            Press(monster, untilEmpty: true);
+            strikes++;
+            return true;
+        }
+        if (BoardSim.Empty(cells, n) <= 2)
+        {
+            var material = Strongest(board, GridType.Herb) ?? Strongest(board, GridType.Ore);
+            if (material != null)
+            {
+                Press(material, untilEmpty: false);
+                sales++;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool TakeOffAny(GridControllerManager board, ref int strikes, ref int sales)
+    {
+        if ((Strongest(board, GridType.Herb) ?? Strongest(board, GridType.Ore)) is CellPrefab m) { Press(m, false); sales++; return true; }
+        if (Strongest(board, GridType.Monster) is CellPrefab k) { Press(k, true); strikes++; return true; }
+        return false;
+    }
+
+    private static CellPrefab? Strongest(GridControllerManager board, GridType type)
+    {
+        CellPrefab? best = null;
+        int value = 0;
+        for (int x = 0; x < board.width; x++)
+            for (int y = 0; y < board.currentHeight; y++)
+            {
+                var c = board.grid[x, y];
+                if (c.type == type && c.value > value && c.obj != null) (best, value) = (c.obj, c.value);
+            }
+        return best;
+    }
+
+    /// <summary>Holds a press on a cell, a strike or sale per frame, until the cell empties (or once), then lets go.</summary>
+    private void Press(CellPrefab cell, bool untilEmpty)
+    {
+        var at = cell.root.WorldCenter;
+        var gm = HeadlessGame.Game;
+        host.MouseDown(at).Frame(PressDt);
+        for (int i = 0; untilEmpty && i < 200 && cell.this_grid.value > 0 && !gm.is_over; i++)
+            host.MouseHeld(at).Frame(PressDt);
+        host.MouseUp(at).Frame();
+    }
+
+    public void Dispose() => host.Dispose();
+}
+
+/// <summary>The board's move rule on plain numbers, for choosing a move without making it.</summary>
+public static class BoardSim
+{
+    public const int MaxCells = 64;
+    /// <summary>Directions in the order up, down, left, right, as the game's swipes.</summary>
+    public static readonly ArrowKeys[] Keys = { ArrowKeys.Up, ArrowKeys.Down, ArrowKeys.Left, ArrowKeys.Right };
+
+    public readonly record struct Outcome(bool Moved, int Merges, int MergedValue);
+
+    /// <summary>Cell (x, y) at x * height + y: type in the high byte, value below.</summary>
+    public static void Read(GridControllerManager board, int[] cells)
+    {
+        int h = board.currentHeight;
+        for (int x = 0; x < board.width; x++)
+            for (int y = 0; y < h; y++)
+            {
+                var g = board.grid[x, y];
+                cells[x * h + y] = g.value == 0 ? 0 : ((int)g.type << 24) | g.value;
+            }
+    }
+
+    public static int Empty(int[] cells, int n)
+    {
+        int e = 0;
+        for (int i = 0; i < n; i++) if (cells[i] == 0) e++;
+        return e;
+    }
+
+    /// <summary>
+    /// The game's move: lines in ascending order, within a line the tiles nearest the front first, each
+    /// sliding cell by cell and then merging into its blocker when type and value match.
+    /// </summary>
+    public static Outcome Move(int[] from, int[] to, int w, int h, int dir)
+    {
+        Array.Copy(from, to, w * h);
+        int dx = dir == 2 ? -1 : dir == 3 ? 1 : 0;
+        int dy = dir == 0 ? -1 : dir == 1 ? 1 : 0;
+        bool vertical = dx == 0;
+        int lines = vertical ? w : h, length = vertical ? h : w;
+        bool towardsZero = dx < 0 || dy < 0;
+        bool moved = false;
+        int merges = 0, mergedValue = 0;
+        for (int line = 0; line < lines; line++)
+        {
+            for (int k = 1; k < length; k++)
+            {
+                int along = towardsZero ? k : length - 1 - k;
+                int cx = vertical ? line : along, cy = vertical ? along : line;
+                if (to[cx * h + cy] == 0) continue;
+                int tx = cx + dx, ty = cy + dy;
+                bool done = false;
+                while (to[tx * h + ty] == 0)
+                {
+                    to[tx * h + ty] = to[cx * h + cy];
+                    to[cx * h + cy] = 0;
+                    moved = true;
+                    int nx = tx + dx, ny = ty + dy;
+                    if (nx < 0 || ny < 0 || nx >= w || ny >= h) { done = true; break; }
+                    cx = tx; cy = ty; tx = nx; ty = ny;
+                }
+                if (done) continue;
+                int s = to[cx * h + cy], d = to[tx * h + ty];
+                if (s == d)
+                {
+                    int value = d & 0xFFFFFF;
+                    to[tx * h + ty] = (d & ~0xFFFFFF) | (2 * value);
+                    to[cx * h + cy] = 0;
+                    moved = true;
+                    merges++;
+                    mergedValue += 2 * value;
+                }
+            }
+        }
+        return new Outcome(moved, merges, mergedValue);
+    }
+}

@@ -1,0 +1,53 @@
+namespace LingQi.Testing;
+
+/// <summary>A data folder held in memory: long bot and soak runs save without touching the disk.</summary>
+public sealed class MemoryFileSystem : IFileSystem
+{
+    private const string TempSuffix = ".tmp";
+    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    private readonly HashSet<string> damaged = new(StringComparer.Ordinal);
+
+    public string DataDirectory => "mem";
+    public IReadOnlyCollection<string> Paths => files.Keys;
+    public string Combine(string a, string b) => a + "/" + b;
+    public bool Exists(string path) => files.ContainsKey(path);
+
+    public byte[] ReadAllBytes(string path, long maxBytes)
+    {
+        var b = Get(path);
+        if (b.Length > maxBytes) throw new RefusedFileException("file over " + maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes: " + path);
+        return (byte[])b.Clone();
+    }
+
+    public void WriteAtomic(string path, byte[] bytes) => files[path] = (byte[])bytes.Clone();
+    public void WriteTemporary(string path, byte[] bytes) => files[path + TempSuffix] = (byte[])bytes.Clone();
+
+    public void CommitTemporary(string path)
+    {
+        files[path] = Get(path + TempSuffix);
+        files.Remove(path + TempSuffix);
+    }
+
+    public void MarkDamaged(string path) => damaged.Add(path);
+
+    public bool MoveAsideIfDamaged(string path)
+    {
+        if (!damaged.Remove(path) || !files.TryGetValue(path, out var b)) return false;
+        files[path + ".damaged"] = b;
+        files.Remove(path);
+        return true;
+    }
+
+    public void Move(string from, string to, bool overwrite)
+    {
+        var b = Get(from);
+        if (!overwrite && files.ContainsKey(to)) throw new IOException("file exists: " + to);
+        files.Remove(from);
+        files[to] = b;
+    }
+
+    public void Delete(string path) => files.Remove(path);
+
+    private byte[] Get(string path) =>
+        files.TryGetValue(path, out var b) ? b : throw new FileNotFoundException("no such file", path);
+}
