@@ -302,8 +302,15 @@ canvas_hold() {
 step_strike() {
     # A first run opens with a monster 2 at column 1 of the top row; holding it strikes it down.
     log_has "是否经过了新手指引：False" || { say "not a first run: no monster to strike"; return 0; }
-    canvas_hold 284 344 1.2
-    wait_log "当前怪物血量：" 20
+    # On a loaded machine the first frames of the game screen can be slow to take input: hold again if needed.
+    local tries=0
+    until log_has "当前怪物血量："; do
+        game_alive
+        ((tries < 4)) || fail "holding the monster never struck it"
+        canvas_hold 284 344 1.2
+        tries=$((tries + 1))
+        sleep 0.5
+    done
     wait_log "击杀成功：Monster 2，获得金币 +1" 20
     sleep 0.5
     shot struck
