@@ -16,8 +16,11 @@ public interface IFileSystem
     void WriteAtomic(string path, byte[] bytes);
     /// <summary>The first half of <see cref="WriteAtomic"/>: "path.tmp" written exclusively and flushed; the target untouched.</summary>
     void WriteTemporary(string path, byte[] bytes);
-    /// <summary>The second half: "path.tmp" renamed over the target, the folder flushed; the temporary is removed on failure.</summary>
-    void CommitTemporary(string path);
+    /// <summary>The second half: "path.tmp" renamed over the target; the temporary is removed on failure. The folder is
+    /// flushed here unless <paramref name="syncFolder"/> is false, when the caller flushes it once with <see cref="SyncFolder"/>.</summary>
+    void CommitTemporary(string path, bool syncFolder = true);
+    /// <summary>Flushes the data folder's entries (renames) to disk.</summary>
+    void SyncFolder();
     /// <summary>Notes that a file failed to load, so the next write over it keeps it aside first.</summary>
     void MarkDamaged(string path);
     /// <summary>If the file was marked damaged, moves it to "path.damaged" (replacing an older one) and forgets the mark; true when moved.</summary>
@@ -55,7 +58,8 @@ public sealed class DiskFileSystem : IFileSystem
 
     public void WriteAtomic(string path, byte[] bytes) => SafeFile.WriteAtomic(path, bytes);
     public void WriteTemporary(string path, byte[] bytes) => SafeFile.WriteTemporary(path, bytes);
-    public void CommitTemporary(string path) => SafeFile.CommitTemporary(path);
+    public void CommitTemporary(string path, bool syncFolder = true) => SafeFile.CommitTemporary(path, syncFolder);
+    public void SyncFolder() => SafeFile.SyncDirectory(DataDirectory);
 
     // Files that failed to load in this run; they outlive a screen, as the folder does.
     private readonly HashSet<string> damaged = new(StringComparer.Ordinal);

@@ -129,8 +129,8 @@ public static class SafeFile
         }
     }
 
-    /// <summary>Renames "path.tmp" over the target in one step and flushes the folder.</summary>
-    public static void CommitTemporary(string path)
+    /// <summary>Renames "path.tmp" over the target in one step and flushes the folder (unless the caller flushes it once for a set).</summary>
+    public static void CommitTemporary(string path, bool syncFolder = true)
     {
         try { File.Move(path + TempSuffix, path, overwrite: true); }
         catch
@@ -138,7 +138,7 @@ public static class SafeFile
             DiscardTemporary(path);
             throw;
         }
-        SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
+        if (syncFolder) SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".");
     }
 
     /// <summary>Removes "path.tmp" if it is there; best effort.</summary>

@@ -22,7 +22,9 @@ public sealed class MemoryFileSystem : IFileSystem
     public void WriteAtomic(string path, byte[] bytes) => files[path] = (byte[])bytes.Clone();
     public void WriteTemporary(string path, byte[] bytes) => files[path + TempSuffix] = (byte[])bytes.Clone();
 
-    public void CommitTemporary(string path)
+    public void SyncFolder() { }
+
+    public void CommitTemporary(string path, bool syncFolder = true)
     {
         files[path] = Get(path + TempSuffix);
         files.Remove(path + TempSuffix);

@@ -120,7 +120,8 @@ public class SaveFileStoreTests
         public byte[] ReadAllBytes(string path, long maxBytes) { var b = disk.ReadAllBytes(path, maxBytes); Reads++; return b; }
         public void WriteAtomic(string path, byte[] bytes) => disk.WriteAtomic(path, bytes);
         public void WriteTemporary(string path, byte[] bytes) => disk.WriteTemporary(path, bytes);
-        public void CommitTemporary(string path) => disk.CommitTemporary(path);
+        public void CommitTemporary(string path, bool syncFolder = true) => disk.CommitTemporary(path, syncFolder);
+        public void SyncFolder() => disk.SyncFolder();
         public void MarkDamaged(string path) => disk.MarkDamaged(path);
         public bool MoveAsideIfDamaged(string path) => disk.MoveAsideIfDamaged(path);
         public void Move(string from, string to, bool overwrite) => disk.Move(from, to, overwrite);

@@ -84,13 +84,16 @@ public sealed class SaveFileStore
             try
             {
                 KeepDamagedCopy(files, log, path);
-                files.CommitTemporary(path);
+                files.CommitTemporary(path, syncFolder: false);
             }
             catch (Exception e)
             {
                 log.Error("存档错误 " + path + ".\n " + e.Message);
             }
         }
+        // one flush of the folder makes the whole set of renames durable
+        try { files.SyncFolder(); }
+        catch (Exception e) { log.Error("存档错误 " + files.DataDirectory + ".\n " + e.Message); }
     }
 
     /// <summary>The first write over a file that failed to load moves it aside, so a damaged file is never silently lost.</summary>

@@ -1,0 +1,36 @@
+using BenchmarkDotNet.Attributes;
+
+namespace LingQi.Bench;
+
+/// <summary>
+/// The whole snapshot of a full game on disk: six records built from the live fields, six temporaries written
+/// and flushed, six renames and folder flushes. Compared with a 16.7 ms frame.
+/// </summary>
+[MemoryDiagnoser]
+[ShortRunJob]
+public class SnapshotBenchmarks
+{
+    private BenchHost host = null!;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        host = new BenchHost();
+        host.Frames(60);
+        // a full board on the grown five-row layout, stocked stalls and a few kinds in stock
+        Board.ExpandToYuanYingGrid();
+        for (int x = 0; x < Board.width; x++)
+            for (int y = 0; y < Board.currentHeight; y++)
+                Board.grid[x, y].Set((x + y) % 4 == 3 ? GridType.Monster : (GridType)((x + y) % 3), 2 << ((x * 5 + y) % 10));
+        foreach (var s in ElixirManager.instance.elixirBases) s.elixirCount = 3;
+        foreach (var s in EquipManager.instance.equipBases) s.equipCount = 1;
+    }
+
+    [GlobalCleanup]
+    public void CleanUp() => host.Dispose();
+
+    private static GridControllerManager Board => GridControllerManager.instance;
+
+    [Benchmark]
+    public void SaveAllData() => SaveLoadManager.instance.SaveAllData();
+}
