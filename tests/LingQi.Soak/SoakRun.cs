@@ -117,7 +117,7 @@ public sealed class SoakRun : IDisposable
                 OneInput();
                 if (game.Switcher.QuitRequested) Restart();
                 Observe();
-                fault = Invariants();
+                fault = GameInvariants.Check();
             }
             catch (Exception e)
             {
@@ -301,14 +301,22 @@ public sealed class SoakRun : IDisposable
         game.Click(GameManager.instance.settingBtn);
     }
 
-    // ---------------------------------------------------------------- invariants
-
-    private static bool IsTile(int v) => v >= 2 && (v & (v - 1)) == 0;
-
-    /// <summary>The first broken invariant of the running screen, or null.</summary>
-    private string? Invariants()
+    public void Dispose()
     {
-        if (!OnGameScreen) return null;
+        try { game.Dispose(); } catch (Exception) { }
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>What must hold on the game screen after any input, any load and any restart.</summary>
+public static class GameInvariants
+{
+    public static bool IsTile(int v) => v >= 2 && (v & (v - 1)) == 0;
+
+    /// <summary>The first broken invariant of the running game screen, or null (also on the title screen).</summary>
+    public static string? Check()
+    {
+        if (!GridControllerManager.HasInstance) return null;
         var b = GridControllerManager.instance;
         if (b.width != 4 || (b.currentHeight != 4 && b.currentHeight != 5)) return $"board {b.width}x{b.currentHeight}";
         if (b.grid.GetLength(0) < b.width || b.grid.GetLength(1) < b.currentHeight) return "grid smaller than the board";
@@ -357,11 +365,5 @@ public sealed class SoakRun : IDisposable
         foreach (var v in values)
             if (!float.IsFinite(v)) return false;
         return true;
-    }
-
-    public void Dispose()
-    {
-        try { game.Dispose(); } catch (Exception) { }
-        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
