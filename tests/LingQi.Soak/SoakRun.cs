@@ -6,21 +6,21 @@ namespace LingQi.Soak;
 /// <summary>What one or more soak runs saw.</summary>
 public sealed class SoakCounts
 {
-    public long Inputs, Lives, GameOvers, ScreensOpened, Saves, Loads, Restarts, LogErrors;
+    public long Inputs, Lives, GiftedLives, GameOvers, ScreensOpened, Saves, Loads, Restarts, LogErrors;
     public int MaxRealm;
     public readonly List<string> Failures = new();
 
     public void Add(SoakCounts o)
     {
-        Inputs += o.Inputs; Lives += o.Lives; GameOvers += o.GameOvers; ScreensOpened += o.ScreensOpened;
+        Inputs += o.Inputs; Lives += o.Lives; GiftedLives += o.GiftedLives; GameOvers += o.GameOvers; ScreensOpened += o.ScreensOpened;
         Saves += o.Saves; Loads += o.Loads; Restarts += o.Restarts; LogErrors += o.LogErrors;
         MaxRealm = Math.Max(MaxRealm, o.MaxRealm);
         Failures.AddRange(o.Failures);
     }
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "inputs {0}, lives {1}, game overs {2}, screens opened {3}, saves {4}, loads {5}, restarts {6}, max realm {7}, error lines {8}, failures {9}",
-        Inputs, Lives, GameOvers, ScreensOpened, Saves, Loads, Restarts, MaxRealm, LogErrors, Failures.Count)
+        "inputs {0}, lives {1} ({10} gifted), game overs {2}, screens opened {3}, saves {4}, loads {5}, restarts {6}, max realm {7}, error lines {8}, failures {9}",
+        Inputs, Lives, GameOvers, ScreensOpened, Saves, Loads, Restarts, MaxRealm, LogErrors, Failures.Count, GiftedLives)
         + (Failures.Count > 0 ? "\n  " + string.Join("\n  ", Failures.Take(20)) : "");
 }
 
@@ -65,6 +65,7 @@ public sealed class SoakRun : IDisposable
     private HeadlessGame game;
     private Screen? lastScreen;
     private bool wasOver;
+    private bool gifted;
     private long step;
     private string action = "";
 
@@ -72,7 +73,10 @@ public sealed class SoakRun : IDisposable
     {
         this.seed = seed;
         pick = new Random(seed ^ 0x5A17);
-        dir = Path.Combine(Path.GetTempPath(), "lingqi-soak-" + Guid.NewGuid().ToString("N"));
+        // a memory-backed folder where there is one: the soak saves thousands of times, and the durability of
+        // each write is the crash test's business, not this one's
+        string root = OperatingSystem.IsLinux() && Directory.Exists("/dev/shm") ? "/dev/shm" : Path.GetTempPath();
+        dir = Path.Combine(root, "lingqi-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         // the first program start has no settings: the first new game plays the tour
         game = Start(seed);
@@ -154,7 +158,18 @@ public sealed class SoakRun : IDisposable
             counts.ScreensOpened++;
             lastScreen = screen;
             wasOver = false;
-            if (OnGameScreen) counts.Lives++;
+            if (OnGameScreen)
+            {
+                counts.Lives++;
+                // random play seldom gets far: some lives get the developer's command and qi now and then, so
+                // later realms, the taller board, elixirs and artifacts are played too
+                gifted = pick.Next(4) == 0;
+                if (gifted)
+                {
+                    counts.GiftedLives++;
+                    GameManager.instance.测试();
+                }
+            }
         }
         if (OnGameScreen)
         {
@@ -179,6 +194,15 @@ public sealed class SoakRun : IDisposable
         {
             if (pick.Next(10) < 7) ClickAnyButton();
             else { action = "title idle"; game.Frames(1 + pick.Next(40), Dt()); }
+            return;
+        }
+        if (gifted && pick.Next(6) == 0)
+        {
+            action = "qi gift";
+            var p = PlayerController.instance;
+            p.AddLingQi(Math.Max(1, p.need_lingqi - p.current_lingqi));
+            var breakButton = game.Screen.Root.Find("突破");
+            if (breakButton != null && breakButton.ActiveInHierarchy && Reaches(breakButton)) game.Click(breakButton);
             return;
         }
         int r = pick.Next(100);

@@ -11,7 +11,8 @@ public class SoakTests
         var result = SoakRun.RunMany(100_000, firstSeed: 1, perSeed: 20_000);
         Assert.True(result.Failures.Count == 0, result.ToString());
         // the run must have reached what it claims to cover
-        Assert.True(result.Lives > 50 && result.Saves > 20 && result.Loads > 20 && result.GameOvers > 10 && result.Restarts > 0,
+        Assert.True(result.Lives > 50 && result.GiftedLives > 10 && result.Saves > 20 && result.Loads > 20 && result.GameOvers > 10
+            && result.Restarts > 0 && result.MaxRealm >= 11,
             result.ToString());
     }
 }
