@@ -6,21 +6,21 @@ namespace LingQi.Soak;
 /// <summary>What one or more soak runs saw.</summary>
 public sealed class SoakCounts
 {
-    public long Inputs, Lives, GiftedLives, GameOvers, ScreensOpened, Saves, Loads, Restarts, LogErrors;
+    public long Inputs, Lives, GiftedLives, ToursFinished, GameOvers, ScreensOpened, Saves, Loads, Restarts, LogErrors;
     public int MaxRealm;
     public readonly List<string> Failures = new();
 
     public void Add(SoakCounts o)
     {
-        Inputs += o.Inputs; Lives += o.Lives; GiftedLives += o.GiftedLives; GameOvers += o.GameOvers; ScreensOpened += o.ScreensOpened;
+        Inputs += o.Inputs; Lives += o.Lives; GiftedLives += o.GiftedLives; ToursFinished += o.ToursFinished; GameOvers += o.GameOvers; ScreensOpened += o.ScreensOpened;
         Saves += o.Saves; Loads += o.Loads; Restarts += o.Restarts; LogErrors += o.LogErrors;
         MaxRealm = Math.Max(MaxRealm, o.MaxRealm);
         Failures.AddRange(o.Failures);
     }
 
     public override string ToString() => string.Format(CultureInfo.InvariantCulture,
-        "inputs {0}, lives {1} ({10} gifted), game overs {2}, screens opened {3}, saves {4}, loads {5}, restarts {6}, max realm {7}, error lines {8}, failures {9}",
-        Inputs, Lives, GameOvers, ScreensOpened, Saves, Loads, Restarts, MaxRealm, LogErrors, Failures.Count, GiftedLives)
+        "inputs {0}, lives {1} ({10} gifted, {11} through the first-run tour), game overs {2}, screens opened {3}, saves {4}, loads {5}, restarts {6}, max realm {7}, error lines {8}, failures {9}",
+        Inputs, Lives, GameOvers, ScreensOpened, Saves, Loads, Restarts, MaxRealm, LogErrors, Failures.Count, GiftedLives, ToursFinished)
         + (Failures.Count > 0 ? "\n  " + string.Join("\n  ", Failures.Take(20)) : "");
 }
 
@@ -66,6 +66,7 @@ public sealed class SoakRun : IDisposable
     private Screen? lastScreen;
     private bool wasOver;
     private bool gifted;
+    private bool touring;
     private long step;
     private string action = "";
 
@@ -130,7 +131,8 @@ public sealed class SoakRun : IDisposable
             counts.Inputs++;
             if (fault != null)
             {
-                counts.Failures.Add(string.Format(CultureInfo.InvariantCulture, "seed {0} step {1} ({2}): {3}", seed, step, action, fault));
+                counts.Failures.Add(string.Format(CultureInfo.InvariantCulture, "seed {0} step {1} ({2}): {3} [replay: tools/soak.sh {1} {0} {1}]",
+                    seed, step, action, fault));
                 break;
             }
         }
@@ -161,6 +163,7 @@ public sealed class SoakRun : IDisposable
             if (OnGameScreen)
             {
                 counts.Lives++;
+                touring = !GuideManager.instance.is_finish;
                 // random play seldom gets far: some lives get the developer's command and qi now and then, so
                 // later realms, the taller board, elixirs and artifacts are played too
                 gifted = pick.Next(4) == 0;
@@ -173,6 +176,11 @@ public sealed class SoakRun : IDisposable
         }
         if (OnGameScreen)
         {
+            if (touring && GuideManager.instance.is_finish)
+            {
+                counts.ToursFinished++;
+                touring = false;
+            }
             bool over = GameManager.instance.is_over;
             if (over && !wasOver) counts.GameOvers++;
             wasOver = over;
