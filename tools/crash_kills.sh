@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Kills a saving child process at random moments (1,000 times by default) and checks after each kill that
-# every file loads whole and the next start runs; prints the counts. Usage: tools/crash_kills.sh [KILLS]
+# Kills a child process saving the lifetime record, the six snapshot files and the settings at random moments
+# (1,000 times by default) and checks after each kill that every file loads whole and the game continues on the
+# folder; prints the counts. Usage: tools/crash_kills.sh [KILLS]
 set -euo pipefail
 cd "$(dirname "${BASH_SOURCE[0]}")/.."
 kills="${1:-1000}"

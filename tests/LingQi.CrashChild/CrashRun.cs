@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using LingQi.Testing;
 
 namespace LingQi.CrashChild;
 
@@ -12,9 +13,10 @@ public sealed record CrashResult(int Kills, int FilesChecked, int TemporariesLef
 }
 
 /// <summary>
-/// A child saves the lifetime record and the settings in a loop, each generation n written as
-/// maxLv = n mod 36, toatlSteps = 10 n, then "n" = n and the volume (n mod 100) / 100 in the settings.
-/// After every kill each file must load whole, as some generation's state, never older than the last check.
+/// A child saves the lifetime record, the six snapshot files and the settings in a loop, each generation n written
+/// as maxLv = n mod 36, toatlSteps = 10 n, then the snapshot set of generation n, then "n" = n and the volume
+/// (n mod 100) / 100 in the settings. After every kill each file must load whole, as some generation's state,
+/// never older than the last check, and the game must continue on the folder.
 /// </summary>
 public static class CrashRun
 {
@@ -31,13 +33,18 @@ public static class CrashRun
         var files = new DiskFileSystem(dir);
         var store = new SaveFileStore(files, log);
         var settings = new JsonSettingsStore(files, log);
-        long n = (store.Exists(SaveLoadManager.MAXLV_DATA) ? store.LoadFromJson<SettingData>(SaveLoadManager.MAXLV_DATA)?.toatlSteps ?? 0 : 0) / 10;
-        Console.Out.WriteLine("ready");
-        Console.Out.Flush();
+        long first = (store.Exists(SaveLoadManager.MAXLV_DATA) ? store.LoadFromJson<SettingData>(SaveLoadManager.MAXLV_DATA)?.toatlSteps ?? 0 : 0) / 10, n = first;
         while (true)
         {
+            if (n == first + 1)
+            {
+                // after one whole generation, so the kills fall in steady saving rather than mostly in start-up
+                Console.Out.WriteLine("ready");
+                Console.Out.Flush();
+            }
             n++;
             store.SaveJson(SaveLoadManager.MAXLV_DATA, new SettingData { maxLv = (int)(n % 36), toatlSteps = (int)(n * 10) });
+            SnapshotGeneration.Write(store, n);
             settings.SetString(CountKey, n.ToString(CultureInfo.InvariantCulture));
             settings.SetFloat(AudioManager.VolumeKey, n % 100 / 100f);
             settings.Save();
@@ -53,6 +60,7 @@ public static class CrashRun
         var failures = new List<string>();
         int checkedFiles = 0, temporaries = 0;
         long last = 0, lastSettings = 0;
+        var lastSnapshot = new long[SnapshotGeneration.Files.Length];
         for (int k = 1; k <= kills; k++)
         {
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -71,15 +79,33 @@ public static class CrashRun
             try { child.Kill(); } catch (InvalidOperationException) { } // SIGKILL on Unix
             child.WaitForExit();
             foreach (var tmp in Directory.EnumerateFiles(dir, "*.tmp")) temporaries++;
-            long now = Check(dir, k, last, ref lastSettings, failures, ref checkedFiles);
+            long now = Check(dir, k, last, ref lastSettings, lastSnapshot, failures, ref checkedFiles);
             if (now >= 0) last = now;
             if (progress != null && k % 100 == 0) progress.WriteLine($"{k} kills, generation {last}");
         }
         return new CrashResult(kills, checkedFiles, temporaries, (int)last, failures);
     }
 
-    /// <summary>Loads both files as the game does; returns the generation of the lifetime record, or -1 after a failure.</summary>
-    private static long Check(string dir, int kill, long last, ref long lastSettings, List<string> failures, ref int checkedFiles)
+    /// <summary>The game continues on the folder: the snapshot loads without an error line and the cultivator is the saved one.</summary>
+    private static void ContinueOn(string dir, int kill, long coin, List<string> failures)
+    {
+        var sink = new MemoryLogSink();
+        try
+        {
+            using var game = new HeadlessGame(new SystemRandom(kill), sink, guided: true, gameType: LoginManager.LoadGame, dataDir: dir);
+            game.OpenGame().Frames(3);
+            if (PlayerController.instance.coin != coin) failures.Add($"kill {kill}: continued with {PlayerController.instance.coin} stones, saved {coin}");
+        }
+        catch (Exception e)
+        {
+            failures.Add($"kill {kill}: the game did not continue: {e.Message}");
+        }
+        foreach (var (level, text) in sink.Lines)
+            if (level == LogLevel.Error) failures.Add($"kill {kill}: continuing: {text}");
+    }
+
+    /// <summary>Loads every file as the game does; returns the generation of the lifetime record, or -1 after a failure.</summary>
+    private static long Check(string dir, int kill, long last, ref long lastSettings, long[] lastSnapshot, List<string> failures, ref int checkedFiles)
     {
         var sink = new MemoryLogSink();
         var log = new GameLog();
@@ -110,8 +136,31 @@ public static class CrashRun
             }
             else failures.Add($"kill {kill}: settings without a count");
         }
+        // the snapshot is committed file by file after the record: each file one whole generation, in commit
+        // order never newer than the one before it, the whole set within one generation, none going back
+        var problems = new List<string>();
+        var gens = SnapshotGeneration.Read(store, problems);
+        foreach (var p in problems) failures.Add($"kill {kill}: {p}");
+        long previous = n;
+        for (int i = 0; i < gens.Length; i++)
+        {
+            if (gens[i] is not long g) { previous = -1; continue; }
+            if (g >= 0) checkedFiles++;
+            long gen = Math.Max(g, 0);
+            string name = SnapshotGeneration.Files[i];
+            if (previous >= 0 && gen > previous) failures.Add($"kill {kill}: {name} at {gen}, ahead of the file before it at {previous}");
+            if (gen > n) failures.Add($"kill {kill}: {name} at {gen}, ahead of the record at {n}");
+            if (g >= 0 && gens[0] is long head && head - g > 1) failures.Add($"kill {kill}: {name} at {g}, the set's first file at {head}");
+            if (gen < lastSnapshot[i]) failures.Add($"kill {kill}: {name} went back from {lastSnapshot[i]} to {gen}");
+            lastSnapshot[i] = gen;
+            previous = gen;
+        }
+        if (File.Exists(Path.Combine(dir, "settings.json")) && gens[^1] is long lastFile && lastSettings > Math.Max(lastFile, 0))
+            failures.Add($"kill {kill}: settings at {lastSettings}, ahead of the snapshot at {lastFile}");
+
         foreach (var (level, text) in sink.Lines)
             if (level == LogLevel.Error) failures.Add($"kill {kill}: {text}");
+        if (gens[0] is long coin && coin > 0) ContinueOn(dir, kill, coin, failures);
         return n;
     }
 }

@@ -63,6 +63,19 @@ public class HealthTests
         Assert.Equal(0, host.Random.Remaining);
     }
 
+    [Fact]
+    public void A_failed_rescue_attempt_saves_the_snapshot_with_health_at_0_not_below()
+    {
+        using var host = TestHost.NewGame();
+        var p = TestHost.Player;
+        p.current_lingqi = 60;
+        p.hp = 10;
+        host.Random.Floats(0.95f);
+        p.TakeMonsterDamage(25);
+        Assert.True(TestHost.Game.is_over);
+        Assert.Equal(0, host.Store.LoadFromJson<PlayerSaveData>(SaveLoadManager.PLAYER_SAVE)!.hp);
+    }
+
     [Theory]
     [InlineData(0, "无多余可合成空格子", "无多余可合成空格子")]
     [InlineData(1, "凡尘问道-战败", "战败")]

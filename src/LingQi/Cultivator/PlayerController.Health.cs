@@ -9,6 +9,8 @@ public sealed partial class PlayerController
         UpdateUI();
         ShowTips(damage);
         if (hp > 0) return;
+        // at 0 before the rescue attempts: each attempt saves the snapshot, which must never hold a negative health
+        hp = 0;
         if (SaveLoadManager.instance.is_AutoBreake)
         {
             while (current_lingqi >= need_lingqi && lv < MaxRealm)
@@ -17,7 +19,6 @@ public sealed partial class PlayerController
                 if (hp > 0) return;
             }
         }
-        hp = 0;
         GameOver(1);
     }
 

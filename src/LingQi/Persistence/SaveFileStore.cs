@@ -21,6 +21,8 @@ public sealed class SaveFileStore
         IncludeFields = true,
         WriteIndented = false,
         MaxDepth = 32,
+        // a key given twice has no one meaning: refuse the file rather than let the last one win silently
+        AllowDuplicateProperties = false,
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
         TypeInfoResolver = SaveJsonContext.Default,
     };

@@ -30,7 +30,7 @@ public sealed class PlayerSaveData : ISaveRecord
     {
         if (lv < 1 || lv > PlayerController.MaxRealm) return "lv 超出范围：" + lv.ToString(CultureInfo.InvariantCulture);
         if (coin < 0) return "coin 为负数";
-        if (maxHp <= 0 || hp > maxHp) return "hp 超出范围";
+        if (maxHp <= 0 || hp < 0 || hp > maxHp) return "hp 超出范围";
         if (current_lingqi < 0 || need_lingqi <= 0) return "灵气超出范围";
         lv_Name ??= "";
         return Checks.Finite(breakThroughRate, extra_BreakThroughRate, currentAge, extraAge, maxAge, talentAge);
