@@ -28,14 +28,7 @@ public class DataFolderTests
 
     private static IEnumerable<string> Errors(MemoryLogSink sink) => sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
-    private static void Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
+    private static void Run(string file, params string[] args) => ProcessKit.Run(file, args);
 
     /// <summary>Runs <paramref name="work"/> on its own thread: a hang fails the test instead of stalling the run.</summary>
     private static (TimeSpan Took, long Allocated) Bounded(Action work)

@@ -82,3 +82,16 @@ internal static class ScreenFrames
         for (int i = 0; i < n; i++) s.Frame(dt, default);
     }
 }
+
+internal static class ProcessKit
+{
+    /// <summary>Runs a command (mkfifo, ln, mount …) to lay out a fixture; it must succeed.</summary>
+    public static void Run(string file, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo(file) { UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+}

@@ -149,14 +149,7 @@ public class SnapshotFuzzTests
         Assert.True(refused > good.Length && taken > 0, $"refused {refused}, taken {taken}");
     }
 
-    private static void Run(string file, params string[] args)
-    {
-        var psi = new ProcessStartInfo(file) { UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
+    private static void Run(string file, params string[] args) => ProcessKit.Run(file, args);
 
     /// <summary>Runs the work on its own thread, so a hang fails the test instead of stalling the run.</summary>
     private static T Bounded<T>(string what, Func<T> work)
