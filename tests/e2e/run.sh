@@ -23,7 +23,7 @@ CONFIGURATION="${E2E_CONFIGURATION:-Release}"
 GAME_DLL="$ROOT/src/LingQi.Desktop/bin/$CONFIGURATION/net10.0/LingQi.Desktop.dll"
 SCREEN_W=1080
 SCREEN_H=1920
-STEPS=(step_title step_start_game step_strike step_market step_tour step_move step_resize step_play_to_end step_restart)
+STEPS=(step_title step_start_game step_strike step_market step_tour step_move step_resize step_play_to_end step_restart step_continue)
 [[ "${LINGQI_ALLOC_PROBE:-0}" == 1 ]] && STEPS+=(step_alloc)
 
 GAME_PID=""
@@ -491,6 +491,42 @@ step_restart() {
     (( $(log_count "存档文件存在") > read_before )) || fail "the lifetime record was not read after the restart"
     sleep 1
     shot new_game
+}
+
+step_continue() {
+    # Save from the gear menu, move on, leave for the title and continue: the saved board comes back.
+    sleep 2
+    canvas_click 668 50                       # the gear
+    sleep 0.5
+    canvas_click 522 210                      # 保存
+    sleep 0.5
+    canvas_click 245 722                      # the dialog's 确定
+    wait_log "✅ 全部游戏数据 保存成功！" 20
+    sleep 3                                   # the toast fades
+    canvas_click 668 50                       # close the menu
+    sleep 1
+    shot saved
+    local years; years=$(log_count "年龄+1 | 当前寿元")
+    local keys=(Up Left Down Right) i=0
+    until (( $(log_count "年龄+1 | 当前寿元") > years )); do
+        ((i < 8)) || fail "no move changed the board after the save"
+        key "${keys[i % 4]}"; i=$((i + 1)); sleep 0.4
+    done
+    sleep 1
+    canvas_click 668 50                       # the gear
+    sleep 0.5
+    canvas_click 577 284                      # 设置
+    sleep 0.5
+    canvas_click 360 688                      # 放弃返回首页, allowed now that a save completed
+    local titles; titles=$(log_count "进入场景 0")
+    wait_for "the title after 放弃返回首页" 20 log_count_above "进入场景 0" "$titles"
+    sleep 1.5                                 # the opening veil
+    canvas_click 360 1063                     # 读取游戏
+    wait_log "✅ 全部游戏数据 读取完成！" 30
+    sleep 3
+    shot continued
+    board_changed "$OUT/saved.png" "$OUT/continued.png" && fail "the continued board differs from the saved one"
+    say "continued the saved game: the board is the one saved"
 }
 
 step_resize() {
