@@ -62,6 +62,7 @@ public static partial class GameScreenLayout
         var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no, saveButton = menu.save, loadButton = menu.load });
         var audio = screen.Add(MakeAudioManager(panels));
         var board = screen.Add(MakeBoard(tray, player));
+        screen.Add(new SlideView { board = board, layer = tray.flying, tileFace = MakeTileFace });
         AddMarket(screen, market, board, player);
         AddTabs(screen, tabs, treasury, market);
         WireResetTable(menu.menu, board);
@@ -99,7 +100,7 @@ public static partial class GameScreenLayout
         return screen;
     }
 
-    private sealed record BoardTray(Picture tray, GridLayout cells);
+    private sealed record BoardTray(Picture tray, GridLayout cells, Node flying);
 
     private static BoardTray BuildBoardTray(Node root)
     {
@@ -108,12 +109,13 @@ public static partial class GameScreenLayout
         {
             CellWidth = CellSize, CellHeight = CellSize, SpacingX = CellGap, SpacingY = CellGap,
         }, BoardLeft, BoardTop, 4 * (CellSize + CellGap) - CellGap, 10);
-        return new BoardTray(tray, cells);
+        var flying = root.Put(new Node("flyingTiles"), 0, 0, Canvas.Width, Canvas.Height);
+        return new BoardTray(tray, cells, flying);
     }
 
     private static GridControllerManager MakeBoard(BoardTray t, PlayerController player)
     {
-        var (tray, cells) = t;
+        var (tray, cells, _) = t;
         var board = new GridControllerManager { player = player, gridParent = cells, cellPrefab = MakeCell };
         for (int i = 0; i < 9; i++) board.cellSelfSprites.Add("Board/frame_" + i);
         for (int i = 0; i < 10; i++) board.herbSprites.Add("Board/herb_" + i);
@@ -130,19 +132,30 @@ public static partial class GameScreenLayout
         return board;
     }
 
-    /// <summary>The cell template: frame, tile picture, value, and the per-cell button.</summary>
+    /// <summary>The cell template: frame, tier glow, tile picture, value, and the per-cell button.</summary>
     public static CellPrefab MakeCell()
     {
         var node = new Node("cell") { Width = CellSize, Height = CellSize };
         var frame = new Picture("selfImage", "Board/frame_0") { Stretch = true };
         node.Add(frame);
-        var tile = node.Put(new Picture("cellContentImage"), 14, 8, 112, 112);
-        tile.Hide();
-        // The value sits on the tile picture, along the cell's foot, and hides with it.
-        var text = tile.Add(new Label("cellText", "", 34));
-        text.SetRect(-14, -4, CellSize, 44);
+        var (glow, tile, text) = MakeTileFace(node);
         var btn = node.Put(new Button("atk_btn", null) { RaycastTarget = false, PressedSprite = null, DisabledSprite = null }, 0, 0, CellSize, CellSize);
         btn.Enabled = false;
-        return new CellPrefab(node, frame, tile, text, btn);
+        return new CellPrefab(node, frame, tile, text, btn, glow);
+    }
+
+    /// <summary>
+    /// A tile's face inside a cell-sized parent: the glow, the picture and, on the picture along the cell's
+    /// foot, the value in bold outlined figures. Cells and the sliding copies share it.
+    /// </summary>
+    public static (Picture glow, Picture tile, Label text) MakeTileFace(Node parent)
+    {
+        var glow = parent.Put(new Picture("glowImage", "Board/glow"), 0, 0, CellSize, CellSize);
+        glow.Hide();
+        var tile = parent.Put(new Picture("cellContentImage"), 14, 8, 112, 112);
+        tile.Hide();
+        var text = tile.Add(new Label("cellText", "", 46) { Face = FontFace.Serif, Outline = TileLook.OutlineDark, OutlineWidth = 3f, Shadow = false });
+        text.SetRect(-14, -10, CellSize, 54);
+        return (glow, tile, text);
     }
 }
