@@ -28,6 +28,7 @@ public static partial class GameScreenLayout
         var bottom = BuildBottom(root);
         var danger = BuildDangerTips(root);
         var market = BuildMarket(root, bottom);
+        var effects = root.Put(new Node("effects"), 0, 0, 720, 1280);
         var overlays = root.Put(new Node("overlays"), 0, 0, 720, 1280);
         var treasury = BuildTreasury(bottom, overlays);
         var tabs = BuildTabBar(bottom.tabs, market.refreshTips);
@@ -45,7 +46,7 @@ public static partial class GameScreenLayout
             avatar = hud.avatar, tipImg = hud.tipImg, lv_Name_Text = hud.lv_Name_Text,
             hp_Image = hud.hp_Image, hp_Fill_Image = hud.hp_Fill_Image, hp_Text = hud.hp_Text,
             lingqi_Image = hud.lingqi_Image, lingqi_Text = hud.lingqi_Text, age_Text = hud.age_Text,
-            breakThrough_Text = hud.breakThrough_Text, coin_text = hud.coin_text,
+            breakThrough_Text = hud.breakThrough_Text, coin_text = hud.coin_text, breakGlow = hud.breakGlow,
             infoPanel = info.panel, info_jinjieName = info.jinjieName, info_hp_text = info.hp, info_age_text = info.age,
             info_lingqi_text = info.lingqi, info_atk_text = info.atk, info_def_text = info.def, info_breake_text = info.breake,
         };
@@ -58,6 +59,7 @@ public static partial class GameScreenLayout
             lifeKills_text = over.story.kills, lifeStones_text = over.story.stones,
         });
         screen.Add(player);
+        screen.Add(new EffectsLayer { layer = effects, hpBar = hud.hp_Image, portrait = hud.avatar });
         AddTreasury(screen, treasury, player);
         var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no, saveButton = menu.save, loadButton = menu.load });
         var audio = screen.Add(MakeAudioManager(panels));

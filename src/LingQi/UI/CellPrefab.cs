@@ -168,6 +168,7 @@ public sealed class CellPrefab : Behaviour
         int n = Math.Max(g.value / 2, 1);
         Board.player.GetCoin(this_rect, n);
         Log.Info($"售卖成功：{GridControllerManager.TypeName(g.type)} {g.value}，获得金币 +{n}");
+        EffectsLayer.instance.Gain(root, n);
         g.Clear();
         Board.UpdateCellUI(gx, gy);
         isPressing = false;
@@ -190,9 +191,11 @@ public sealed class CellPrefab : Behaviour
         if (g.monsterHp > 0) return;
 
         board.KillMonster(gx, gy);
+        EffectsLayer.instance.Kill(root);
         int h = g.value / 2;
         int n = GridControllerManager.KillReward(g.value);
         player.GetCoin(this_rect, n);
+        EffectsLayer.instance.Gain(root, n);
         Log.Info($"击杀成功：{GridControllerManager.TypeName(g.type)} {g.value}，获得金币 +{Math.Max(h, 1)}");
         g.Clear();
         isPressing = false;
