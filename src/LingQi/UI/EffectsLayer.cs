@@ -48,6 +48,9 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             var root = layer.Add(new Node("fx"));
             var pic = root.Add(new Picture("fx_pic") { Stretch = true });
             var text = root.Add(new Label("fx_text", "", 40) { Stretch = true, Face = FontFace.Serif, Outline = TileLook.OutlineDark, Shadow = false });
+            // sized once for the longest number, so showing one later allocates nothing
+            text.SetText("-0000000000000");
+            text.SetText("");
             root.Hide();
             pool[i] = new Fx { root = root, pic = pic, text = text };
         }

@@ -37,6 +37,8 @@ public sealed class SlideView : Behaviour
             var root = layer.Add(new Node("flyingTile") { Width = GameScreenLayout.CellSize, Height = GameScreenLayout.CellSize });
             var (glow, tile, text) = tileFace(root);
             tile.Show();
+            text.SetText("00000000000");
+            text.SetText("");
             root.Hide();
             flyers[i] = new Flyer { root = root, glow = glow, tile = tile, text = text };
         }

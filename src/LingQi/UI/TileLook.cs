@@ -28,6 +28,9 @@ public static class TileLook
     private static readonly Rgba OutlineTop = Rgba.Hex(0x7a0c1c);
     private static readonly Rgba Menace = Rgba.Hex(0xd01a2a);
 
+    private static Rgba Mix(Rgba a, Rgba b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), 255);
+
     /// <summary>0 for 2, 1 for 4, … 10 for 2048; values past the ramp keep its last colour.</summary>
     public static int Tier(int value)
     {
@@ -52,6 +55,12 @@ public static class TileLook
             byte gb = (byte)(255 - (int)(90 * MathF.Min(t, 1f)));
             tile.Tint = new Rgba(255, gb, gb);
         }
+        else if (type == GridType.Normal && tier > 0)
+        {
+            // the swirl takes on its tier's colour, so 2, 4 and 8 differ at a glance
+            tile.Scale = 1f;
+            tile.Tint = Mix(Rgba.White, Ramp[tier], 0.55f);
+        }
         else
         {
             tile.Scale = 1f;
@@ -60,10 +69,10 @@ public static class TileLook
         if (glow == null) return;
         switch (type)
         {
-            case GridType.Normal:
+            case GridType.Normal when tier > 0:
                 glow.Show();
-                glow.Tint = Ramp[tier] with { A = (byte)(90 + 16 * Math.Min(tier, 10)) };
-                glow.Scale = 0.62f + 0.06f * Math.Min(tier, 10);
+                glow.Tint = Ramp[tier] with { A = (byte)(50 + 19 * Math.Min(tier, 10)) };
+                glow.Scale = 0.86f + 0.034f * Math.Min(tier, 10);
                 break;
             case GridType.Monster:
                 glow.Show();
