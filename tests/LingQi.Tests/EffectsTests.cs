@@ -98,6 +98,36 @@ public class EffectsTests
         Assert.InRange(gain.at.Y - cell.WorldCenter.Y, 0f, 60f);
     }
 
+    [Theory]
+    [InlineData(GridType.Herb, "-8")]
+    [InlineData(GridType.Monster, "")] // given away: nothing paid
+    public void A_purchase_shows_the_stones_paid_at_the_cell_it_lands_on(GridType type, string shown)
+    {
+        using var host = BoardGame.Open("2");
+        host.Frames(30, 0.06f);
+        int stall = type == GridType.Monster ? TestHost.MonsterStall : TestHost.MaterialStall;
+        var slot = TestHost.StallSlot(stall, 1);
+        slot.itemType = type;
+        slot.itemValue = 8;
+        slot.itemCount = 1;
+        TestHost.Market.ShowImg(slot);
+        slot.RefreshUI();
+        TestHost.Player.coin = 20;
+
+        host.DragStall(stall, 1, 2, 3);
+
+        Assert.Equal(type == GridType.Monster ? "_ _ m8 _" : "_ _ h8 _", TestHost.Row(3));
+        var texts = Showing(host).Where(f => f.text.Length > 0).ToList();
+        if (shown.Length == 0)
+        {
+            Assert.Empty(texts);
+            return;
+        }
+        var paid = Assert.Single(texts);
+        Assert.Equal(shown, paid.text);
+        Assert.Equal(TestHost.Board.grid[2, 3].obj!.root.WorldCenter.X, paid.at.X, 1f);
+    }
+
     [Fact]
     public void Only_the_cells_an_effect_changed_flash()
     {
