@@ -11,7 +11,7 @@ public static class TileLook
     private static readonly Rgba[] Ramp =
     {
         Rgba.Hex(0xffffff), // 2
-        Rgba.Hex(0xa8dcff), // 4
+        Rgba.Hex(0x78c4ff), // 4
         Rgba.Hex(0x6cf0b4), // 8
         Rgba.Hex(0xc6f04a), // 16
         Rgba.Hex(0xffe03a), // 32
@@ -19,7 +19,7 @@ public static class TileLook
         Rgba.Hex(0xff5a48), // 128
         Rgba.Hex(0xff4fa6), // 256
         Rgba.Hex(0xcf6cff), // 512
-        Rgba.Hex(0x7f8cff), // 1024
+        Rgba.Hex(0x6a7cff), // 1024
         Rgba.Hex(0xfff2a0), // 2048
         Rgba.Hex(0xffd0f0), // 4096
     };
