@@ -1045,13 +1045,77 @@ def ui_button(kind):
 
 
 def ui_toast():
+    """An opaque card, so two toasts alive at once read as a stack."""
     d = Doc(128, 64)
-    d.add(f'<rect x="8" y="8" width="112" height="48" rx="20" fill="#0a0d1e" opacity="0.82" filter="{d.blur(3, 10)}"/>')
-    d.add(f'<rect x="12" y="12" width="104" height="40" rx="16" fill="#0e1226" opacity="0.6"/>')
-    line = d.lin([(0, "#9ff6ff", 0), (0.5, "#9ff6ff", 0.5), (1, "#9ff6ff", 0)], 0, 0, 1, 0)
-    d.add(f'<rect x="14" y="12.5" width="100" height="1" fill="#cfefff" opacity="0.25"/>')
-    d.add(f'<rect x="14" y="51" width="100" height="1" fill="#cfefff" opacity="0.12"/>')
+    d.add(f'<rect x="8" y="9" width="112" height="48" rx="20" fill="#05060f" opacity="0.7" filter="{d.blur(3, 10)}"/>')
+    body = d.lin([(0, "#1e2550"), (1, "#111631")])
+    d.add(f'<rect x="10" y="9" width="108" height="44" rx="17" fill="{body}" stroke="{OUTLINE}" stroke-width="2.5"/>')
+    d.add(f'<rect x="13" y="12" width="102" height="38" rx="14" fill="none" stroke="{GOLD[2]}" stroke-width="1.4" opacity="0.75"/>')
+    d.add(f'<rect x="24" y="13.5" width="80" height="1" fill="#cfefff" opacity="0.35"/>')
     d.save("UI/toast")
+
+
+def fx_glow():
+    """A soft white disc, tinted by the game to a tile's tier colour."""
+    d = Doc(140, 140)
+    d.add(aura(d, 70, 70, 70, "#ffffff", 1.0))
+    d.save("Board/glow")
+
+
+def fx_slash():
+    """A sword stroke: a thin bright crescent with a cyan edge, white enough to tint."""
+    d = Doc(160, 160)
+    outer = "M18,136 C52,70 92,36 148,14 C104,46 70,86 30,142 Z"
+    d.add(f'<path d="{outer}" fill="#9ff6ff" opacity="0.55" filter="{d.blur(4, 30)}"/>')
+    d.add(f'<path d="{outer}" fill="#e4ffff"/>')
+    d.add(f'<path d="M30,132 C62,76 98,44 140,22 C100,52 70,88 36,136 Z" fill="#ffffff"/>')
+    d.add(sparkles(d, random.Random(71), 5, 84, 76, 10, 60, 7))
+    d.save("FX/slash")
+
+
+def fx_burst():
+    """A ring of light with rays, white so each event tints it its own colour."""
+    d = Doc(160, 160)
+    d.add(aura(d, 80, 80, 80, "#ffffff", 0.55))
+    d.add(ray_burst(d, 80, 80, 12, 78, "#ffffff", 0.85, width=5, a0=8))
+    d.add(f'<circle cx="80" cy="80" r="46" fill="none" stroke="#ffffff" stroke-width="5" opacity="0.9" filter="{d.glow(2)}"/>')
+    d.add(sparkles(d, random.Random(17), 10, 80, 80, 30, 72, 8))
+    d.save("FX/burst")
+
+
+def fx_spark():
+    d = Doc(48, 48)
+    d.add(aura(d, 24, 24, 22, "#ffffff", 0.6))
+    d.add(f'<path d="{star4(24, 24, 20, 0.2)}" fill="#ffffff" filter="{d.glow(1.5)}"/>')
+    d.save("FX/spark")
+
+
+def fx_crack():
+    """A failed breakthrough: dark jagged cracks with a red bleed."""
+    d = Doc(160, 160)
+    d.add(aura(d, 80, 80, 80, RED[2], 0.55))
+    rng = random.Random(29)
+    lines = []
+    for i in range(7):
+        a = math.radians(i * 360 / 7 + rng.uniform(-14, 14))
+        x, y, p = 80.0, 80.0, [(80, 80)]
+        for k in range(4):
+            r = 14 + k * 16
+            b = a + math.radians(rng.uniform(-22, 22))
+            p.append((80 + math.cos(b) * r, 80 + math.sin(b) * r))
+        lines.append(p)
+    for p in lines:
+        d.add(f'<polyline points="{pts(p)}" fill="none" stroke="{RED[1]}" stroke-width="7" stroke-linejoin="round" opacity="0.8" filter="{d.blur(2)}"/>')
+    for p in lines:
+        d.add(f'<polyline points="{pts(p)}" fill="none" stroke="#12040a" stroke-width="3.4" stroke-linejoin="round"/>')
+    d.save("FX/crack")
+
+
+def fx_flash():
+    """A soft rounded plate laid over a bar or a tile to flash it."""
+    d = Doc(64, 64)
+    d.add(f'<rect x="4" y="4" width="56" height="56" rx="16" fill="#ffffff" filter="{d.blur(2.5, 20)}"/>')
+    d.save("FX/flash")
 
 
 def ui_coin(d=None):
@@ -2387,6 +2451,12 @@ def main():
     for k in ("normal", "pressed", "disabled"):
         ui_button(k)
     ui_toast()
+    fx_glow()
+    fx_slash()
+    fx_burst()
+    fx_spark()
+    fx_crack()
+    fx_flash()
     ui_coin()
     ui_gear()
     ui_badge()

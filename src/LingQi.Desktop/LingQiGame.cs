@@ -62,6 +62,9 @@ public sealed class LingQiGame : Game
         Window.ClientSizeChanged += OnClientSizeChanged;
     }
 
+    /// <summary>The screen opened at start: the title, or the showcase board for screenshots.</summary>
+    public int FirstScreen { get; init; } = GameApp.TitleScreen;
+
     public IAudio? Audio => (IAudio?)audio ?? services?.Audio;
 
     protected override void Initialize()
@@ -96,7 +99,7 @@ public sealed class LingQiGame : Game
             renderer.ForgetLayouts();
             probeFrame = 0; // each screen is measured once it has settled
         };
-        try { switcher.Open(GameApp.TitleScreen); }
+        try { switcher.Open(FirstScreen); }
         catch (Exception e) { Report(e); }
         log.Info("已加载图片 " + sprites.Count.ToString(CultureInfo.InvariantCulture) + " 张");
     }

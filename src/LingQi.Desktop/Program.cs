@@ -34,7 +34,10 @@ folderLock.RemoveStaleTemporaries(dataDir, log);
 var resources = new FileResources();
 try
 {
-    using var game = new LingQiGame(log, resources, () => MonoGameAudio.Create(resources, log), startedUtc);
+    using var game = new LingQiGame(log, resources, () => MonoGameAudio.Create(resources, log), startedUtc)
+    {
+        FirstScreen = args.Contains("--showcase") ? LingQi.GameApp.ShowcaseScreen : LingQi.GameApp.TitleScreen,
+    };
     game.Run();
 }
 catch (Exception e)

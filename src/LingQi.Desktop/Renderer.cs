@@ -16,6 +16,8 @@ public sealed class Renderer : IDisposable
     private const float ShadowOffset = 2f;
     private const int StaleFrames = 600;
     private static readonly Rgba ShadowColor = new(8, 6, 18, 150);
+    private static readonly float[] RingX = { 1f, 0.7071f, 0f, -0.7071f, -1f, -0.7071f, 0f, 0.7071f };
+    private static readonly float[] RingY = { 0f, 0.7071f, 1f, 0.7071f, 0f, -0.7071f, -1f, -0.7071f };
 
     private readonly GraphicsDevice device;
     private readonly SpriteBatch batch;
@@ -256,7 +258,22 @@ public sealed class Renderer : IDisposable
         bool snap = a == 1f;
         var scale = new XnaVector2(a, a);
         var pieces = lay.Pieces;
-        if (l.Shadow)
+        if (l.Outline is { } ring)
+        {
+            // Eight copies around the glyph make a ring that holds on any background.
+            var oc = ToColor(ring, op);
+            float r = l.OutlineWidth * s * a;
+            for (int k = 0; k < 8; k++)
+            {
+                float ox = RingX[k] * r, oy = RingY[k] * r;
+                for (int i = 0; i < pieces.Count; i++)
+                {
+                    var pc = pieces[i];
+                    font.DrawText(batch, new StringSegment(pc.Source, pc.Start, pc.Length), Pos(L + a * pc.X + ox, T + a * pc.Y + oy, snap), oc, 0f, default, scale);
+                }
+            }
+        }
+        else if (l.Shadow)
         {
             var shadow = ToColor(ShadowColor, op);
             float off = ShadowOffset * s * a;

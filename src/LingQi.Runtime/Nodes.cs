@@ -254,7 +254,8 @@ public class Label : Node
     private string? plain = "";
     private TextRun[] runs = Array.Empty<TextRun>();
     private float fontSize, vAlign = 0.5f, lineSpacing = 1.25f;
-    private Rgba? color;
+    private Rgba? color, outline;
+    private float outlineWidth = 3f;
     private TextAlign align = TextAlign.Center;
     private bool wrap, shadow = true;
     private FontFace face = FontFace.Sans;
@@ -274,6 +275,10 @@ public class Label : Node
     public bool Wrap { get => wrap; set => Set(ref wrap, value); }
     public FontFace Face { get => face; set => Set(ref face, value); }
     public bool Shadow { get => shadow; set => Set(ref shadow, value); }
+    /// <summary>A ring of this colour around every glyph (drawn instead of the shadow); null draws none.</summary>
+    public Rgba? Outline { get => outline; set => Set(ref outline, value); }
+    /// <summary>The outline's thickness in canvas pixels.</summary>
+    public float OutlineWidth { get => outlineWidth; set => Set(ref outlineWidth, value); }
     public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, value); }
 
     public string Text

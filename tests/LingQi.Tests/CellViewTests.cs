@@ -143,7 +143,7 @@ public class CellViewTests
     }
 
     [Fact]
-    public void A_move_plays_the_merge_pulse_and_the_spawn_animation_at_006_s_frames()
+    public void After_the_slide_lands_a_move_plays_the_merge_pulse_and_the_spawn_animation_at_006_s_frames()
     {
         using var host = BoardGame.Open();
         host.Frames(4, 0.06f); // let the start-up animations finish
@@ -156,19 +156,18 @@ public class CellViewTests
         var pulse = new List<float>();
         var grow = new List<float>();
         host.Keys(ArrowKeys.Left);
-        for (int i = 0; i < 4; i++)
+        for (int i = 0; i < 5; i++)
         {
             host.Frame(0.06f);
             pulse.Add(merged.Scale);
             grow.Add(spawned.Scale);
-            if (i == 2) Assert.Equal(2, host.Screen.RoutineCount); // both still run one more step
+            if (i == 3) Assert.Equal(2, host.Screen.RoutineCount); // both still run one more step
         }
 
         Assert.Equal("4 _ _ _", TestHost.Row(0));
-        Assert.Equal(new[] { 1.16, 1.08, 1.0, 1.0 }, pulse.Select(s => Math.Round(s, 4)));
-        Assert.Equal(new[] { 0.352, 0.896, 1.0, 1.0 }, grow.Select(s => Math.Round(s, 4)));
-        Assert.Equal(1f, merged.Scale);
-        Assert.Equal(1f, spawned.Scale);
+        // the first frame is the slide: the merged cell waits at rest and the new tile unseen
+        Assert.Equal(new[] { 1.0, 1.16, 1.08, 1.0, 1.0 }, pulse.Select(s => Math.Round(s, 4)));
+        Assert.Equal(new[] { 0.0, 0.352, 0.896, 1.0, 1.0 }, grow.Select(s => Math.Round(s, 4)));
         Assert.Equal(0, host.Screen.RoutineCount);
     }
 

@@ -39,6 +39,7 @@ public sealed partial class GridControllerManager
         int lines = vertical ? width : currentHeight;
         int length = vertical ? currentHeight : width;
         bool towardsZero = dx < 0 || dy < 0;
+        BeginSlideRecord();
 
         for (int line = 0; line < lines; line++)
         {
@@ -49,6 +50,9 @@ public sealed partial class GridControllerManager
                 int cy = vertical ? along : line;
                 if (grid[cx, cy].value == 0) continue;
 
+                int ox = cx, oy = cy;
+                var otype = grid[cx, cy].type;
+                int ovalue = grid[cx, cy].value;
                 int tx = cx + dx, ty = cy + dy;
                 bool done = false;
                 while (grid[tx, ty].value == 0)
@@ -63,11 +67,24 @@ public sealed partial class GridControllerManager
                     cx = tx; cy = ty;
                     tx += dx; ty += dy;
                 }
-                if (done) continue;
-                if (MergeCell(cx, cy, tx, ty)) moved = true;
+                if (done)
+                {
+                    RecordSlide(ox, oy, tx, ty, otype, ovalue);
+                    continue;
+                }
+                // the tile it merges into is shown at its old value until this one lands on it
+                bool blockerStill = !SlideEndsAt(tx, ty);
+                if (MergeCell(cx, cy, tx, ty))
+                {
+                    moved = true;
+                    if (blockerStill) RecordSlide(tx, ty, tx, ty, otype, ovalue);
+                    RecordSlide(ox, oy, tx, ty, otype, ovalue);
+                }
+                else if (cx != ox || cy != oy) RecordSlide(ox, oy, cx, cy, otype, ovalue);
             }
         }
 
+        FinishSlideRecord();
         if (!moved) return;
         GameManager.instance.life.CountMove();
         SpawnRandomCell();

@@ -46,6 +46,7 @@ public sealed partial class GridControllerManager
         private bool merge;
         private bool begun;
         private float timer;
+        private int waitFor;
 
         public static CellAnim Take(GridControllerManager board, CellPrefab? view, bool merge)
         {
@@ -56,6 +57,8 @@ public sealed partial class GridControllerManager
             a.merge = merge;
             a.begun = false;
             a.timer = 0f;
+            // Started inside a move, it belongs to the slide that move is about to start.
+            a.waitFor = board.recordingMove ? board.SlideSerial + 1 : board.SlideSerial;
             return a;
         }
 
@@ -72,6 +75,8 @@ public sealed partial class GridControllerManager
                 begun = true;
                 if (!merge) n.Scale = 0f;
             }
+            // The pulse and the new tile wait for the sliding tiles to land (a next move lands them at once).
+            if (board.recordingMove || (board.Sliding && board.SlideSerial == waitFor)) return true;
             float duration = merge ? board.mergeAnimDuration : board.spawnAnimDuration;
             if (timer >= duration)
             {

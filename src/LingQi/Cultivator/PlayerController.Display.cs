@@ -17,6 +17,8 @@ public sealed partial class PlayerController
     public required Label breakThrough_Text;
     public required Label coin_text;
     public required Label hp_Text;
+    /// <summary>Lit behind the 突破 control while the qi is enough for an attempt.</summary>
+    public required Picture breakGlow;
     public required Picture hp_Image;
     public required Picture hp_Fill_Image;
     public required Label age_Text;
@@ -40,12 +42,15 @@ public sealed partial class PlayerController
         Span<char> b = buf;
         int n;
         lv_Name_Text.SetText(lv_Name);
-        if (hpShown.Changed(hp_Text, hp, maxHp) && b.TryWrite(Inv, $"{hp}/{maxHp}", out n)) hpShown.Set(hp_Text, b[..n]);
+        // a killing blow can take the health past zero for a moment; the bar never reads below 0
+        int hpSeen = Math.Max(hp, 0);
+        if (hpShown.Changed(hp_Text, hpSeen, maxHp) && b.TryWrite(Inv, $"{hpSeen}/{maxHp}", out n)) hpShown.Set(hp_Text, b[..n]);
         float age = currentAge, total = totalAge;
         if (ageShown.Changed(age_Text, K(age), K(total)) && b.TryWrite(Inv, $"{new F1(age)}/{new F1(total)}", out n)) ageShown.Set(age_Text, b[..n]);
         if (lingqiShown.Changed(lingqi_Text, current_lingqi, need_lingqi) && b.TryWrite(Inv, $"{current_lingqi}/{need_lingqi}", out n))
             lingqiShown.Set(lingqi_Text, b[..n]);
         if (RateChanged(ref rateShown, breakThrough_Text) && WriteRate(b, "", out n)) rateShown.Set(breakThrough_Text, b[..n]);
+        breakGlow.Active = current_lingqi >= need_lingqi && lv < MaxRealm;
         if (coinShown.Changed(coin_text, coin) && b.TryWrite(Inv, $"{coin}", out n)) coinShown.Set(coin_text, b[..n]);
     }
 

@@ -4,7 +4,9 @@ public sealed partial class PlayerController
 {
     public void TakeMonsterDamage(int damage)
     {
-        hp -= Math.Max(0, damage - totalDef);
+        int lost = Math.Max(0, damage - totalDef);
+        hp -= lost;
+        if (lost > 0) EffectsLayer.instance.Hit(lost);
         Services.Log.Info($"受到怪物伤害：{damage} | 当前血量：{hp}/{maxHp}");
         UpdateUI();
         ShowTips(damage);

@@ -44,12 +44,14 @@ public sealed partial class PlayerController
             UpdateRealmAttr();
             Mes_Manager.instance.ShowMesBox("恭喜 突破成功！境界：" + lv_Name);
             AudioManager.instance.playEffectByIndex(3);
+            EffectsLayer.instance.Breakthrough(true);
         }
         else
         {
             current_lingqi += need_lingqi / 2;
             Mes_Manager.instance.ShowMesBox(" <color=red> 突破失败！境界：" + lv_Name + "</color>");
             AudioManager.instance.playEffectByIndex(4);
+            EffectsLayer.instance.Breakthrough(false);
         }
         UpdatePlayerInfo();
         UpdateUI();

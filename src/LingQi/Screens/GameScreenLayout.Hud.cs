@@ -8,7 +8,7 @@ public static partial class GameScreenLayout
     /// <summary>The HUD's nodes the cultivator and the game manager are built with.</summary>
     private sealed class Hud
     {
-        public required Picture avatar, tipImg, hp_Image, hp_Fill_Image, lingqi_Image, coinIcon;
+        public required Picture avatar, tipImg, hp_Image, hp_Fill_Image, lingqi_Image, coinIcon, breakGlow;
         public required Label lv_Name_Text, hp_Text, lingqi_Text, age_Text, breakThrough_Text, coin_text;
         public required Button avatarButton, gear, breakButton;
     }
@@ -45,10 +45,13 @@ public static partial class GameScreenLayout
         var coinIcon = hud.Put(Ui.Pic("coin_icon", "UI/coin"), 634, 92, 44, 44);
         var coinText = hud.Put(new Label("coin_text", "0", 26) { Color = Gold }, 616, 136, 96, 32);
 
+        // lit behind the button while the qi is enough to try
+        var breakGlow = hud.Put(new Picture("breakGlow", "Board/glow") { Tint = Rgba.Hex(0xffd86a, 230) }, 524, 170, 208, 92);
+        breakGlow.Hide();
         var breakBtn = hud.Put(Ui.CaptionButton("突破", "突破", 30), 560, 192, 136, 48);
         return new Hud
         {
-            avatar = avatar, tipImg = tip, hp_Image = hpImage, hp_Fill_Image = hpFill, lingqi_Image = qiImage, coinIcon = coinIcon,
+            avatar = avatar, tipImg = tip, breakGlow = breakGlow, hp_Image = hpImage, hp_Fill_Image = hpFill, lingqi_Image = qiImage, coinIcon = coinIcon,
             lv_Name_Text = lvName, hp_Text = hpText, lingqi_Text = qiText, age_Text = ageText, breakThrough_Text = rateText,
             coin_text = coinText, avatarButton = avatarBtn, gear = gear, breakButton = breakBtn,
         };

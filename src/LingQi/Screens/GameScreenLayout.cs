@@ -28,6 +28,7 @@ public static partial class GameScreenLayout
         var bottom = BuildBottom(root);
         var danger = BuildDangerTips(root);
         var market = BuildMarket(root, bottom);
+        var effects = root.Put(new Node("effects"), 0, 0, 720, 1280);
         var overlays = root.Put(new Node("overlays"), 0, 0, 720, 1280);
         var treasury = BuildTreasury(bottom, overlays);
         var tabs = BuildTabBar(bottom.tabs, market.refreshTips);
@@ -45,7 +46,7 @@ public static partial class GameScreenLayout
             avatar = hud.avatar, tipImg = hud.tipImg, lv_Name_Text = hud.lv_Name_Text,
             hp_Image = hud.hp_Image, hp_Fill_Image = hud.hp_Fill_Image, hp_Text = hud.hp_Text,
             lingqi_Image = hud.lingqi_Image, lingqi_Text = hud.lingqi_Text, age_Text = hud.age_Text,
-            breakThrough_Text = hud.breakThrough_Text, coin_text = hud.coin_text,
+            breakThrough_Text = hud.breakThrough_Text, coin_text = hud.coin_text, breakGlow = hud.breakGlow,
             infoPanel = info.panel, info_jinjieName = info.jinjieName, info_hp_text = info.hp, info_age_text = info.age,
             info_lingqi_text = info.lingqi, info_atk_text = info.atk, info_def_text = info.def, info_breake_text = info.breake,
         };
@@ -58,10 +59,12 @@ public static partial class GameScreenLayout
             lifeKills_text = over.story.kills, lifeStones_text = over.story.stones,
         });
         screen.Add(player);
+        screen.Add(new EffectsLayer { layer = effects, hpBar = hud.hp_Image, portrait = hud.avatar });
         AddTreasury(screen, treasury, player);
         var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no, saveButton = menu.save, loadButton = menu.load });
         var audio = screen.Add(MakeAudioManager(panels));
         var board = screen.Add(MakeBoard(tray, player));
+        screen.Add(new SlideView { board = board, layer = tray.flying, tileFace = MakeTileFace });
         AddMarket(screen, market, board, player);
         AddTabs(screen, tabs, treasury, market);
         WireResetTable(menu.menu, board);
@@ -99,7 +102,7 @@ public static partial class GameScreenLayout
         return screen;
     }
 
-    private sealed record BoardTray(Picture tray, GridLayout cells);
+    private sealed record BoardTray(Picture tray, GridLayout cells, Node flying);
 
     private static BoardTray BuildBoardTray(Node root)
     {
@@ -108,12 +111,13 @@ public static partial class GameScreenLayout
         {
             CellWidth = CellSize, CellHeight = CellSize, SpacingX = CellGap, SpacingY = CellGap,
         }, BoardLeft, BoardTop, 4 * (CellSize + CellGap) - CellGap, 10);
-        return new BoardTray(tray, cells);
+        var flying = root.Put(new Node("flyingTiles"), 0, 0, Canvas.Width, Canvas.Height);
+        return new BoardTray(tray, cells, flying);
     }
 
     private static GridControllerManager MakeBoard(BoardTray t, PlayerController player)
     {
-        var (tray, cells) = t;
+        var (tray, cells, _) = t;
         var board = new GridControllerManager { player = player, gridParent = cells, cellPrefab = MakeCell };
         for (int i = 0; i < 9; i++) board.cellSelfSprites.Add("Board/frame_" + i);
         for (int i = 0; i < 10; i++) board.herbSprites.Add("Board/herb_" + i);
@@ -130,19 +134,30 @@ public static partial class GameScreenLayout
         return board;
     }
 
-    /// <summary>The cell template: frame, tile picture, value, and the per-cell button.</summary>
+    /// <summary>The cell template: frame, tier glow, tile picture, value, and the per-cell button.</summary>
     public static CellPrefab MakeCell()
     {
         var node = new Node("cell") { Width = CellSize, Height = CellSize };
         var frame = new Picture("selfImage", "Board/frame_0") { Stretch = true };
         node.Add(frame);
-        var tile = node.Put(new Picture("cellContentImage"), 14, 8, 112, 112);
-        tile.Hide();
-        // The value sits on the tile picture, along the cell's foot, and hides with it.
-        var text = tile.Add(new Label("cellText", "", 34));
-        text.SetRect(-14, -4, CellSize, 44);
+        var (glow, tile, text) = MakeTileFace(node);
         var btn = node.Put(new Button("atk_btn", null) { RaycastTarget = false, PressedSprite = null, DisabledSprite = null }, 0, 0, CellSize, CellSize);
         btn.Enabled = false;
-        return new CellPrefab(node, frame, tile, text, btn);
+        return new CellPrefab(node, frame, tile, text, btn, glow);
+    }
+
+    /// <summary>
+    /// A tile's face inside a cell-sized parent: the glow, the picture and, on the picture along the cell's
+    /// foot, the value in bold outlined figures. Cells and the sliding copies share it.
+    /// </summary>
+    public static (Picture glow, Picture tile, Label text) MakeTileFace(Node parent)
+    {
+        var glow = parent.Put(new Picture("glowImage", "Board/glow"), 0, 0, CellSize, CellSize);
+        glow.Hide();
+        var tile = parent.Put(new Picture("cellContentImage"), 14, 8, 112, 112);
+        tile.Hide();
+        var text = tile.Add(new Label("cellText", "", 46) { Face = FontFace.Serif, Outline = TileLook.OutlineDark, OutlineWidth = 3f, Shadow = false });
+        text.SetRect(-14, -10, CellSize, 54);
+        return (glow, tile, text);
     }
 }

@@ -106,7 +106,10 @@ public static class EquipEffects
             ref float stamp = ref e.Stamp(gm);
             if (age - stamp < e.Every) continue;
             stamp = age;
+            var board = GridControllerManager.instance;
+            board.NoteCellsBeforeEffect();
             e.Periodic(p);
+            board.FlashChangedCells();
         }
     }
 

@@ -13,6 +13,8 @@ public sealed class CellPrefab : Behaviour
     public readonly Picture cellContentImage;
     public readonly Label cellText;
     public readonly Button atk_btn;
+    /// <summary>The tier glow under the tile picture (qi and monsters), hidden with it.</summary>
+    public readonly Picture? glowImage;
     public GridData this_grid = new();
     public int gx;
     public int gy;
@@ -24,8 +26,9 @@ public sealed class CellPrefab : Behaviour
 
     private readonly char[] numberBuffer = new char[12];
 
-    public CellPrefab(Node root, Picture selfImage, Picture cellContentImage, Label cellText, Button atk_btn)
+    public CellPrefab(Node root, Picture selfImage, Picture cellContentImage, Label cellText, Button atk_btn, Picture? glowImage = null)
     {
+        this.glowImage = glowImage;
         this.root = root;
         this.selfImage = selfImage;
         this.cellContentImage = cellContentImage;
@@ -129,7 +132,19 @@ public sealed class CellPrefab : Behaviour
     public void ShowImg(GridControllerManager board)
     {
         selfImage.Sprite = board.cellSelfSprites[FrameIndex(this_grid.value)];
-        cellContentImage.Sprite = TileSprite(board, this_grid.type, this_grid.value);
+        TileLook.Apply(board, glowImage, cellContentImage, cellText, this_grid.type, this_grid.value);
+        if (glowImage != null && !cellContentImage.Active) glowImage.Hide();
+    }
+
+    /// <summary>
+    /// While a tile flies in, the cell it lands on keeps its content out of sight (the record has changed
+    /// already); the flying copy stands in for it.
+    /// </summary>
+    public void SetContentVisible(bool visible)
+    {
+        float o = visible ? 1f : 0f;
+        cellContentImage.Opacity = o;
+        if (glowImage != null) glowImage.Opacity = o;
     }
 
     public void ShowMonsterBtn(int x, int y)
@@ -153,6 +168,7 @@ public sealed class CellPrefab : Behaviour
         int n = Math.Max(g.value / 2, 1);
         Board.player.GetCoin(this_rect, n);
         Log.Info($"售卖成功：{GridControllerManager.TypeName(g.type)} {g.value}，获得金币 +{n}");
+        EffectsLayer.instance.Gain(root, n);
         g.Clear();
         Board.UpdateCellUI(gx, gy);
         isPressing = false;
@@ -175,9 +191,11 @@ public sealed class CellPrefab : Behaviour
         if (g.monsterHp > 0) return;
 
         board.KillMonster(gx, gy);
+        EffectsLayer.instance.Kill(root);
         int h = g.value / 2;
         int n = GridControllerManager.KillReward(g.value);
         player.GetCoin(this_rect, n);
+        EffectsLayer.instance.Gain(root, n);
         Log.Info($"击杀成功：{GridControllerManager.TypeName(g.type)} {g.value}，获得金币 +{Math.Max(h, 1)}");
         g.Clear();
         isPressing = false;

@@ -1,0 +1,212 @@
+using System.Globalization;
+
+namespace LingQi;
+
+/// <summary>
+/// The board's and the HUD's events made visible: a slash and a burst where a monster fell, a flash and a
+/// rising "-N" on the health bar, light (or a crack) over the portrait at a breakthrough, stones at a sale or
+/// a purchase, a flash on the tiles an artifact changed. Every effect is one of a fixed set of nodes made at
+/// start; when all are busy the one nearest its end is taken, so the set never grows.
+/// </summary>
+public sealed class EffectsLayer : Controller<EffectsLayer>
+{
+    /// <summary>A canvas-sized layer above the board and the HUD, below the panels.</summary>
+    public required Node layer;
+    /// <summary>The health bar the damage numbers rise from.</summary>
+    public required Node hpBar;
+    /// <summary>The portrait a breakthrough lights up.</summary>
+    public required Node portrait;
+
+    public const int PoolSize = 40;
+
+    public static readonly Rgba Gold = Rgba.Hex(0xffd86a);
+    public static readonly Rgba Hurt = Rgba.Hex(0xff4a3c);
+    private static readonly Rgba SlashTint = Rgba.Hex(0xe8ffff);
+    private static readonly Rgba KillBurst = Rgba.Hex(0xff8a4a);
+    private static readonly Rgba Light = Rgba.Hex(0xfff0b0);
+    private static readonly Rgba Stone = Rgba.Hex(0x8ff0d8);
+    private static readonly Rgba TileFlash = Rgba.Hex(0xcff8ff, 200);
+
+    private sealed class Fx
+    {
+        public required Node root;
+        public required Picture pic;
+        public required Label text;
+        public readonly char[] chars = new char[16];
+        public float timer, duration, delay, s0, s1, rise, baseY, fadeIn;
+        public bool busy;
+    }
+
+    private readonly Fx[] pool = new Fx[PoolSize];
+
+    public override int UpdateOrder => UpdateOrders.Coins;
+
+    protected override void OnAwake()
+    {
+        for (int i = 0; i < pool.Length; i++)
+        {
+            var root = layer.Add(new Node("fx"));
+            var pic = root.Add(new Picture("fx_pic") { Stretch = true });
+            var text = root.Add(new Label("fx_text", "", 40) { Stretch = true, Face = FontFace.Serif, Outline = TileLook.OutlineDark, Shadow = false });
+            // sized once for the longest number, so showing one later allocates nothing
+            text.SetText("-0000000000000");
+            text.SetText("");
+            root.Hide();
+            pool[i] = new Fx { root = root, pic = pic, text = text };
+        }
+    }
+
+    /// <summary>How many effects are showing now.</summary>
+    public int Busy
+    {
+        get
+        {
+            int n = 0;
+            foreach (var f in pool) if (f.busy) n++;
+            return n;
+        }
+    }
+
+    public int Capacity => layer.Children.Count;
+
+    public override void Update(float dt)
+    {
+        foreach (var f in pool)
+        {
+            if (!f.busy) continue;
+            f.timer += dt;
+            float t = (f.timer - f.delay) / f.duration;
+            if (t >= 1f)
+            {
+                f.busy = false;
+                f.root.Hide();
+                continue;
+            }
+            if (t < 0f)
+            {
+                f.root.Opacity = 0f;
+                continue;
+            }
+            float u = 1f - t;
+            f.root.Scale = f.s0 + (f.s1 - f.s0) * (1f - u * u);
+            f.root.Y = f.baseY + f.rise * (1f - u * u);
+            // quick to appear, lingers, then fades
+            float o = f.fadeIn > 0f && t < f.fadeIn ? t / f.fadeIn : t > 0.55f ? 1f - (t - 0.55f) / 0.45f : 1f;
+            f.root.Opacity = o;
+        }
+    }
+
+    private Fx Take()
+    {
+        Fx? best = null;
+        float most = -1f;
+        foreach (var f in pool)
+        {
+            if (!f.busy) { best = f; break; }
+            float done = (f.timer - f.delay) / f.duration;
+            if (done > most) { most = done; best = f; }
+        }
+        return best!;
+    }
+
+    private Fx Start(Vector2 centre, float w, float h, float duration, float s0, float s1, float rise, float delay = 0f, float fadeIn = 0.12f)
+    {
+        var f = Take();
+        f.busy = true;
+        f.timer = 0f;
+        f.duration = duration;
+        f.delay = delay;
+        f.s0 = s0; f.s1 = s1; f.rise = rise; f.fadeIn = fadeIn;
+        f.root.SetRect(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);
+        f.baseY = f.root.Y;
+        f.root.Scale = s0;
+        f.root.Opacity = delay > 0f ? 0f : fadeIn > 0f ? 0f : 1f;
+        f.root.Show();
+        return f;
+    }
+
+    private void Square(string sprite, Rgba tint, Vector2 centre, float size, float duration, float s0, float s1, float delay = 0f)
+        => Picture(sprite, tint, centre, size, size, duration, s0, s1, delay);
+
+    private void Picture(string sprite, Rgba tint, Vector2 centre, float w, float h, float duration, float s0, float s1, float delay = 0f, int slice = 0)
+    {
+        var f = Start(centre, w, h, duration, s0, s1, 0f, delay);
+        f.pic.Show();
+        f.pic.Sprite = sprite;
+        f.pic.Tint = tint;
+        f.pic.SliceBorder = slice;
+        f.text.Hide();
+    }
+
+    /// <summary>A rising number: sign then digits, written without allocating.</summary>
+    private void Number(char sign, int n, Rgba colour, Vector2 centre, float size, float rise, float duration)
+    {
+        var f = Start(centre, 220f, size * 1.4f, duration, 0.8f, 1.05f, rise, 0f, 0.08f);
+        f.pic.Hide();
+        f.text.Show();
+        f.text.FontSize = size;
+        f.text.Color = colour;
+        f.chars[0] = sign;
+        n.TryFormat(f.chars.AsSpan(1), out int len, default, CultureInfo.InvariantCulture);
+        f.text.SetText(f.chars.AsSpan(0, len + 1));
+    }
+
+    /// <summary>A monster fell: a sword stroke across its cell and a burst where it stood.</summary>
+    public void Kill(Node cell)
+    {
+        var c = cell.WorldCenter;
+        Square("FX/slash", SlashTint, c, 170f, 0.32f, 0.7f, 1.15f);
+        Square("FX/burst", KillBurst, c, 170f, 0.5f, 0.35f, 1.35f, 0.06f);
+        Square("FX/spark", Gold, c + new Vector2(30f, 26f), 44f, 0.45f, 0.4f, 1.2f, 0.1f);
+    }
+
+    /// <summary>The cultivator was hurt: the health bar flashes red and "-N" rises from it.</summary>
+    public void Hit(int damage)
+    {
+        var r = hpBar.WorldRect;
+        Picture("FX/flash", Hurt with { A = 220 }, r.Center, r.Width + 16f, r.Height + 16f, 0.45f, 1f, 1f, 0f, 24);
+        Number('-', damage, Hurt, r.Center + new Vector2(0f, -6f), 44f, 70f, 1.0f);
+    }
+
+    /// <summary>A breakthrough: light bursting over the portrait, or a crack and a red flash when it failed.</summary>
+    public void Breakthrough(bool success)
+    {
+        var r = portrait.WorldRect;
+        var c = r.Center;
+        if (success)
+        {
+            Square("FX/burst", Light, c, 260f, 0.9f, 0.3f, 1.6f);
+            Square("FX/burst", Rgba.White, c, 200f, 0.7f, 0.2f, 1.2f, 0.15f);
+            Square("FX/spark", Gold, c + new Vector2(-50f, 40f), 56f, 0.6f, 0.5f, 1.3f, 0.2f);
+            Square("FX/spark", Gold, c + new Vector2(55f, -30f), 48f, 0.6f, 0.5f, 1.3f, 0.3f);
+        }
+        else
+        {
+            Picture("FX/flash", Hurt with { A = 200 }, c, r.Width + 20f, r.Height + 20f, 0.7f, 1f, 1f, 0f, 24);
+            Square("FX/crack", Rgba.White, c, 190f, 1.1f, 0.8f, 1.05f);
+        }
+    }
+
+    /// <summary>Spirit stones gained at a cell (a sale, a kill's reward): a small burst of stones and "+N".</summary>
+    public void Gain(Node cell, int stones)
+    {
+        var c = cell.WorldCenter;
+        Square("FX/spark", Stone, c, 90f, 0.45f, 0.5f, 1.3f);
+        Number('+', stones, Gold, c, 40f, 56f, 0.85f);
+    }
+
+    /// <summary>Spirit stones paid for a purchase placed on a cell: "-N" in gold.</summary>
+    public void Spend(Node cell, int stones)
+    {
+        var c = cell.WorldCenter;
+        Square("FX/spark", Gold, c, 80f, 0.4f, 0.5f, 1.2f);
+        Number('-', stones, Gold, c, 40f, 56f, 0.85f);
+    }
+
+    /// <summary>A tile an artifact changed: a brief pale flash over it.</summary>
+    public void FlashTile(Node cell)
+    {
+        var r = cell.WorldRect;
+        Picture("FX/flash", TileFlash, r.Center, r.Width, r.Height, 0.5f, 1.05f, 1f, 0f, 24);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Globalization;
+
+namespace LingQi;
+
+/// <summary>
+/// Shows a move as tiles travelling: for each step the board recorded, a copy of the tile flies from its old
+/// cell to its new one along an ease-out, while the cell it lands on keeps its own content hidden. The copies
+/// are made once, one per possible step. A newer move lands the running one at once and starts its own.
+/// </summary>
+public sealed class SlideView : Behaviour
+{
+    public required GridControllerManager board;
+    /// <summary>A canvas-sized layer above the cells.</summary>
+    public required Node layer;
+    public required Func<Node, (Picture glow, Picture tile, Label text)> tileFace;
+
+    private sealed class Flyer
+    {
+        public required Node root;
+        public required Picture glow;
+        public required Picture tile;
+        public required Label text;
+        public float fromX, fromY, toX, toY;
+        public int landX, landY;
+        public readonly char[] digits = new char[12];
+    }
+
+    private readonly Flyer[] flyers = new Flyer[GridControllerManager.MaxSlideSteps];
+    private int flying;
+    private int shownSerial;
+    private float timer;
+
+    public override void Awake()
+    {
+        for (int i = 0; i < flyers.Length; i++)
+        {
+            var root = layer.Add(new Node("flyingTile") { Width = GameScreenLayout.CellSize, Height = GameScreenLayout.CellSize });
+            var (glow, tile, text) = tileFace(root);
+            tile.Show();
+            text.SetText("00000000000");
+            text.SetText("");
+            root.Hide();
+            flyers[i] = new Flyer { root = root, glow = glow, tile = tile, text = text };
+        }
+        shownSerial = board.SlideSerial;
+    }
+
+    /// <summary>How many tiles are in flight now.</summary>
+    public int Flying => flying;
+
+    public override void Update(float dt)
+    {
+        if (board.SlideSerial != shownSerial)
+        {
+            Land();
+            Begin();
+        }
+        if (flying == 0) return;
+        timer += dt;
+        float t = Math.Clamp(timer / board.slideDuration, 0f, 1f);
+        float u = 1f - t;
+        float e = 1f - u * u * u;
+        for (int i = 0; i < flying; i++)
+        {
+            var f = flyers[i];
+            f.root.X = f.fromX + (f.toX - f.fromX) * e;
+            f.root.Y = f.fromY + (f.toY - f.fromY) * e;
+        }
+        if (t >= 1f) Land();
+    }
+
+    private void Begin()
+    {
+        shownSerial = board.SlideSerial;
+        timer = 0f;
+        var steps = board.SlideSteps;
+        int n = 0;
+        for (int i = 0; i < steps.Length; i++)
+        {
+            var s = steps[i];
+            var from = CellAt(s.fromX, s.fromY);
+            var to = CellAt(s.toX, s.toY);
+            if (from == null || to == null) continue;
+            var f = flyers[n++];
+            var a = from.root.WorldRect;
+            var b = to.root.WorldRect;
+            f.fromX = a.X; f.fromY = a.Y; f.toX = b.X; f.toY = b.Y;
+            f.landX = s.toX; f.landY = s.toY;
+            f.root.X = a.X; f.root.Y = a.Y;
+            TileLook.Apply(board, f.glow, f.tile, f.text, s.type, s.value);
+            s.value.TryFormat(f.digits, out int len, default, CultureInfo.InvariantCulture);
+            f.text.SetText(f.digits.AsSpan(0, len));
+            f.root.Show();
+            to.SetContentVisible(false);
+        }
+        flying = n;
+        if (n == 0) board.SlideLanded(shownSerial);
+    }
+
+    private void Land()
+    {
+        for (int i = 0; i < flying; i++)
+        {
+            var f = flyers[i];
+            f.root.Hide();
+            CellAt(f.landX, f.landY)?.SetContentVisible(true);
+        }
+        flying = 0;
+        board.SlideLanded(shownSerial);
+    }
+
+    private CellPrefab? CellAt(int x, int y) =>
+        board.OnBoard(x, y) && board.grid.Length > 0 ? board.grid[x, y]?.obj : null;
+}

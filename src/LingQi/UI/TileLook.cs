@@ -1,0 +1,87 @@
+namespace LingQi;
+
+/// <summary>
+/// How a tile's value shows its tier: the number's colour (one per doubling), a dark outline that holds on the
+/// bright swirl, a glow under qi that widens and brightens as it grows, and a red aura under a monster that
+/// spreads as it grows. The tile pictures themselves come from the board's lists.
+/// </summary>
+public static class TileLook
+{
+    // 2, 4, 8, … 2048 and beyond: neighbouring tiers differ in hue and lightness.
+    private static readonly Rgba[] Ramp =
+    {
+        Rgba.Hex(0xffffff), // 2
+        Rgba.Hex(0x78c4ff), // 4
+        Rgba.Hex(0x6cf0b4), // 8
+        Rgba.Hex(0xc6f04a), // 16
+        Rgba.Hex(0xffe03a), // 32
+        Rgba.Hex(0xff9a36), // 64
+        Rgba.Hex(0xff5a48), // 128
+        Rgba.Hex(0xff4fa6), // 256
+        Rgba.Hex(0xcf6cff), // 512
+        Rgba.Hex(0x6a7cff), // 1024
+        Rgba.Hex(0xfff2a0), // 2048
+        Rgba.Hex(0xffd0f0), // 4096
+    };
+
+    public static readonly Rgba OutlineDark = Rgba.Hex(0x140a1e);
+    private static readonly Rgba OutlineTop = Rgba.Hex(0x7a0c1c);
+    private static readonly Rgba Menace = Rgba.Hex(0xd01a2a);
+
+    private static Rgba Mix(Rgba a, Rgba b, float t) => new(
+        (byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), 255);
+
+    /// <summary>0 for 2, 1 for 4, … 10 for 2048; values past the ramp keep its last colour.</summary>
+    public static int Tier(int value)
+    {
+        if (value < 2) return 0;
+        return Math.Min(System.Numerics.BitOperations.Log2((uint)value) - 1, Ramp.Length - 1);
+    }
+
+    public static Rgba NumberColor(int value) => Ramp[Tier(value)];
+
+    /// <summary>Dresses one tile face for a record's type and value.</summary>
+    public static void Apply(GridControllerManager board, Picture? glow, Picture tile, Label text, GridType type, int value)
+    {
+        tile.Sprite = CellPrefab.TileSprite(board, type, value);
+        int tier = Tier(value);
+        text.Color = Ramp[tier];
+        text.Outline = tier >= 10 ? OutlineTop : OutlineDark;
+        float t = tier / 10f;
+        if (type == GridType.Monster)
+        {
+            // A bigger monster looms: it fills more of the tile and reddens.
+            tile.Scale = 0.82f + 0.2f * MathF.Min(t, 1f);
+            byte gb = (byte)(255 - (int)(90 * MathF.Min(t, 1f)));
+            tile.Tint = new Rgba(255, gb, gb);
+        }
+        else if (type == GridType.Normal && tier > 0)
+        {
+            // the swirl takes on its tier's colour, so 2, 4 and 8 differ at a glance
+            tile.Scale = 1f;
+            tile.Tint = Mix(Rgba.White, Ramp[tier], 0.55f);
+        }
+        else
+        {
+            tile.Scale = 1f;
+            tile.Tint = Rgba.White;
+        }
+        if (glow == null) return;
+        switch (type)
+        {
+            case GridType.Normal when tier > 0:
+                glow.Show();
+                glow.Tint = Ramp[tier] with { A = (byte)(50 + 19 * Math.Min(tier, 10)) };
+                glow.Scale = 0.86f + 0.034f * Math.Min(tier, 10);
+                break;
+            case GridType.Monster:
+                glow.Show();
+                glow.Tint = Menace with { A = (byte)(70 + 17 * Math.Min(tier, 10)) };
+                glow.Scale = 0.6f + 0.065f * Math.Min(tier, 10);
+                break;
+            default:
+                glow.Hide();
+                break;
+        }
+    }
+}
