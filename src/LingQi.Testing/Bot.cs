@@ -49,6 +49,8 @@ public sealed partial class Bot : IDisposable
     }
 
     public CountingLogSink Log { get; }
+    /// <summary>The game the bot plays, for a look at its screen.</summary>
+    public HeadlessGame Host => host;
     public MemoryFileSystem Files { get; }
     public long Moves { get; private set; }
     public int Lives { get; private set; }
