@@ -20,6 +20,8 @@ public sealed partial class Bot
     private static readonly int[] ElixirPriority = { 10, 9, 7, 5, 2, 8, 6, 4, 0, 3, 1 };
     /// <summary>Artifact kinds in the order they are worth refining when two share an ore value.</summary>
     private static readonly int[] ArtifactPriority = { 1, 2, 7, 0, 20, 6, 4, 5, 3, 8 };
+    /// <summary>The heal elixirs, smallest first.</summary>
+    private static readonly int[] Heals = { 0, 4, 6, 8 };
 
     private Button elixirMake = null!, elixirUse = null!, elixirClose = null!, equipMake = null!, equipClose = null!;
     private int treasuryActions;
@@ -172,7 +174,7 @@ public sealed partial class Bot
     {
         int gap = player.maxHp - player.hp;
         ElixirBase? fits = null, largest = null;
-        foreach (int id in new[] { 0, 4, 6, 8 })
+        foreach (int id in Heals)
         {
             var s = ElixirSlot(id);
             if (s.elixirCount <= 0) continue;
