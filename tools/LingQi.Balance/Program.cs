@@ -54,7 +54,7 @@ foreach (var policy in policies)
     Console.WriteLine(string.Create(inv, $"{Report.Name(policy)}: {career} lives in a row, {clock.Elapsed.TotalSeconds:F1} s"));
 }
 
-string md = Report.Write(outDir, new RunSpec(lives, seed, career), fresh, inARow);
+string md = Report.Write(outDir, new RunPlan(lives, seed, career), fresh, inARow);
 Console.WriteLine("wrote " + md);
 foreach (var line in Report.Headlines(fresh, inARow)) Console.WriteLine(line);
 return 0;

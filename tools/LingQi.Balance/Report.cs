@@ -3,7 +3,7 @@ using System.Text;
 
 namespace LingQi.Balance;
 
-public readonly record struct RunSpec(int Lives, int Seed, int Career);
+public readonly record struct RunPlan(int Lives, int Seed, int Career);
 
 public static class Stats
 {
@@ -43,7 +43,7 @@ public static class Report
     private static string F(double v, int digits = 1) => v.ToString("F" + digits.ToString(Inv), Inv);
     private static string Pct(int count, int total) => total == 0 ? "0" : F(100.0 * count / total);
 
-    public static string Write(string docs, RunSpec spec, Dictionary<BotPolicy, List<LifeResult>> fresh,
+    public static string Write(string docs, RunPlan plan, Dictionary<BotPolicy, List<LifeResult>> fresh,
         Dictionary<BotPolicy, List<LifeResult>> inARow)
     {
         var policies = fresh.Keys.ToArray();
@@ -76,8 +76,8 @@ public static class Report
         var md = new StringBuilder();
         md.Append("# Balance report\n\n");
         md.Append("Written by `dotnet run -c Release --project tools/LingQi.Balance");
-        if (spec.Lives != 1000 || spec.Seed != 1 || spec.Career != spec.Lives)
-            md.Append(string.Create(Inv, $" -- --lives {spec.Lives} --seed {spec.Seed} --career {spec.Career}"));
+        if (plan.Lives != 1000 || plan.Seed != 1 || plan.Career != plan.Lives)
+            md.Append(string.Create(Inv, $" -- --lives {plan.Lives} --seed {plan.Seed} --career {plan.Career}"));
         md.Append("`. The tool rewrites everything here except the reading at the end. The rules were not changed for it: ");
         md.Append("the bot plays the real game screen headless, moves as arrow keys, strikes and sales as held presses, ");
         md.Append("breakthroughs with the 突破 button, refining and elixirs through the slots' detail panels, purchases as drags from the 珍宝阁 stall.\n\n");
@@ -86,9 +86,9 @@ public static class Report
         md.Append("| greedy | the move that leaves most cells empty; strikes the strongest monster once the monsters could take a third of the health, sells a material when two cells or fewer are empty; breaks through as soon as the qi is enough |\n");
         md.Append("| refine | greedy, and before each move: refines and wears every artifact whose ore is on the board, refines wanted elixirs from matching herbs (two heals and defences, one attack, one breakthrough elixir better than what is held, every life elixir), takes a heal at half health or when the monsters threaten a third of it, a defence elixir when the monsters bite, the attack elixir before a strike, the best breakthrough elixir before an attempt, a life elixir at once, and buys from the 珍宝阁 stall the herb or ore a wanted item needs when it can pay and two cells stay empty |\n\n");
         md.Append(string.Create(Inv,
-            $"**First lives**: {spec.Lives} lives per policy, each a new game on an empty data folder, seeds {spec.Seed}–{spec.Seed + spec.Lives - 1} (the same seeds for every policy; `dotnet run -c Release --project tools/LingQi.Bot -- --lives 1 --seed S --policy P` replays one). "));
+            $"**First lives**: {plan.Lives} lives per policy, each a new game on an empty data folder, seeds {plan.Seed}–{plan.Seed + plan.Lives - 1} (the same seeds for every policy; `dotnet run -c Release --project tools/LingQi.Bot -- --lives 1 --seed S --policy P` replays one). "));
         md.Append(string.Create(Inv,
-            $"**Lives in a row**: {spec.Career} lives per policy one after another on one data folder (seed {spec.Seed}), so the lifetime record, its talents and the start-up growth of the best realm carry over as they do for a player.\n\n"));
+            $"**Lives in a row**: {plan.Career} lives per policy one after another on one data folder (seed {plan.Seed}), so the lifetime record, its talents and the start-up growth of the best realm carry over as they do for a player.\n\n"));
 
         md.Append("## Headline numbers\n\n");
         Headline(md, "First lives", policies, fresh);
