@@ -2,12 +2,20 @@ using System.Diagnostics;
 
 namespace LingQi.Testing;
 
-public enum BotPolicy { Random, Greedy }
+/// <summary>Random moves; greedy moves and upkeep; greedy plus the treasury and the market (refine, buy, wear, take).</summary>
+public enum BotPolicy { Random, Greedy, Refine }
 
 /// <summary>How one life ended.</summary>
 public enum LifeEnd { Age, Health, LockedBoard, MoveCap, Stuck }
 
-public readonly record struct LifeResult(int Moves, int Realm, string RealmName, LifeEnd End, int Strikes, int Sales);
+public readonly record struct LifeResult(int Moves, int Realm, string RealmName, LifeEnd End, int Strikes, int Sales)
+{
+    /// <summary>Elixirs and artifacts refined, herbs and ores bought, elixirs taken (the refine policy's work).</summary>
+    public TreasuryCounts Treasury { get; init; }
+    /// <summary>Age at the end of the life and spirit stones earned in it.</summary>
+    public float Age { get; init; }
+    public long Stones { get; init; }
+}
 
 /// <summary>
 /// Plays seeded lives on the headless game screen with a simple policy, every diagnostic line formatted into
@@ -15,10 +23,12 @@ public readonly record struct LifeResult(int Moves, int Realm, string RealmName,
 /// done, and the screen is reopened for each life. Moves go in as arrow keys, one frame each; strikes and
 /// sales as held presses on a cell; breakthroughs as presses of the button.
 /// </summary>
-public sealed class Bot : IDisposable
+public sealed partial class Bot : IDisposable
 {
     /// <summary>A held press fires once per interval, so a frame this long fires one strike or sale.</summary>
     private const float PressDt = 0.2f;
+    /// <summary>Seconds a new life waits before its first input.</summary>
+    public const float StartPause = 1.2f;
 
     private readonly HeadlessGame host;
     private readonly System.Random choice;
@@ -39,6 +49,8 @@ public sealed class Bot : IDisposable
     }
 
     public CountingLogSink Log { get; }
+    /// <summary>The game the bot plays, for a look at its screen.</summary>
+    public HeadlessGame Host => host;
     public MemoryFileSystem Files { get; }
     public long Moves { get; private set; }
     public int Lives { get; private set; }
@@ -51,24 +63,32 @@ public sealed class Bot : IDisposable
         restartClock.Start();
         host.OpenGame();
         restartClock.Stop();
+        // a player looks at the new board for a moment: the start-up growth of the lifetime record lands a
+        // second in, before the first move (not in the middle of a purchase or sixty moves later)
+        host.Frames(2, StartPause / 2);
         Lives++;
         var gm = HeadlessGame.Game;
         var player = HeadlessGame.Player;
         var board = HeadlessGame.Board;
         var breakButton = (Button)host.Find("突破");
         int moves = 0, strikes = 0, sales = 0, idle = 0;
+        bool refine = policy == BotPolicy.Refine;
+        if (refine) StartTreasury();
 
         while (!gm.is_over && moves < maxMoves)
         {
+            if (refine && TreasuryStep(board, player)) continue;
             if (player.current_lingqi >= player.need_lingqi && player.lv < PlayerController.MaxRealm)
             {
+                if (refine) TakeBreakElixir();
                 breakButton.PerformClick();
                 if (gm.is_over) break;
             }
             int w = board.width, h = board.currentHeight;
             BoardSim.Read(board, cells);
-            if (policy == BotPolicy.Greedy && TakeOffSomething(board, player, w * h, ref strikes, ref sales)) continue;
-            int dir = policy == BotPolicy.Greedy ? BestMove(w, h) : RandomMove(w, h);
+            bool greedy = policy != BotPolicy.Random;
+            if (greedy && TakeOffSomething(board, player, w * h, ref strikes, ref sales)) continue;
+            int dir = greedy ? BestMove(w, h) : RandomMove(w, h);
             if (dir < 0)
             {
                 // nothing slides: only a strike or a sale can open the board
@@ -78,10 +98,16 @@ public sealed class Bot : IDisposable
             host.Keys(BoardSim.Keys[dir]).Frame();
             moves++;
             Moves++;
+            treasuryActions = 0;
         }
         return Result(gm.is_over ? EndOf(gm) : LifeEnd.MoveCap);
 
-        LifeResult Result(LifeEnd end) => new(moves, player.lv, player.lv_Name, end, strikes, sales);
+        LifeResult Result(LifeEnd end) => new(moves, player.lv, player.lv_Name, end, strikes, sales)
+        {
+            Treasury = treasury,
+            Age = player.currentAge,
+            Stones = gm.life.stonesEarned,
+        };
     }
 
     private static LifeEnd EndOf(GameManager gm) =>
@@ -125,6 +151,7 @@ public sealed class Bot : IDisposable
             if (cells[i] >>> 24 == (int)GridType.Monster) damage += cells[i] & 0xFFFFFF;
         if (damage > 0 && 3 * damage >= player.hp && Strongest(board, GridType.Monster) is CellPrefab monster)
         {
+            if (policy == BotPolicy.Refine) TakeAttackElixir();
             Press(monster, untilEmpty: true);
             strikes++;
             return true;

@@ -41,6 +41,7 @@ public class BotTests
     [Theory]
     [InlineData(BotPolicy.Random)]
     [InlineData(BotPolicy.Greedy)]
+    [InlineData(BotPolicy.Refine)]
     public void A_seed_plays_the_same_lives_again_and_each_life_is_a_new_game_that_ends(BotPolicy policy)
     {
         List<LifeResult> Play()
@@ -78,5 +79,39 @@ public class BotTests
         Assert.Equal((0, LifeEnd.MoveCap), (next.Moves, next.End));
         Assert.NotSame(board, HeadlessGame.Board);
         Assert.Equal(age - 5f - 0.1f * life.Strikes, HeadlessGame.Player.currentAge, 3);
+    }
+
+    [Fact]
+    public void The_refine_policy_wears_refines_buys_and_takes_through_the_games_controls()
+    {
+        // a first life on an empty data folder: no start-up gifts, so every elixir in hand was refined here
+        using var bot = new Bot(1, BotPolicy.Refine);
+        var life = bot.PlayLife();
+        var t = life.Treasury;
+        Assert.True(t.Artifacts > 0 && t.Elixirs > 0 && t.Bought > 0 && t.Taken > 0, t.ToString());
+
+        var worn = HeadlessGame.Game.activeEquipIDs;
+        Assert.Equal(t.Artifacts, worn.Count);
+        Assert.All(EquipManager.instance.equipBases, s => Assert.Equal(s.equipCount > 0, worn.Contains(s.equipID)));
+        Assert.Equal(t.Elixirs - t.Taken, ElixirManager.instance.elixirBases.Sum(s => s.elixirCount));
+        Assert.True(HeadlessGame.Player.coin >= 0);
+        Assert.False(bot.Host.Find("elixirPanel").Active || bot.Host.Find("equipPanel").Active);
+
+        // later lives start with the lifetime record's growth; a purchase dropped on a cell it has just taken
+        // (or any other refusal) would be a warning
+        for (int i = 0; i < 4; i++) bot.PlayLife();
+        Assert.Equal((0L, 0L), (bot.Log.Warnings, bot.Log.Errors));
+    }
+
+    [Fact]
+    public void Refining_and_buying_carry_a_first_life_further_than_greedy_play()
+    {
+        static double MeanRealm(BotPolicy policy) => Enumerable.Range(1, 12).Average(seed =>
+        {
+            using var bot = new Bot(seed, policy);
+            return bot.PlayLife().Realm;
+        });
+        double greedy = MeanRealm(BotPolicy.Greedy), refine = MeanRealm(BotPolicy.Refine);
+        Assert.True(refine > greedy + 1, $"refine {refine}, greedy {greedy}");
     }
 }

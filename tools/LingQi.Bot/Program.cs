@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-// lingqi-bot [--lives N] [--seed S] [--policy random|greedy] [--max-moves M] [--quiet]
+// lingqi-bot [--lives N] [--seed S] [--policy random|greedy|refine] [--max-moves M] [--quiet]
 int lives = 100, seed = 1, maxMoves = 100_000;
 var policy = BotPolicy.Greedy;
 bool quiet = false;
@@ -19,12 +19,13 @@ for (int i = 0; i < args.Length; i++)
             {
                 "random" => BotPolicy.Random,
                 "greedy" => BotPolicy.Greedy,
-                var p => throw new ArgumentException("unknown policy " + p + " (random or greedy)"),
+                "refine" => BotPolicy.Refine,
+                var p => throw new ArgumentException("unknown policy " + p + " (random, greedy or refine)"),
             };
             break;
         case "--quiet": quiet = true; break;
         default:
-            Console.Error.WriteLine("usage: LingQi.Bot [--lives N] [--seed S] [--policy random|greedy] [--max-moves M] [--quiet]");
+            Console.Error.WriteLine("usage: LingQi.Bot [--lives N] [--seed S] [--policy random|greedy|refine] [--max-moves M] [--quiet]");
             return 2;
     }
 }
@@ -41,7 +42,7 @@ for (int life = 1; life <= lives; life++)
     bestRealm = Math.Max(bestRealm, r.Realm);
     if (!quiet)
         Console.WriteLine(string.Create(inv,
-            $"life {life}: moves {r.Moves}, realm {r.Realm} {r.RealmName}, end {r.End}, strikes {r.Strikes}, sales {r.Sales}"));
+            $"life {life}: moves {r.Moves}, realm {r.Realm} {r.RealmName}, end {r.End}, strikes {r.Strikes}, sales {r.Sales}, refined {r.Treasury.Elixirs}+{r.Treasury.Artifacts}, bought {r.Treasury.Bought}, taken {r.Treasury.Taken}"));
 }
 clock.Stop();
 
