@@ -34,6 +34,8 @@ public sealed class ScreenSwitcher
     public Screen? Current { get; private set; }
     public bool QuitRequested { get; private set; }
     public event Action<Screen>? ScreenChanged;
+    /// <summary>Raised before a screen is built, the screen it replaces already ended.</summary>
+    public event Action<int>? ScreenOpening;
 
     /// <summary>Builds and starts a screen at once, ending the current one.</summary>
     public void Open(int index)
@@ -41,6 +43,7 @@ public sealed class ScreenSwitcher
         pending = null;
         switchTo = null;
         Current?.End();
+        ScreenOpening?.Invoke(index);
         var s = factory(index, services);
         Current = s;
         s.StartAll();
@@ -59,6 +62,13 @@ public sealed class ScreenSwitcher
     public void Load(int index) => switchTo = index;
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>The window is being closed: the screen may ask first, otherwise the game quits.</summary>
+    public void RequestClose()
+    {
+        if (Current?.CloseRequested is { } ask && ask()) return;
+        Quit();
+    }
 
     /// <summary>One frame of the whole game.</summary>
     public void Frame(float dt, in InputState input)

@@ -105,6 +105,14 @@ public class HeadlessGame<TSelf> : IDisposable where TSelf : HeadlessGame<TSelf>
         return Self;
     }
 
+    /// <summary>A key that goes down in the next frame, as the window reports one (an arrow also sets its arrow).</summary>
+    public TSelf Key(InputKey key)
+    {
+        next.Key = key;
+        next.KeysDown |= InputKeys.Arrow(key);
+        return Self;
+    }
+
     public TSelf MouseDown(Vector2 p) { next.MouseWentDown = true; next.MouseHeld = true; next.MousePosition = p; next.MouseInside = true; return Self; }
     public TSelf MouseHeld(Vector2 p) { next.MouseHeld = true; next.MousePosition = p; next.MouseInside = true; return Self; }
     public TSelf MouseUp(Vector2 p) { next.MouseWentUp = true; next.MousePosition = p; next.MouseInside = true; return Self; }

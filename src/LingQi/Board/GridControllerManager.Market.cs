@@ -22,6 +22,7 @@ public sealed partial class GridControllerManager
                     return false;
                 }
                 SpawnMaterial(type, value, x, y);
+                GameManager.instance.life.Changed();
                 Services.Log.Info(string.Format(CultureInfo.InvariantCulture, "拍卖行放置成功：{0} {1}", TypeName(type), value));
                 return true;
             }

@@ -58,10 +58,11 @@ public sealed class SaveFileStore
     /// <summary>
     /// Writes several records as one set: every temporary is written and flushed first, then the targets are
     /// replaced in the given order, so a crash can leave a mixed set only within the few renames at the end.
-    /// A record that fails is logged like a single write and the others still go through.
+    /// A record that fails is logged like a single write and the others still go through; false when any failed.
     /// </summary>
-    public void SaveJsonSet(ReadOnlySpan<(string saveFileName, ISaveRecord data)> set)
+    public bool SaveJsonSet(ReadOnlySpan<(string saveFileName, ISaveRecord data)> set)
     {
+        bool all = true;
         Span<bool> ready = stackalloc bool[set.Length];
         for (int i = 0; i < set.Length; i++)
         {
@@ -75,6 +76,7 @@ public sealed class SaveFileStore
             catch (Exception e)
             {
                 log.Error("存档错误 " + path + ".\n " + e.Message);
+                all = false;
             }
         }
         for (int i = 0; i < set.Length; i++)
@@ -89,8 +91,10 @@ public sealed class SaveFileStore
             catch (Exception e)
             {
                 log.Error("存档错误 " + path + ".\n " + e.Message);
+                all = false;
             }
         }
+        return all;
     }
 
     /// <summary>The first write over a file that failed to load moves it aside, so a damaged file is never silently lost.</summary>

@@ -63,7 +63,7 @@ public static partial class GameScreenLayout
         var audio = screen.Add(MakeAudioManager(panels));
         var board = screen.Add(MakeBoard(tray, player));
         AddMarket(screen, market, board, player);
-        AddTabs(screen, tabs, treasury, market);
+        var ui = AddTabs(screen, tabs, treasury, market);
         WireResetTable(menu.menu, board);
         var guide = screen.Add(new GuideManager
         {
@@ -75,9 +75,10 @@ public static partial class GameScreenLayout
         {
             board = board, game = gm, guide = guide, scrollViewArea1 = bottom.middle, scrollViewArea2 = bottom.tabs,
         });
-        screen.Add(new ConfirmationDialog
+        var confirm = screen.Add(new ConfirmationDialog
         {
             messageText = dialog.text, confirmButton = dialog.yes, cancelButton = dialog.no, Dialog_Content = dialog.content, root = dialog.content,
+            choiceButton = dialog.choice,
         });
         screen.Add(new Mes_Manager { mes_parent = toasts, mes_template = MakeToast });
         screen.Add(new CoinPool { coinTemplate = MakeCoin, coinTarget = hud.coinIcon, poolParent = coins });
@@ -89,10 +90,14 @@ public static partial class GameScreenLayout
         info.dimClose.Click += player.ShowAndCloseInfoPanel;
         menu.yes.Click += save.OpenCloseIs_AutoBreake;
         menu.no.Click += save.OpenCloseIs_AutoBreake;
-        menu.quit.Click += services.Screens.Quit;
+        var quitGuard = screen.Add(new QuitGuard { game = gm, save = save, dialog = confirm });
+        menu.quit.Click += quitGuard.Quit;
+        screen.CloseRequested = quitGuard.Ask;
         WirePanels(panels, menu.panels, audio, gm);
         over.back.Click += gm.返回首页;
         over.quit.Click += services.Screens.Quit;
+
+        AddKeyCommands(screen, new KeyTargets(gm, guide, confirm, ui, player, audio, info.panel, menu.menu, panels, treasury));
 
         // The cultivator's new life comes before the board, which may add to it (or restore over it).
         screen.StartOrder = new Behaviour[] { gm, player, save, board };
