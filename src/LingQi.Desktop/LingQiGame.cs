@@ -22,6 +22,7 @@ public sealed class LingQiGame : Game
     /// <summary>The loop runs no faster than the display refreshes, even where the driver ignores vsync.</summary>
     private long minFrameTicks = System.Diagnostics.Stopwatch.Frequency / FallbackRefreshRate;
     private SdlEventWatch? events;
+    private readonly DesktopWindow desktopWindow;
     private bool drawNeeded = true;
     private Screen? drawnScreen;
     private int drawnChanges;
@@ -60,6 +61,7 @@ public sealed class LingQiGame : Game
         Window.AllowUserResizing = true;
         Window.Title = GameApp.WindowTitle;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        desktopWindow = new DesktopWindow(this, graphics, log);
     }
 
     public IAudio? Audio => (IAudio?)audio ?? services?.Audio;
@@ -70,6 +72,7 @@ public sealed class LingQiGame : Game
         Window.Title = GameApp.WindowTitle;
         events = SdlEventWatch.TryInstall(log);
         input.Attach(Window, events);
+        desktopWindow.Attach();
         int hz = SdlEventWatch.DisplayRefreshRate();
         if (hz < 30 || hz > 360) hz = FallbackRefreshRate;
         minFrameTicks = System.Diagnostics.Stopwatch.Frequency / hz;
@@ -89,6 +92,8 @@ public sealed class LingQiGame : Game
         var files = new DiskFileSystem(DiskFileSystem.DefaultDataDirectory());
         services = new Services(log, files, new JsonSettingsStore(files, log), resources, sound, new SystemRandom());
         switcher = new ScreenSwitcher(services, GameApp.CreateScreen);
+        desktopWindow.Restore(services.Settings);
+        Exiting += (_, _) => desktopWindow.Remember();
         // Settings set without a flush (the auto-breakthrough default) are kept when the player leaves.
         Exiting += (_, _) => services?.Settings.Save();
         switcher.ScreenChanged += _ =>
@@ -131,6 +136,7 @@ public sealed class LingQiGame : Game
         ThrottleSpin();
         float dt = MathF.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
         if (dt < 0f || !float.IsFinite(dt)) dt = 0f;
+        desktopWindow.Frame(switcher);
         var state = input.Read(IsActive, CurrentBox());
         // A fault in game code is logged and the game goes on: a player must not lose the window to it.
         try { switcher.Frame(dt, state); }

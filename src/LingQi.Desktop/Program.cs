@@ -34,6 +34,7 @@ folderLock.RemoveStaleTemporaries(dataDir, log);
 var resources = new FileResources();
 try
 {
+    SdlWindow.PrepareHighDpi();
     using var game = new LingQiGame(log, resources, () => MonoGameAudio.Create(resources, log), startedUtc);
     game.Run();
 }

@@ -19,6 +19,9 @@ public sealed class ConfirmationDialog : Controller<ConfirmationDialog>
 
     private (float x, float w) confirmPlace, cancelPlace;
     private string confirmCaption = "", cancelCaption = "";
+    private float captionSize;
+    /// <summary>Three buttons share the two's span, so their captions are set a little smaller.</summary>
+    private const float ThreeWayCaptionSize = 28f;
     private bool threeWay;
 
     public bool IsOpen => Dialog_Content.ActiveInHierarchy;
@@ -32,6 +35,7 @@ public sealed class ConfirmationDialog : Controller<ConfirmationDialog>
         cancelPlace = (cancelButton.X, cancelButton.Width);
         confirmCaption = Caption(confirmButton)?.Text ?? "";
         cancelCaption = Caption(cancelButton)?.Text ?? "";
+        captionSize = Caption(confirmButton)?.FontSize ?? 0f;
         choiceButton?.Hide();
     }
 
@@ -63,9 +67,9 @@ public sealed class ConfirmationDialog : Controller<ConfirmationDialog>
         if (choiceButton == null) return;
         threeWay = true;
         _onChoiceAction = onChoice;
-        SetCaption(confirmButton, confirmText);
-        SetCaption(choiceButton, choiceText);
-        SetCaption(cancelButton, cancelText);
+        SetCaption(confirmButton, confirmText, ThreeWayCaptionSize);
+        SetCaption(choiceButton, choiceText, ThreeWayCaptionSize);
+        SetCaption(cancelButton, cancelText, ThreeWayCaptionSize);
         // three equal buttons across the span the two used
         float left = confirmPlace.x, right = cancelPlace.x + cancelPlace.w;
         const float gap = 14f;
@@ -81,16 +85,18 @@ public sealed class ConfirmationDialog : Controller<ConfirmationDialog>
         threeWay = false;
         confirmButton.SetRect(confirmPlace.x, confirmButton.Y, confirmPlace.w, confirmButton.Height);
         cancelButton.SetRect(cancelPlace.x, cancelButton.Y, cancelPlace.w, cancelButton.Height);
-        SetCaption(confirmButton, confirmCaption);
-        SetCaption(cancelButton, cancelCaption);
+        SetCaption(confirmButton, confirmCaption, captionSize);
+        SetCaption(cancelButton, cancelCaption, captionSize);
         choiceButton?.Hide();
     }
 
     private static Label? Caption(Button b) => b.Find(b.Name + "_text") as Label;
 
-    private static void SetCaption(Button b, string text)
+    private static void SetCaption(Button b, string text, float size)
     {
-        if (Caption(b) is { } l) l.Text = text;
+        if (Caption(b) is not { } l) return;
+        l.Text = text;
+        if (size > 0f) l.FontSize = size;
     }
 
     public void Hide()
