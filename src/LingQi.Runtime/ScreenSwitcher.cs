@@ -34,6 +34,8 @@ public sealed class ScreenSwitcher
     public Screen? Current { get; private set; }
     public bool QuitRequested { get; private set; }
     public event Action<Screen>? ScreenChanged;
+    /// <summary>Raised before the current screen ends (its controllers still there), when another one opens.</summary>
+    public event Action<Screen>? ScreenEnding;
     /// <summary>Raised before a screen is built, the screen it replaces already ended.</summary>
     public event Action<int>? ScreenOpening;
 
@@ -42,6 +44,7 @@ public sealed class ScreenSwitcher
     {
         pending = null;
         switchTo = null;
+        if (Current != null) ScreenEnding?.Invoke(Current);
         Current?.End();
         ScreenOpening?.Invoke(index);
         var s = factory(index, services);

@@ -80,6 +80,14 @@ public class HeadlessGame<TSelf> : IDisposable where TSelf : HeadlessGame<TSelf>
         return Self;
     }
 
+    /// <summary>One frame with exactly this input, as a window host would hand it over (a replay's frames).</summary>
+    public TSelf Frame(float dt, in InputState input)
+    {
+        next = default;
+        Switcher.Frame(dt, input);
+        return Self;
+    }
+
     public TSelf Frames(int n, float dt = DefaultDt)
     {
         for (int i = 0; i < n; i++) Frame(dt);

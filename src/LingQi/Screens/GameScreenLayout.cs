@@ -19,6 +19,8 @@ public static partial class GameScreenLayout
     public static Screen Build(Services services)
     {
         var screen = new Screen(GameApp.GameScreen, services);
+        // every life draws from its own seed, so it can be played again from its inputs
+        if (services.Random is SeededRandom seeded) services.Log.Info("本局随机种子：" + Num.I(seeded.NewLife()));
         var root = screen.Root;
         var store = new SaveFileStore(services.Files, services.Log);
         root.Put(Ui.Pic("bg", "Backgrounds/game_bg"), 0, 0, 720, 1280);
