@@ -64,6 +64,10 @@ public sealed class LingQiGame : Game
         desktopWindow = new DesktopWindow(this, graphics, log);
     }
 
+    /// <summary>Where each life on the game screen is recorded (--record FILE); none records nothing.</summary>
+    public string? RecordPath { get; init; }
+    private LifeRecordingHost? recording;
+
     public IAudio? Audio => (IAudio?)audio ?? services?.Audio;
 
     protected override void Initialize()
@@ -90,8 +94,13 @@ public sealed class LingQiGame : Game
         var sound = makeAudio();
         audio = sound as MonoGameAudio;
         var files = new DiskFileSystem(DiskFileSystem.DefaultDataDirectory());
-        services = new Services(log, files, new JsonSettingsStore(files, log), resources, sound, new SystemRandom());
+        services = new Services(log, files, new JsonSettingsStore(files, log), resources, sound, new SeededRandom());
         switcher = new ScreenSwitcher(services, GameApp.CreateScreen);
+        if (RecordPath != null)
+        {
+            recording = new LifeRecordingHost(RecordPath, switcher, services, DiskFileSystem.DefaultDataDirectory());
+            Exiting += (_, _) => recording.Finish();
+        }
         desktopWindow.Restore(services.Settings);
         Exiting += (_, _) => desktopWindow.Remember();
         // Settings set without a flush (the auto-breakthrough default) are kept when the player leaves.
@@ -138,6 +147,7 @@ public sealed class LingQiGame : Game
         if (dt < 0f || !float.IsFinite(dt)) dt = 0f;
         desktopWindow.Frame(switcher);
         var state = input.Read(IsActive, CurrentBox());
+        if (recording != null) dt = recording.Frame(dt, state);
         // A fault in game code is logged and the game goes on: a player must not lose the window to it.
         try { switcher.Frame(dt, state); }
         catch (Exception e) { Report(e); }
