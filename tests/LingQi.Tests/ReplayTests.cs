@@ -12,10 +12,18 @@ public class ReplayTests
     /// Plays a life with random input (keys, taps, holds and drags anywhere on the canvas, uneven frame times)
     /// on a seeded game, recording it as the desktop host does.
     /// </summary>
-    private static (InputRecording rec, string end, int moves) RecordRandomLife(int inputSeed, int frames)
+    private static (InputRecording rec, string end, int moves) RecordRandomLife(int inputSeed, int frames, bool continued = false)
     {
         var dice = new Random(inputSeed);
         using var game = new HeadlessGame(new SeededRandom());
+        if (continued)
+        {
+            // an earlier visit played a few moves and saved; this life continues from those files
+            game.OpenGame();
+            for (int i = 0; i < 12; i++) game.Keys(i % 2 == 0 ? ArrowKeys.Left : ArrowKeys.Up).Frame();
+            SaveLoadManager.instance.SaveAllData();
+            LoginManager.gameType = LoginManager.LoadGame;
+        }
         var recorder = new LifeRecorder(game.Switcher, game.Services, game.DataDir);
         InputRecording? done = null;
         recorder.Finished += r => done = r;
@@ -54,12 +62,14 @@ public class ReplayTests
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void A_recorded_life_replays_from_its_file_to_the_same_end(int inputSeed)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void A_recorded_life_replays_from_its_file_to_the_same_end(int inputSeed, bool continued)
     {
-        var (rec, end, moves) = RecordRandomLife(inputSeed, 4000);
+        var (rec, end, moves) = RecordRandomLife(inputSeed, 4000, continued);
+        if (continued) Assert.Equal(LoginManager.LoadGame, rec.Values[LifeRecorder.GameTypeKey]);
         Assert.True(moves != 0, "the random life made no move, so it proves nothing");
         byte[] file = rec.ToBytes();
         Assert.True(file.Length < 16 * 1024, "the file is " + file.Length + " bytes");
