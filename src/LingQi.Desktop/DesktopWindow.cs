@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 
@@ -19,6 +20,8 @@ public sealed class DesktopWindow
     private ISettingsStore? settings;
     /// <summary>The geometry to go back to when fullscreen ends, and to remember.</summary>
     private WindowGeometry windowed;
+    private readonly List<PosixSignalRegistration> signals = new();
+    private volatile bool signalled;
 
     public DesktopWindow(Game game, GraphicsDeviceManager graphics, GameLog log)
     {
@@ -31,6 +34,20 @@ public sealed class DesktopWindow
     public void Attach()
     {
         closer = SdlWindow.InterceptClose(log);
+        // A signal (Ctrl+C, a service stop, a logout) ends the game at once, through the usual exit, so the
+        // settings and the window's place are still stored.
+        foreach (var sig in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                signals.Add(PosixSignalRegistration.Create(sig, ctx =>
+                {
+                    ctx.Cancel = true;
+                    signalled = true;
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
         game.Window.KeyDown += (_, e) =>
         {
             if (WindowModes.IsToggle(e.Key)) ToggleFullscreen();
@@ -63,6 +80,12 @@ public sealed class DesktopWindow
     /// <summary>The player asked to close the window: the game decides (it may ask first).</summary>
     public void Frame(ScreenSwitcher switcher)
     {
+        if (signalled)
+        {
+            signalled = false;
+            log.Info("收到退出信号");
+            switcher.Quit();
+        }
         if (closer?.TakeCloseRequest() == true) switcher.RequestClose();
     }
 

@@ -37,7 +37,7 @@ folderLock.RemoveStaleTemporaries(dataDir, log);
 var resources = new FileResources();
 try
 {
-    SdlWindow.PrepareHighDpi();
+    SdlWindow.Prepare();
     using var game = new LingQiGame(log, resources, () => MonoGameAudio.Create(resources, log), startedUtc)
     {
         RecordPath = LifeRecordingHost.Option(args, "--record"),

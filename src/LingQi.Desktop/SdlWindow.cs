@@ -34,16 +34,18 @@ public sealed class SdlWindow
     private SdlWindow() { filter = OnEvent; }
 
     /// <summary>
-    /// Before the window exists: ask for a sharp canvas on scaled displays (Windows' per-monitor awareness).
-    /// macOS and Wayland scaling follow the window flag MonoGame sets when it creates the window.
+    /// Before SDL starts: ask for a sharp canvas on scaled displays (Windows' per-monitor awareness; macOS and
+    /// Wayland scaling follow the window flag MonoGame sets when it creates the window), and leave SIGINT and
+    /// SIGTERM to the host, so a signal ends the game rather than becoming a close the game may ask about.
     /// </summary>
-    public static void PrepareHighDpi()
+    public static void Prepare()
     {
         try
         {
             if (!WindowIcon.TryLoadSdl(out var lib)) return;
             var set = Marshal.GetDelegateForFunctionPointer<SetHint>(NativeLibrary.GetExport(lib, "SDL_SetHint"));
             set("SDL_WINDOWS_DPI_AWARENESS", "permonitorv2");
+            set("SDL_NO_SIGNAL_HANDLERS", "1");
         }
         catch (Exception) { /* an unsharp canvas, nothing worse */ }
     }
