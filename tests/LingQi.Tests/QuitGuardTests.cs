@@ -94,6 +94,25 @@ public class QuitGuardTests
         Assert.False(Dialog.IsOpen);
     }
 
+    [Fact]
+    public void Save_and_quit_stays_in_the_game_when_the_save_does_not_reach_the_disk()
+    {
+        using var host = Moved();
+        // a folder where the snapshot file goes: its write fails
+        Directory.CreateDirectory(Path.Combine(host.DataDir, SnapshotFile));
+        host.Switcher.RequestClose();
+        host.Click(Dialog.confirmButton);
+
+        Assert.False(host.Switcher.QuitRequested);
+        Assert.True(GameManager.instance.life.Unsaved);
+        Assert.Contains("保存失败，未退出", host.Toasts());
+        Assert.NotEmpty(host.Lines(LogLevel.Error));
+        // the player can still leave without saving
+        host.Switcher.RequestClose();
+        host.Click(Dialog.choiceButton!);
+        Assert.True(host.Switcher.QuitRequested);
+    }
+
     public static TheoryData<string> Changes => new() { "sell", "strike", "buy", "refine", "use", "wear" };
 
     [Theory]
