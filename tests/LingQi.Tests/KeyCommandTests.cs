@@ -3,16 +3,7 @@ namespace LingQi.Tests;
 public class KeyCommandTests
 {
     /// <summary>Where the lone qi 2 at (1,1) went; the move's new tile goes to (3,3).</summary>
-    private static string Moved()
-    {
-        var b = TestHost.Board;
-        if (b.grid[1, 1].value == 2) return "none";
-        if (b.grid[1, 0].value == 2) return "up";
-        if (b.grid[1, 3].value == 2) return "down";
-        if (b.grid[0, 1].value == 2) return "left";
-        if (b.grid[3, 1].value == 2) return "right";
-        return "?";
-    }
+    private static string Moved() => SwipeTests.Moved();
 
     [Theory]
     [InlineData(InputKey.W, "up")]
