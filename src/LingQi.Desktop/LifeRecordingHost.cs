@@ -16,11 +16,11 @@ public sealed class LifeRecordingHost
     private readonly string path;
     private readonly GameLog log;
 
-    public LifeRecordingHost(string path, ScreenSwitcher switcher, Services services, string dataDir)
+    public LifeRecordingHost(string path, ScreenSwitcher switcher, Services services)
     {
         this.path = Path.GetFullPath(path);
         log = services.Log;
-        recorder = new LifeRecorder(switcher, services, dataDir);
+        recorder = new LifeRecorder(switcher, services);
         recorder.Finished += Write;
         log.Info("录像开启：" + this.path);
     }

@@ -98,7 +98,7 @@ public sealed class LingQiGame : Game
         switcher = new ScreenSwitcher(services, GameApp.CreateScreen);
         if (RecordPath != null)
         {
-            recording = new LifeRecordingHost(RecordPath, switcher, services, DiskFileSystem.DefaultDataDirectory());
+            recording = new LifeRecordingHost(RecordPath, switcher, services);
             Exiting += (_, _) => recording.Finish();
         }
         desktopWindow.Restore(services.Settings);

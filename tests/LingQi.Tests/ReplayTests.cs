@@ -24,7 +24,7 @@ public class ReplayTests
             SaveLoadManager.instance.SaveAllData();
             LoginManager.gameType = LoginManager.LoadGame;
         }
-        var recorder = new LifeRecorder(game.Switcher, game.Services, game.DataDir);
+        var recorder = new LifeRecorder(game.Switcher, game.Services);
         InputRecording? done = null;
         recorder.Finished += r => done = r;
         game.Switcher.Open(GameApp.GameScreen);

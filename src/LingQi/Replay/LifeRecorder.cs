@@ -11,15 +11,12 @@ public sealed class LifeRecorder
     public const string GameTypeKey = "gameType";
 
     private readonly Services services;
-    private readonly string dataDir;
     private InputRecording? current;
     private Screen? recording;
 
-    /// <param name="dataDir">The data folder on disk, whose save files the game screen reads when it opens.</param>
-    public LifeRecorder(ScreenSwitcher switcher, Services services, string dataDir)
+    public LifeRecorder(ScreenSwitcher switcher, Services services)
     {
         this.services = services;
-        this.dataDir = dataDir;
         switcher.ScreenOpening += OnOpening;
         switcher.ScreenChanged += OnChanged;
         switcher.ScreenEnding += OnEnding;
@@ -39,15 +36,17 @@ public sealed class LifeRecorder
         r.Values[GameTypeKey] = LoginManager.gameType ?? "";
         // values set without a flush are part of what the screen will read
         services.Settings.Save();
+        var files = services.Files;
         try
         {
-            foreach (var path in Directory.EnumerateFiles(dataDir))
+            foreach (var path in Directory.EnumerateFiles(files.DataDirectory))
             {
                 string name = Path.GetFileName(path);
                 if (!name.EndsWith(".dat", StringComparison.Ordinal) && !name.EndsWith(".json", StringComparison.Ordinal)) continue;
-                var info = new FileInfo(path);
-                if (info.Length > InputRecording.MaxDataFileBytes) continue;
-                r.Files[name] = File.ReadAllBytes(path);
+                // read as the game reads: regular files only, never past the cap
+                try { r.Files[name] = files.ReadAllBytes(files.Combine(files.DataDirectory, name), InputRecording.MaxDataFileBytes); }
+                catch (RefusedFileException) { services.Log.Warning("录像不含数据文件：" + name); }
+                catch (FileNotFoundException) { }
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
