@@ -13,7 +13,7 @@ public sealed class InputAdapter
     private readonly InputQueue queue = new();
     private readonly List<SdlEventWatch.ButtonEvent> drained = new();
     private SdlEventWatch? watch;
-    private ArrowKeys keysHeld;
+    private readonly HashSet<InputKey> keysHeld = new();
     private bool active;
     private bool polledHeld;
 
@@ -27,21 +27,30 @@ public sealed class InputAdapter
         window.KeyUp += (_, e) => OnKey(e.Key, false);
     }
 
+    /// <summary>The window's key as the runtime names it; None for keys the game has no use for.</summary>
+    public static InputKey Map(Keys key) => key switch
+    {
+        Keys.Up => InputKey.Up,
+        Keys.Down => InputKey.Down,
+        Keys.Left => InputKey.Left,
+        Keys.Right => InputKey.Right,
+        Keys.Escape => InputKey.Escape,
+        Keys.Enter => InputKey.Enter,
+        >= Keys.A and <= Keys.Z => (InputKey)((int)InputKey.A + (key - Keys.A)),
+        >= Keys.D0 and <= Keys.D9 => (InputKey)((int)InputKey.D0 + (key - Keys.D0)),
+        >= Keys.NumPad0 and <= Keys.NumPad9 => (InputKey)((int)InputKey.D0 + (key - Keys.NumPad0)),
+        _ => InputKey.None,
+    };
+
     private void OnKey(Keys key, bool down)
     {
-        var k = key switch
-        {
-            Keys.Up => ArrowKeys.Up,
-            Keys.Down => ArrowKeys.Down,
-            Keys.Left => ArrowKeys.Left,
-            Keys.Right => ArrowKeys.Right,
-            _ => ArrowKeys.None,
-        };
-        if (k == ArrowKeys.None) return;
-        if (!down) { keysHeld &= ~k; return; }
-        // A key held down repeats; only the first press is a move, as before.
-        if ((keysHeld & k) != 0 || !active) return;
-        keysHeld |= k;
+        var k = Map(key);
+        if (k == InputKey.None) return;
+        if (!down) { keysHeld.Remove(k); return; }
+        // A key held down repeats; only the first press counts, as before.
+        if (!active || !keysHeld.Add(k)) return;
+        // Alt+Enter is the window's (fullscreen), not the game's.
+        if (k == InputKey.Enter && WindowModes.AltHeld()) return;
         queue.KeyPressed(k);
     }
 
@@ -63,7 +72,7 @@ public sealed class InputAdapter
             // Focus lost mid-press: release, so a held cell or button does not stay pressed forever.
             if (active) queue.Release();
             active = false;
-            keysHeld = ArrowKeys.None;
+            keysHeld.Clear();
             polledHeld = false;
             HadInput |= queue.Pending > 0;
             return queue.Next(p, false);

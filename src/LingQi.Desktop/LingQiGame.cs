@@ -22,6 +22,7 @@ public sealed class LingQiGame : Game
     /// <summary>The loop runs no faster than the display refreshes, even where the driver ignores vsync.</summary>
     private long minFrameTicks = System.Diagnostics.Stopwatch.Frequency / FallbackRefreshRate;
     private SdlEventWatch? events;
+    private readonly DesktopWindow desktopWindow;
     private bool drawNeeded = true;
     private Screen? drawnScreen;
     private int drawnChanges;
@@ -60,10 +61,14 @@ public sealed class LingQiGame : Game
         Window.AllowUserResizing = true;
         Window.Title = GameApp.WindowTitle;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        desktopWindow = new DesktopWindow(this, graphics, log);
     }
 
     /// <summary>The screen opened at start: the title, or the showcase board for screenshots.</summary>
     public int FirstScreen { get; init; } = GameApp.TitleScreen;
+    /// <summary>Where each life on the game screen is recorded (--record FILE); none records nothing.</summary>
+    public string? RecordPath { get; init; }
+    private LifeRecordingHost? recording;
 
     public IAudio? Audio => (IAudio?)audio ?? services?.Audio;
 
@@ -73,6 +78,7 @@ public sealed class LingQiGame : Game
         Window.Title = GameApp.WindowTitle;
         events = SdlEventWatch.TryInstall(log);
         input.Attach(Window, events);
+        desktopWindow.Attach();
         int hz = SdlEventWatch.DisplayRefreshRate();
         if (hz < 30 || hz > 360) hz = FallbackRefreshRate;
         minFrameTicks = System.Diagnostics.Stopwatch.Frequency / hz;
@@ -90,8 +96,15 @@ public sealed class LingQiGame : Game
         var sound = makeAudio();
         audio = sound as MonoGameAudio;
         var files = new DiskFileSystem(DiskFileSystem.DefaultDataDirectory());
-        services = new Services(log, files, new JsonSettingsStore(files, log), resources, sound, new SystemRandom());
+        services = new Services(log, files, new JsonSettingsStore(files, log), resources, sound, new SeededRandom());
         switcher = new ScreenSwitcher(services, GameApp.CreateScreen);
+        if (RecordPath != null)
+        {
+            recording = new LifeRecordingHost(RecordPath, switcher, services);
+            Exiting += (_, _) => recording.Finish();
+        }
+        desktopWindow.Restore(services.Settings);
+        Exiting += (_, _) => desktopWindow.Remember();
         // Settings set without a flush (the auto-breakthrough default) are kept when the player leaves.
         Exiting += (_, _) => services?.Settings.Save();
         switcher.ScreenChanged += _ =>
@@ -134,7 +147,9 @@ public sealed class LingQiGame : Game
         ThrottleSpin();
         float dt = MathF.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
         if (dt < 0f || !float.IsFinite(dt)) dt = 0f;
+        desktopWindow.Frame(switcher);
         var state = input.Read(IsActive, CurrentBox());
+        if (recording != null) dt = recording.Frame(dt, state);
         // A fault in game code is logged and the game goes on: a player must not lose the window to it.
         try { switcher.Frame(dt, state); }
         catch (Exception e) { Report(e); }

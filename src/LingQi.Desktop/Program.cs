@@ -6,6 +6,9 @@ var startedUtc = DateTime.UtcNow;
 try { startedUtc = Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
 catch (Exception) { /* then from here */ }
 
+// A recorded life played back without a window: no data folder, no lock, no log file.
+if (LifeRecordingHost.Option(args, "--replay") is { } replayFile) return LifeRecordingHost.Replay(replayFile);
+
 var log = new GameLog();
 var dataDir = DiskFileSystem.DefaultDataDirectory();
 var logPath = Path.Combine(dataDir, "LingQi.log");
@@ -34,9 +37,11 @@ folderLock.RemoveStaleTemporaries(dataDir, log);
 var resources = new FileResources();
 try
 {
+    SdlWindow.Prepare();
     using var game = new LingQiGame(log, resources, () => MonoGameAudio.Create(resources, log), startedUtc)
     {
         FirstScreen = args.Contains("--showcase") ? LingQi.GameApp.ShowcaseScreen : LingQi.GameApp.TitleScreen,
+        RecordPath = LifeRecordingHost.Option(args, "--record"),
     };
     game.Run();
 }

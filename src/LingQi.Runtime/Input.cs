@@ -7,6 +7,29 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 [Flags]
 public enum ArrowKeys { None = 0, Up = 1, Down = 2, Left = 4, Right = 8 }
 
+/// <summary>A key the host reports, named by the key itself; what it does is the game's business.</summary>
+public enum InputKey : byte
+{
+    None,
+    Up, Down, Left, Right,
+    Escape, Enter,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+}
+
+public static class InputKeys
+{
+    /// <summary>The arrow an arrow key stands for; None for every other key.</summary>
+    public static ArrowKeys Arrow(InputKey k) => k switch
+    {
+        InputKey.Up => ArrowKeys.Up,
+        InputKey.Down => ArrowKeys.Down,
+        InputKey.Left => ArrowKeys.Left,
+        InputKey.Right => ArrowKeys.Right,
+        _ => ArrowKeys.None,
+    };
+}
+
 /// <summary>What the player did in one frame, in canvas coordinates.</summary>
 public struct InputState
 {
@@ -22,6 +45,8 @@ public struct InputState
     public bool MouseInside;
 
     public ArrowKeys KeysDown;
+    /// <summary>The key that went down this frame (at most one from a window; an arrow also sets <see cref="KeysDown"/>).</summary>
+    public InputKey Key;
 
     public bool KeyDown(ArrowKeys k) => (KeysDown & k) != 0;
 }
@@ -65,7 +90,7 @@ public sealed class MouseAsTouch
 public sealed class InputQueue
 {
     private readonly Queue<(bool Down, Vector2 Position)> buttons = new();
-    private readonly Queue<ArrowKeys> keys = new();
+    private readonly Queue<InputKey> keys = new();
     private readonly MouseAsTouch mouseAsTouch = new();
     private bool held;
     private Vector2 heldAt;
@@ -83,9 +108,9 @@ public sealed class InputQueue
 
     public void ButtonUp(Vector2 canvasPoint) => buttons.Enqueue((false, canvasPoint));
 
-    public void KeyPressed(ArrowKeys key)
+    public void KeyPressed(InputKey key)
     {
-        if (key != ArrowKeys.None) keys.Enqueue(key);
+        if (key != InputKey.None) keys.Enqueue(key);
     }
 
     /// <summary>Focus lost: whatever is pending is dropped and a held press is let go where it was.</summary>
@@ -115,7 +140,11 @@ public sealed class InputQueue
         }
         s.MouseHeld = held;
         if (held && !s.MouseWentDown) heldAt = s.MousePosition;
-        if (keys.Count > 0) s.KeysDown = keys.Dequeue();
+        if (keys.Count > 0)
+        {
+            s.Key = keys.Dequeue();
+            s.KeysDown = InputKeys.Arrow(s.Key);
+        }
         mouseAsTouch.Apply(ref s);
         return s;
     }

@@ -20,3 +20,38 @@ public sealed class SystemRandom : IRandom
 
     public int Range(int a, int b) => b <= a ? a : random.Next(a, b);
 }
+
+/// <summary>
+/// The random source of a life: reseeded when a life starts, so a life is replayed from its seed and inputs.
+/// A replay plans the seed the next life takes.
+/// </summary>
+public sealed class SeededRandom : IRandom
+{
+    private const int Steps = 1 << 24;
+    private Random random;
+
+    public SeededRandom(int seed = 0)
+    {
+        Seed = seed;
+        random = new Random(seed);
+    }
+
+    public int Seed { get; private set; }
+
+    /// <summary>The seed the next <see cref="NewLife"/> takes instead of a fresh one (used once).</summary>
+    public int? PlannedSeed { get; set; }
+
+    /// <summary>Starts the draws of a new life from a fresh (or the planned) seed and returns it.</summary>
+    public int NewLife()
+    {
+        Seed = PlannedSeed ?? Random.Shared.Next();
+        PlannedSeed = null;
+        // the seeded generator of System.Random gives the same numbers for a seed on every platform and run
+        random = new Random(Seed);
+        return Seed;
+    }
+
+    public float Value() => random.Next(Steps + 1) / (float)Steps;
+
+    public int Range(int a, int b) => b <= a ? a : random.Next(a, b);
+}

@@ -94,6 +94,12 @@ public class Screen
     /// <summary>The behaviours whose Start must come first, in this order; the rest follow in creation order.</summary>
     public Behaviour[] StartOrder { get; set; } = Array.Empty<Behaviour>();
 
+    /// <summary>
+    /// Asked when the player closes the window: true when the screen takes over (it asks the player first and
+    /// quits through <see cref="ScreenSwitcher.Quit"/> itself); none or false lets the game quit at once.
+    /// </summary>
+    public Func<bool>? CloseRequested { get; set; }
+
     /// <summary>Runs Start on every behaviour: the StartOrder first, then the rest in creation order.</summary>
     public void StartAll()
     {

@@ -34,13 +34,19 @@ public sealed class ScreenSwitcher
     public Screen? Current { get; private set; }
     public bool QuitRequested { get; private set; }
     public event Action<Screen>? ScreenChanged;
+    /// <summary>Raised before the current screen ends (its controllers still there), when another one opens.</summary>
+    public event Action<Screen>? ScreenEnding;
+    /// <summary>Raised before a screen is built, the screen it replaces already ended.</summary>
+    public event Action<int>? ScreenOpening;
 
     /// <summary>Builds and starts a screen at once, ending the current one.</summary>
     public void Open(int index)
     {
         pending = null;
         switchTo = null;
+        if (Current != null) ScreenEnding?.Invoke(Current);
         Current?.End();
+        ScreenOpening?.Invoke(index);
         var s = factory(index, services);
         Current = s;
         s.StartAll();
@@ -59,6 +65,13 @@ public sealed class ScreenSwitcher
     public void Load(int index) => switchTo = index;
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>The window is being closed: the screen may ask first, otherwise the game quits.</summary>
+    public void RequestClose()
+    {
+        if (Current?.CloseRequested is { } ask && ask()) return;
+        Quit();
+    }
 
     /// <summary>One frame of the whole game.</summary>
     public void Frame(float dt, in InputState input)

@@ -80,6 +80,14 @@ public class HeadlessGame<TSelf> : IDisposable where TSelf : HeadlessGame<TSelf>
         return Self;
     }
 
+    /// <summary>One frame with exactly this input, as a window host would hand it over (a replay's frames).</summary>
+    public TSelf Frame(float dt, in InputState input)
+    {
+        next = default;
+        Switcher.Frame(dt, input);
+        return Self;
+    }
+
     public TSelf Frames(int n, float dt = DefaultDt)
     {
         for (int i = 0; i < n; i++) Frame(dt);
@@ -102,6 +110,14 @@ public class HeadlessGame<TSelf> : IDisposable where TSelf : HeadlessGame<TSelf>
     public TSelf Keys(ArrowKeys keys)
     {
         next.KeysDown |= keys;
+        return Self;
+    }
+
+    /// <summary>A key that goes down in the next frame, as the window reports one (an arrow also sets its arrow).</summary>
+    public TSelf Key(InputKey key)
+    {
+        next.Key = key;
+        next.KeysDown |= InputKeys.Arrow(key);
         return Self;
     }
 

@@ -40,10 +40,14 @@ public class RuntimePrimitivesTests
     public void Key_taps_come_out_one_a_frame_in_the_order_pressed()
     {
         var q = new InputQueue();
-        foreach (var k in new[] { ArrowKeys.Left, ArrowKeys.Up, ArrowKeys.Left, ArrowKeys.None })
+        foreach (var k in new[] { InputKey.Left, InputKey.W, InputKey.Up, InputKey.Escape, InputKey.None })
             q.KeyPressed(k);
-        var seen = Enumerable.Range(0, 4).Select(_ => q.Next(default, true).KeysDown).ToArray();
-        Assert.Equal(new[] { ArrowKeys.Left, ArrowKeys.Up, ArrowKeys.Left, ArrowKeys.None }, seen);
+        var seen = Enumerable.Range(0, 5).Select(_ => { var s = q.Next(default, true); return (s.Key, s.KeysDown); }).ToArray();
+        Assert.Equal(new[]
+        {
+            (InputKey.Left, ArrowKeys.Left), (InputKey.W, ArrowKeys.None), (InputKey.Up, ArrowKeys.Up),
+            (InputKey.Escape, ArrowKeys.None), (InputKey.None, ArrowKeys.None),
+        }, seen);
     }
 
     [Fact]
@@ -62,7 +66,7 @@ public class RuntimePrimitivesTests
         Assert.True(q.Next(new Vector2(320, 300), true).MouseHeld);
         // a second press with its release lost in between is not a new press
         q.ButtonDown(new Vector2(5, 5), true);
-        q.KeyPressed(ArrowKeys.Up);
+        q.KeyPressed(InputKey.Up);
         q.Release();
         var released = q.Next(new Vector2(700, 1200), false);
         Assert.Equal((true, false, new Vector2(320, 300), ArrowKeys.None), (released.MouseWentUp, released.MouseHeld, released.MousePosition, released.KeysDown));

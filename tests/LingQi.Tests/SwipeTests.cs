@@ -8,7 +8,7 @@ public class SwipeTests
     private static SwipeInput Input(TestHost host) => host.Screen.Get<SwipeInput>()!;
 
     /// <summary>Where the lone qi 2 of the test board went: it starts at (1,1) and the new tile goes to (3,3).</summary>
-    private static string Moved()
+    internal static string Moved()
     {
         var b = TestHost.Board;
         if (b.grid[1, 1].value == 2) return "none";

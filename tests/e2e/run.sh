@@ -23,7 +23,7 @@ CONFIGURATION="${E2E_CONFIGURATION:-Release}"
 GAME_DLL="$ROOT/src/LingQi.Desktop/bin/$CONFIGURATION/net10.0/LingQi.Desktop.dll"
 SCREEN_W=1080
 SCREEN_H=1920
-STEPS=(step_title step_start_game step_strike step_market step_tour step_move step_resize step_play_to_end step_restart step_continue)
+STEPS=(step_title step_start_game step_strike step_market step_tour step_move step_keys_and_close step_resize step_play_to_end step_restart step_continue)
 [[ "${LINGQI_ALLOC_PROBE:-0}" == 1 ]] && STEPS+=(step_alloc)
 
 GAME_PID=""
@@ -385,6 +385,59 @@ step_move() {
     sleep 0.5
     shot moved_swipe
     board_changed "$OUT/moved_key.png" "$OUT/moved_swipe.png" || fail "a mouse swipe to the left did not change the board"
+}
+
+# canvas_region_changed A.png B.png X Y W H: whether a canvas rectangle (from its top left) differs between two shots.
+canvas_region_changed() {
+    window_geometry
+    local geo; geo="$(awk -v s="$(awk -v ww="$WW" -v wh="$WH" 'BEGIN { s = ww / 720; if (wh / 1280 < s) s = wh / 1280; print s }')" \
+        -v wx="$WX" -v wy="$WY" -v ww="$WW" -v wh="$WH" -v x="$3" -v y="$4" -v w="$5" -v h="$6" 'BEGIN {
+        ox = int((ww - 720 * s) / 2); oy = int((wh - 1280 * s) / 2)
+        printf "%dx%d+%d+%d", w * s, h * s, wx + ox + x * s, wy + oy + y * s }')"
+    local diff
+    diff="$(im_convert "$1" "$2" -crop "$geo" +repage -compose difference -composite -format '%[fx:mean]' info:)"
+    awk -v d="$diff" 'BEGIN { exit !(d > 0.001) }'
+}
+
+# close_window: asks the window to close as a window manager's close button or Alt+F4 does.
+close_window() { dotnet run "$ROOT/tests/e2e/wm_close.cs" -- "$WID" || fail "could not send the close request"; }
+
+step_keys_and_close() {
+    # A letter key moves like its arrow: exactly one move for one tap. The last swipe went left, so try
+    # D (right) first, then S and W, until one of them can move the board.
+    local years k moved=""
+    shot before_letter
+    for k in d s w; do
+        years=$(log_count "年龄+1 | 当前寿元")
+        key "$k"
+        sleep 1
+        if (( $(log_count "年龄+1 | 当前寿元") > years )); then moved=$k; break; fi
+    done
+    [[ -n "$moved" ]] || fail "none of D, S, W moved the board"
+    (( $(log_count "年龄+1 | 当前寿元") == years + 1 )) || fail "one tap of ${moved^^} made more than one move"
+    shot moved_letter
+    board_changed "$OUT/before_letter.png" "$OUT/moved_letter.png" || fail "the ${moved^^} key did not change the board"
+    # Esc with nothing open opens the gear menu; Esc again closes it.
+    key Escape
+    sleep 0.5
+    shot esc_menu
+    canvas_region_changed "$OUT/moved_letter.png" "$OUT/esc_menu.png" 452 84 250 500 || fail "Esc did not open the gear menu"
+    key Escape
+    sleep 0.5
+    shot esc_closed
+    canvas_region_changed "$OUT/esc_menu.png" "$OUT/esc_closed.png" 452 84 250 500 || fail "a second Esc did not close the gear menu"
+    # Closing the window with a move since the last save asks first, and the game stays.
+    close_window
+    sleep 1.5
+    game_alive
+    shot close_asks
+    canvas_region_changed "$OUT/esc_closed.png" "$OUT/close_asks.png" 100 470 520 320 || fail "closing the window showed no question"
+    # Esc answers it with 取消: the dialog goes, the game runs on.
+    key Escape
+    sleep 0.5
+    game_alive
+    shot close_cancelled
+    canvas_region_changed "$OUT/close_asks.png" "$OUT/close_cancelled.png" 100 470 520 320 || fail "Esc did not close the question"
 }
 
 step_play_to_end() {

@@ -24,6 +24,7 @@ public sealed partial class GridControllerManager
                 SpawnMaterial(type, value, x, y);
                 // the stall's price for herbs and ores is their value; monsters are given away
                 if (type is GridType.Herb or GridType.Ore) EffectsLayer.instance.Spend(cell.obj.root, value);
+                GameManager.instance.life.Changed();
                 Services.Log.Info(string.Format(CultureInfo.InvariantCulture, "拍卖行放置成功：{0} {1}", TypeName(type), value));
                 return true;
             }

@@ -157,6 +157,7 @@ public sealed partial class GridControllerManager
             return;
         }
         hasResetTableChance -= 1;
+        GameManager.instance.life.Changed();
         int v = Math.Max(max / 2, 2);
         var rnd = Services.Random;
         for (int x = 0; x < width; x++)

@@ -11,9 +11,23 @@ public sealed class LifeStats
     public int kills;
     public long stonesEarned;
 
+    /// <summary>Bumped by everything that changes what a save would hold: moves, strikes, sales, purchases, refining, using.</summary>
+    public int changes;
+    private int changesAtSave;
+
     private (int moves, int kills, long stones) atSave;
 
-    public void CountMove() => moves++;
+    /// <summary>Whether the life has changed since it was last saved or loaded (a fresh or continued life has not).</summary>
+    public bool Unsaved => changes != changesAtSave;
+
+    public void Changed() => changes++;
+
+    public void CountMove()
+    {
+        moves++;
+        changes++;
+    }
+
     public void CountKill() => kills++;
 
     public void Earn(int amount)
@@ -21,6 +35,16 @@ public sealed class LifeStats
         if (amount > 0) stonesEarned += amount;
     }
 
-    public void MarkSaved() => atSave = (moves, kills, stonesEarned);
-    public void RestoreSaved() => (moves, kills, stonesEarned) = atSave;
+    public void MarkSaved()
+    {
+        atSave = (moves, kills, stonesEarned);
+        changesAtSave = changes;
+    }
+
+    /// <summary>After a load the life is what the save holds, so nothing is unsaved.</summary>
+    public void RestoreSaved()
+    {
+        (moves, kills, stonesEarned) = atSave;
+        changesAtSave = changes;
+    }
 }

@@ -60,10 +60,11 @@ public sealed class SaveFileStore
     /// <summary>
     /// Writes several records as one set: every temporary is written and flushed first, then the targets are
     /// replaced in the given order, so a crash can leave a mixed set only within the few renames at the end.
-    /// A record that fails is logged like a single write and the others still go through.
+    /// A record that fails is logged like a single write and the others still go through; false when any failed.
     /// </summary>
-    public void SaveJsonSet(ReadOnlySpan<(string saveFileName, ISaveRecord data)> set)
+    public bool SaveJsonSet(ReadOnlySpan<(string saveFileName, ISaveRecord data)> set)
     {
+        bool all = true;
         Span<bool> ready = stackalloc bool[set.Length];
         for (int i = 0; i < set.Length; i++)
         {
@@ -77,6 +78,7 @@ public sealed class SaveFileStore
             catch (Exception e)
             {
                 log.Error("存档错误 " + path + ".\n " + e.Message);
+                all = false;
             }
         }
         for (int i = 0; i < set.Length; i++)
@@ -91,11 +93,13 @@ public sealed class SaveFileStore
             catch (Exception e)
             {
                 log.Error("存档错误 " + path + ".\n " + e.Message);
+                all = false;
             }
         }
         // one flush of the folder makes the whole set of renames durable
         try { files.SyncFolder(); }
-        catch (Exception e) { log.Error("存档错误 " + files.DataDirectory + ".\n " + e.Message); }
+        catch (Exception e) { all = false; log.Error("存档错误 " + files.DataDirectory + ".\n " + e.Message); }
+        return all;
     }
 
     /// <summary>The first write over a file that failed to load moves it aside, so a damaged file is never silently lost.</summary>

@@ -30,12 +30,13 @@ public sealed partial class SaveLoadManager
     {
         is_saved = false;
         // built fresh from the live fields, written as one set in this order
-        store.SaveJsonSet(new (string, ISaveRecord)[]
+        bool written = store.SaveJsonSet(new (string, ISaveRecord)[]
         {
             (PLAYER_SAVE, PlayerRecord()), (GRID_SAVE, GridRecord()), (ELIXIR_SAVE, ElixirRecord()),
             (EQUIP_SAVE, EquipRecord()), (GLOBAL_TIME_SAVE, GlobalTimeRecord()), (AUCTION_SAVE, AuctionRecord()),
         });
-        GameManager.instance.life.MarkSaved();
+        // a set that did not reach the disk leaves the life unsaved, so quitting still asks
+        if (written) GameManager.instance.life.MarkSaved();
         Mes_Manager.instance.ShowMesBox("保存游戏成功！");
         Log.Info("✅ 全部游戏数据 保存成功！");
         is_saved = true;

@@ -103,7 +103,7 @@ public static partial class GameScreenLayout
         return new GameOverPanel(panel, text, maxLv, oldAge, battle, locked, story, back, quit);
     }
 
-    private sealed record Dialog(Node content, Label text, Button yes, Button no);
+    private sealed record Dialog(Node content, Label text, Button yes, Button no, Button choice);
 
     private static Dialog BuildDialog(Node overlays)
     {
@@ -114,8 +114,9 @@ public static partial class GameScreenLayout
         var text = box.Put(new Label("messageText", "", 32) { Wrap = true }, 40, 40, 440, 150);
         var yes = box.Put(Ui.CaptionButton("confirmButton", "确定", 32), 50, 216, 190, 72);
         var no = box.Put(Ui.CaptionButton("cancelButton", "取消", 32), 280, 216, 190, 72);
+        var choice = box.Put(Ui.CaptionButton("choiceButton", "", 30), 190, 216, 140, 72);
         content.Hide();
-        return new Dialog(content, text, yes, no);
+        return new Dialog(content, text, yes, no, choice);
     }
 
     /// <summary>The toast template: an ink strip about a third of the way down the screen.</summary>

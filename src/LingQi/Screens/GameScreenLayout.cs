@@ -19,6 +19,8 @@ public static partial class GameScreenLayout
     public static Screen Build(Services services)
     {
         var screen = new Screen(GameApp.GameScreen, services);
+        // every life draws from its own seed, so it can be played again from its inputs
+        if (services.Random is SeededRandom seeded) services.Log.Info("本局随机种子：" + Num.I(seeded.NewLife()));
         var root = screen.Root;
         var store = new SaveFileStore(services.Files, services.Log);
         root.Put(Ui.Pic("bg", "Backgrounds/game_bg"), 0, 0, 720, 1280);
@@ -66,7 +68,7 @@ public static partial class GameScreenLayout
         var board = screen.Add(MakeBoard(tray, player));
         screen.Add(new SlideView { board = board, layer = tray.flying, tileFace = MakeTileFace });
         AddMarket(screen, market, board, player);
-        AddTabs(screen, tabs, treasury, market);
+        var ui = AddTabs(screen, tabs, treasury, market);
         WireResetTable(menu.menu, board);
         var guide = screen.Add(new GuideManager
         {
@@ -78,9 +80,10 @@ public static partial class GameScreenLayout
         {
             board = board, game = gm, guide = guide, scrollViewArea1 = bottom.middle, scrollViewArea2 = bottom.tabs,
         });
-        screen.Add(new ConfirmationDialog
+        var confirm = screen.Add(new ConfirmationDialog
         {
             messageText = dialog.text, confirmButton = dialog.yes, cancelButton = dialog.no, Dialog_Content = dialog.content, root = dialog.content,
+            choiceButton = dialog.choice,
         });
         screen.Add(new Mes_Manager { mes_parent = toasts, mes_template = MakeToast });
         screen.Add(new CoinPool { coinTemplate = MakeCoin, coinTarget = hud.coinIcon, poolParent = coins });
@@ -92,10 +95,14 @@ public static partial class GameScreenLayout
         info.dimClose.Click += player.ShowAndCloseInfoPanel;
         menu.yes.Click += save.OpenCloseIs_AutoBreake;
         menu.no.Click += save.OpenCloseIs_AutoBreake;
-        menu.quit.Click += services.Screens.Quit;
+        var quitGuard = screen.Add(new QuitGuard { game = gm, save = save, dialog = confirm });
+        menu.quit.Click += quitGuard.Quit;
+        screen.CloseRequested = quitGuard.Ask;
         WirePanels(panels, menu.panels, audio, gm);
         over.back.Click += gm.返回首页;
         over.quit.Click += services.Screens.Quit;
+
+        AddKeyCommands(screen, new KeyTargets(gm, guide, confirm, ui, player, audio, info.panel, menu.menu, panels, treasury));
 
         // The cultivator's new life comes before the board, which may add to it (or restore over it).
         screen.StartOrder = new Behaviour[] { gm, player, save, board };

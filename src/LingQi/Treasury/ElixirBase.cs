@@ -39,6 +39,7 @@ public sealed class ElixirBase : Behaviour
         if (GridControllerManager.instance.ConsumeHerb(elixirValue))
         {
             elixirCount += 1;
+            GameManager.instance.life.Changed();
             Mes_Manager.instance.ShowMesBox("制作成功：" + elixirName + " x1！已消耗灵草[" + Num.I(elixirValue) + "]");
             AudioManager.instance.playEffectByIndex(5);
         }

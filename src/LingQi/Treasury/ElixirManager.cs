@@ -56,6 +56,7 @@ public sealed class ElixirManager : Controller<ElixirManager>
             else
             {
                 slot.elixirCount -= 1;
+                GameManager.instance.life.Changed();
                 UseElixir(slot.elixirID);
             }
         }

@@ -46,6 +46,7 @@ public sealed class EquipBase : Behaviour
         if (GridControllerManager.instance.ConsumeOre(equipValue))
         {
             equipCount += 1;
+            GameManager.instance.life.Changed();
             mes.ShowMesBox("制作成功：" + equipName + " x1！");
             AudioManager.instance.playEffectByIndex(2);
         }
@@ -68,6 +69,7 @@ public sealed class EquipBase : Behaviour
             return;
         }
         gm.activeEquipIDs.Add(equipID);
+        gm.life.Changed();
         Mes_Manager.instance.ShowMesBox("佩戴成功：" + equipName + "，被动效果已激活！");
         EquipEffects.OnWear(equipID, gm.Player);
         gm.Player.UpdatePlayerInfo();

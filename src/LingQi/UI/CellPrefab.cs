@@ -172,6 +172,7 @@ public sealed class CellPrefab : Behaviour
         g.Clear();
         Board.UpdateCellUI(gx, gy);
         isPressing = false;
+        GameManager.instance.life.Changed();
     }
 
     public void AttackMonster()
@@ -185,6 +186,7 @@ public sealed class CellPrefab : Behaviour
         var board = Board;
         var player = board.player;
         g.Set(g.type, g.value, g.monsterHp - board.StrikeDamage());
+        GameManager.instance.life.Changed();
         Log.Info($"当前怪物血量：{g.monsterHp}");
         player.ReduceAge(0.1f);
         Log.Info($"对怪物造成伤害后当前寿元：{player.currentAge}");

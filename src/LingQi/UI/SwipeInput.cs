@@ -1,6 +1,6 @@
 namespace LingQi;
 
-/// <summary>Turns a finished touch (or an arrow key) into one board move.</summary>
+/// <summary>Turns a finished touch (or an arrow or letter key) into one board move.</summary>
 public sealed class SwipeInput : Behaviour
 {
     public required GridControllerManager board;
@@ -47,6 +47,14 @@ public sealed class SwipeInput : Behaviour
         if (input.KeyDown(ArrowKeys.Down)) board.SwipeDown();
         if (input.KeyDown(ArrowKeys.Left)) board.SwipeLeft();
         if (input.KeyDown(ArrowKeys.Right)) board.SwipeRight();
+        // the letter keys beside the arrows: WASD, and h j k l as in vi
+        switch (input.Key)
+        {
+            case InputKey.W or InputKey.K: board.SwipeUp(); break;
+            case InputKey.S or InputKey.J: board.SwipeDown(); break;
+            case InputKey.A or InputKey.H: board.SwipeLeft(); break;
+            case InputKey.D or InputKey.L: board.SwipeRight(); break;
+        }
     }
 
     private static bool Inside(Node area, Vector2 p) => area.ActiveInHierarchy && area.ContainsScreenPoint(p);
