@@ -39,9 +39,11 @@ public sealed class LingQiGame : Game
     private long probeStartBytes;
     private string? lastError;
     private int repeatedErrors;
+    private readonly Benchmark? benchmark;
 
-    public LingQiGame(GameLog log, IResources resources, Func<IAudio> makeAudio, DateTime startedUtc)
+    public LingQiGame(GameLog log, IResources resources, Func<IAudio> makeAudio, DateTime startedUtc, Benchmark? benchmark = null)
     {
+        this.benchmark = benchmark;
         this.log = log;
         this.resources = resources;
         this.makeAudio = makeAudio;
@@ -52,7 +54,8 @@ public sealed class LingQiGame : Game
         {
             PreferredBackBufferWidth = 540,
             PreferredBackBufferHeight = 960,
-            SynchronizeWithVerticalRetrace = true,
+            // The benchmark runs unpaced at a fixed step, so frame times are the game's own.
+            SynchronizeWithVerticalRetrace = benchmark == null,
             PreferMultiSampling = false,
         };
         IsFixedTimeStep = false;
@@ -86,9 +89,10 @@ public sealed class LingQiGame : Game
 
         var sound = makeAudio();
         audio = sound as MonoGameAudio;
-        var files = new DiskFileSystem(DiskFileSystem.DefaultDataDirectory());
-        services = new Services(log, files, new JsonSettingsStore(files, log), resources, sound, new SystemRandom());
+        var files = new DiskFileSystem(benchmark?.DataDir ?? DiskFileSystem.DefaultDataDirectory());
+        services = new Services(log, files, new JsonSettingsStore(files, log), resources, sound, benchmark?.Random ?? new SystemRandom());
         switcher = new ScreenSwitcher(services, GameApp.CreateScreen);
+        benchmark?.Attach(services, switcher);
         // Settings set without a flush (the auto-breakthrough default) are kept when the player leaves.
         Exiting += (_, _) => services?.Settings.Save();
         switcher.ScreenChanged += _ =>
@@ -128,6 +132,7 @@ public sealed class LingQiGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (switcher == null) return;
+        if (benchmark != null) { BenchmarkUpdate(gameTime); return; }
         ThrottleSpin();
         float dt = MathF.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
         if (dt < 0f || !float.IsFinite(dt)) dt = 0f;
@@ -141,6 +146,17 @@ public sealed class LingQiGame : Game
         // A picture that would come out the same is not drawn again: an idle screen costs next to nothing.
         if (!NeedsDraw(switcher.Current)) SuppressDraw();
         if (allocationProbe) Probe();
+    }
+
+    /// <summary>A benchmark frame: the scripted input at a fixed step, unpaced, always drawn.</summary>
+    private void BenchmarkUpdate(GameTime gameTime)
+    {
+        var state = benchmark!.BeginFrame();
+        if (benchmark.Finished) { Exit(); return; }
+        try { switcher!.Frame(Benchmark.Dt, state); }
+        catch (Exception e) { Report(e); }
+        audio?.Update();
+        base.Update(gameTime);
     }
 
     /// <summary>
@@ -186,6 +202,7 @@ public sealed class LingQiGame : Game
         base.Draw(gameTime);
 
         frames++;
+        benchmark?.EndFrame();
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;

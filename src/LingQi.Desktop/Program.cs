@@ -7,7 +7,9 @@ try { startedUtc = Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
 catch (Exception) { /* then from here */ }
 
 var log = new GameLog();
-var dataDir = DiskFileSystem.DefaultDataDirectory();
+// The benchmark plays on a fresh temporary folder, never the player's.
+var benchmark = Benchmark.Requested(args) ? new Benchmark(startedUtc) : null;
+var dataDir = benchmark?.DataDir ?? DiskFileSystem.DefaultDataDirectory();
 var logPath = Path.Combine(dataDir, "LingQi.log");
 
 // One copy of the game per data folder: a second one says so and leaves without writing a save.
@@ -23,6 +25,7 @@ if (folderLock.State == DataFolderLockState.InUse)
 
 var sink = new FileLogSink(logPath);
 log.AddSink(sink);
+if (benchmark != null) log.AddSink(benchmark);
 #if DEBUG
 log.AddSink(new ConsoleLogSink());
 #endif
@@ -34,7 +37,7 @@ folderLock.RemoveStaleTemporaries(dataDir, log);
 var resources = new FileResources();
 try
 {
-    using var game = new LingQiGame(log, resources, () => MonoGameAudio.Create(resources, log), startedUtc);
+    using var game = new LingQiGame(log, resources, () => MonoGameAudio.Create(resources, log), startedUtc, benchmark);
     game.Run();
 }
 catch (Exception e)
@@ -47,6 +50,7 @@ catch (Exception e)
 }
 log.Info("游戏退出");
 sink.Dispose();
+if (benchmark != null) return Benchmark.Conclude(benchmark, folderLock);
 return 0;
 
 sealed class ConsoleLogSink : ILogSink
