@@ -13,6 +13,8 @@ namespace LingQi.Desktop;
 public sealed class Benchmark : ILogSink
 {
     public const string Flag = "--benchmark";
+    /// <summary>Only the start-up: the first frame of the title drawn, its time printed, the window closed.</summary>
+    public const string FirstFrameFlag = "--first-frame";
     public const float Dt = 1f / 60f;
     public const int Seed = 20240601;
 
@@ -41,14 +43,20 @@ public sealed class Benchmark : ILogSink
     private long allocStart;
 
     /// <param name="startedUtc">The process's start, which the first-frame figure counts from.</param>
-    public Benchmark(DateTime startedUtc)
+    public Benchmark(DateTime startedUtc, bool firstFrameOnly = false)
     {
+        FirstFrameOnly = firstFrameOnly;
         DataDir = Path.Combine(Path.GetTempPath(), "lingqi-benchmark-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         StartedUtc = startedUtc;
     }
 
-    public static bool Requested(string[] args) => Array.IndexOf(args, Flag) >= 0;
+    public static Benchmark? FromArgs(string[] args, DateTime startedUtc) =>
+        Array.IndexOf(args, Flag) >= 0 ? new Benchmark(startedUtc)
+        : Array.IndexOf(args, FirstFrameFlag) >= 0 ? new Benchmark(startedUtc, firstFrameOnly: true)
+        : null;
+
+    public bool FirstFrameOnly { get; }
 
     public string DataDir { get; }
     public DateTime StartedUtc { get; }
@@ -74,7 +82,7 @@ public sealed class Benchmark : ILogSink
         this.switcher = switcher;
         // The first-run tour counts as done in this folder, so the new game is a normal one.
         services.Settings.SetString(SaveLoadManager.KeyGuide, SaveLoadManager.KeyGuide);
-        steps = Script().GetEnumerator();
+        if (!FirstFrameOnly) steps = Script().GetEnumerator();
     }
 
     /// <summary>At the top of Update: starts the frame's clock and hands out the scripted input.</summary>
@@ -89,7 +97,11 @@ public sealed class Benchmark : ILogSink
     public void EndFrame()
     {
         long now = Stopwatch.GetTimestamp();
-        if (FirstFrameMs < 0) FirstFrameMs = (DateTime.UtcNow - StartedUtc).TotalMilliseconds;
+        if (FirstFrameMs < 0)
+        {
+            FirstFrameMs = (DateTime.UtcNow - StartedUtc).TotalMilliseconds;
+            if (FirstFrameOnly) { Finished = true; return; }
+        }
         if (measuring) frameMs.Add((now - frameStart) * 1000.0 / Stopwatch.Frequency);
         frame++;
         if (frame % PssEvery == 0 && allocStart == 0) SamplePss();
@@ -237,7 +249,8 @@ public sealed class Benchmark : ILogSink
     /// <summary>After the window closed: the figures on stdout, faults on stderr, the folder removed; the exit code.</summary>
     public static int Conclude(Benchmark b, IDisposable folderLock)
     {
-        b.Print(Console.Out);
+        if (b.FirstFrameOnly) Console.Out.WriteLine("first-frame-ms " + b.FirstFrameMs.ToString("F0", CultureInfo.InvariantCulture));
+        else b.Print(Console.Out);
         foreach (var e in b.Errors) Console.Error.WriteLine(e);
         int rc = !b.Finished ? 1 : b.Errors.Count > 0 ? 2 : 0;
         if (!b.Finished) Console.Error.WriteLine("benchmark: the window closed before the scene ended");

@@ -40,10 +40,12 @@ public sealed class LingQiGame : Game
     private string? lastError;
     private int repeatedErrors;
     private readonly Benchmark? benchmark;
+    private readonly StartupTimes startup;
 
     public LingQiGame(GameLog log, IResources resources, Func<IAudio> makeAudio, DateTime startedUtc, Benchmark? benchmark = null)
     {
         this.benchmark = benchmark;
+        startup = new StartupTimes(startedUtc);
         this.log = log;
         this.resources = resources;
         this.makeAudio = makeAudio;
@@ -63,12 +65,14 @@ public sealed class LingQiGame : Game
         Window.AllowUserResizing = true;
         Window.Title = GameApp.WindowTitle;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        startup.Mark("窗口");
     }
 
     public IAudio? Audio => (IAudio?)audio ?? services?.Audio;
 
     protected override void Initialize()
     {
+        startup.Mark("图形设备");
         base.Initialize();
         Window.Title = GameApp.WindowTitle;
         events = SdlEventWatch.TryInstall(log);
@@ -82,12 +86,17 @@ public sealed class LingQiGame : Game
     protected override void LoadContent()
     {
         var root = resources.Root;
+        startup.Mark("初始化");
         WindowIcon.TrySet(Window.Handle, GraphicsDevice, Path.Combine(root, "Sprites", "Icon", "icon64.png"), log);
+        startup.Mark("图标");
         sprites = new SpriteStore(GraphicsDevice, Path.Combine(root, "Sprites"), log);
+        startup.Mark("图片");
         fonts = new Fonts(Path.Combine(root, "Fonts"), log);
         renderer = new Renderer(GraphicsDevice, sprites, fonts);
+        startup.Mark("字体");
 
         var sound = makeAudio();
+        startup.Mark("音频");
         audio = sound as MonoGameAudio;
         var files = new DiskFileSystem(benchmark?.DataDir ?? DiskFileSystem.DefaultDataDirectory());
         services = new Services(log, files, new JsonSettingsStore(files, log), resources, sound, benchmark?.Random ?? new SystemRandom());
@@ -102,7 +111,8 @@ public sealed class LingQiGame : Game
         };
         try { switcher.Open(GameApp.TitleScreen); }
         catch (Exception e) { Report(e); }
-        log.Info("已加载图片 " + sprites.Count.ToString(CultureInfo.InvariantCulture) + " 张");
+        startup.Mark("首屏");
+        log.Info("图片 " + sprites.Count.ToString(CultureInfo.InvariantCulture) + " 张，首次绘制时加载");
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -206,6 +216,8 @@ public sealed class LingQiGame : Game
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
+            startup.Mark("首帧");
+            log.Info(startup.Describe());
             log.Info("启动完成，首帧用时 " + (DateTime.UtcNow - startedUtc).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
         }
     }

@@ -8,7 +8,7 @@ catch (Exception) { /* then from here */ }
 
 var log = new GameLog();
 // The benchmark plays on a fresh temporary folder, never the player's.
-var benchmark = Benchmark.Requested(args) ? new Benchmark(startedUtc) : null;
+var benchmark = Benchmark.FromArgs(args, startedUtc);
 var dataDir = benchmark?.DataDir ?? DiskFileSystem.DefaultDataDirectory();
 var logPath = Path.Combine(dataDir, "LingQi.log");
 
