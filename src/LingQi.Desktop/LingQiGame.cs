@@ -41,11 +41,15 @@ public sealed class LingQiGame : Game
     private int repeatedErrors;
     private readonly Benchmark? benchmark;
     private readonly StartupTimes startup;
+    /// <summary>The window icon is set after the first frame: nothing on it waits for the icon.</summary>
+    private bool iconPending;
 
     public LingQiGame(GameLog log, IResources resources, Func<IAudio> makeAudio, DateTime startedUtc, Benchmark? benchmark = null)
     {
         this.benchmark = benchmark;
         startup = new StartupTimes(startedUtc);
+        // Made before the window, so the title's pictures decode while the GL context is created.
+        sprites = new SpriteStore(Path.Combine(resources.Root, "Sprites"), log);
         this.log = log;
         this.resources = resources;
         this.makeAudio = makeAudio;
@@ -87,10 +91,7 @@ public sealed class LingQiGame : Game
     {
         var root = resources.Root;
         startup.Mark("初始化");
-        WindowIcon.TrySet(Window.Handle, GraphicsDevice, Path.Combine(root, "Sprites", "Icon", "icon64.png"), log);
-        startup.Mark("图标");
-        sprites = new SpriteStore(GraphicsDevice, Path.Combine(root, "Sprites"), log);
-        startup.Mark("图片");
+        sprites!.Attach(GraphicsDevice);
         fonts = new Fonts(Path.Combine(root, "Fonts"), log);
         renderer = new Renderer(GraphicsDevice, sprites, fonts);
         startup.Mark("字体");
@@ -142,6 +143,11 @@ public sealed class LingQiGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (switcher == null) return;
+        if (iconPending)
+        {
+            iconPending = false;
+            WindowIcon.TrySet(Window.Handle, GraphicsDevice, Path.Combine(resources.Root, "Sprites", "Icon", "icon64.png"), log);
+        }
         if (benchmark != null) { BenchmarkUpdate(gameTime); return; }
         ThrottleSpin();
         float dt = MathF.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
@@ -218,6 +224,7 @@ public sealed class LingQiGame : Game
             firstFrameLogged = true;
             startup.Mark("首帧");
             log.Info(startup.Describe());
+            iconPending = true;
             log.Info("启动完成，首帧用时 " + (DateTime.UtcNow - startedUtc).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
         }
     }
