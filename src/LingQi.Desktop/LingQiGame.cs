@@ -108,6 +108,7 @@ public sealed class LingQiGame : Game
         switcher.ScreenChanged += _ =>
         {
             renderer.ForgetLayouts();
+            sprites.ForgetTextures();
             probeFrame = 0; // each screen is measured once it has settled
         };
         try { switcher.Open(GameApp.TitleScreen); }

@@ -6,6 +6,7 @@ var startedUtc = DateTime.UtcNow;
 try { startedUtc = Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
 catch (Exception) { /* then from here */ }
 
+NativeHeap.LimitArenas();
 var log = new GameLog();
 // The benchmark plays on a fresh temporary folder, never the player's.
 var benchmark = Benchmark.FromArgs(args, startedUtc);

@@ -103,6 +103,16 @@ public sealed class SpriteStore : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Lets go of every texture made so far: a new screen draws only its own pictures, which are made again as
+    /// it draws them, so the title's background and emblem do not stay in memory through the game.
+    /// </summary>
+    public void ForgetTextures()
+    {
+        foreach (var t in textures.Values) t?.Dispose();
+        textures.Clear();
+    }
+
     public void Dispose()
     {
         foreach (var t in textures.Values) t?.Dispose();
