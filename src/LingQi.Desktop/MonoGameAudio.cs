@@ -5,7 +5,9 @@ namespace LingQi.Desktop;
 
 /// <summary>
 /// Sound over MonoGame: WAV effects through SoundEffect, the Ogg Vorbis music decoded to PCM by NVorbis on a
-/// worker thread (so start-up does not wait for it) and played as a looping SoundEffect once ready.
+/// worker thread and played as a looping SoundEffect once ready. The sound device is probed on a worker thread
+/// too, so the first frame never waits for it: until the probe ends the game is silent (music asked for
+/// meanwhile starts when the device is ready), and without a device it stays silent.
 /// </summary>
 public sealed class MonoGameAudio : IAudio, IDisposable
 {
@@ -13,40 +15,84 @@ public sealed class MonoGameAudio : IAudio, IDisposable
     private readonly GameLog log;
     private readonly Dictionary<string, AudioClip?> clips = new(StringComparer.Ordinal);
     private readonly List<Source> sources = new();
+    private readonly Task probe;
+    /// <summary>The device answered; clips are made from here on.</summary>
+    private bool ready;
+    /// <summary>No device: silent for the rest of the run.</summary>
+    private bool silent;
 
     private MonoGameAudio(IResources resources, GameLog log)
     {
         this.resources = resources;
         this.log = log;
-    }
-
-    /// <summary>The real backend, or silence for the whole run when there is no sound device.</summary>
-    public static IAudio Create(IResources resources, GameLog log)
-    {
-        try
+        // The audio library's log level is set here, on the game thread, before the worker reads the environment.
+        QuietNativeErrors.QuietAudioLibrary();
+        probe = Task.Run(() =>
         {
             using (QuietNativeErrors.Begin()) SoundEffect.Initialize();
-            return new MonoGameAudio(resources, log);
-        }
-        catch (Exception e)
+        });
+    }
+
+    /// <summary>The backend; the device is probed meanwhile and the game is silent until it answers.</summary>
+    public static IAudio Create(IResources resources, GameLog log) => new MonoGameAudio(resources, log);
+
+    /// <summary>Whether sound can play yet; the probe's outcome is taken here, on the game thread.</summary>
+    private bool DeviceReady()
+    {
+        if (ready) return true;
+        if (silent || !probe.IsCompleted) return false;
+        if (probe.IsCompletedSuccessfully)
         {
-            // The device's own complaint went nowhere (see QuietNativeErrors): this line is the record.
-            log.Warning("没有可用的音频设备，游戏静音运行：" + e.Message);
-            return new SilentAudio(resources);
+            ready = true;
+            // The effects are read now, so the first of each plays without touching the disk.
+            foreach (var c in clips.Values)
+                if (c?.Handle is Clip clip) clip.Ready(this, c.Path);
         }
+        else
+        {
+            silent = true;
+            // The device's own complaint went nowhere (see QuietNativeErrors): this line is the record.
+            log.Warning("没有可用的音频设备，游戏静音运行：" + (probe.Exception?.GetBaseException().Message ?? "未知原因"));
+        }
+        return ready;
     }
 
     private sealed class Clip
     {
+        public readonly string File;
         public SoundEffect? Effect;
         public Task<Pcm?>? Decoding;
         public bool Failed;
 
-        /// <summary>Takes the decoded music once the worker is done; false while it still decodes.</summary>
-        public bool Ready(GameLog log, string path)
+        public Clip(string file) { File = file; }
+
+        /// <summary>
+        /// The clip once the device is ready: a WAV is read then, the music's decoding started then and taken
+        /// once the worker is done; false until it can play.
+        /// </summary>
+        public bool Ready(MonoGameAudio owner, string path)
         {
             if (Effect != null) return true;
-            if (Failed || Decoding == null || !Decoding.IsCompleted) return false;
+            if (Failed || !owner.DeviceReady()) return false;
+            var log = owner.log;
+            if (Decoding == null)
+            {
+                if (File.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
+                {
+                    var file = File;
+                    Decoding = Task.Run(() => DecodeOgg(file));
+                    return false;
+                }
+                try
+                {
+                    using var stream = System.IO.File.OpenRead(File);
+                    Effect = SoundEffect.FromStream(stream);
+                }
+                catch (Exception e) { log.Error("声音加载失败：" + File + "：" + e.Message); }
+                Failed = Effect == null;
+                return Effect != null;
+            }
+            if (!Decoding.IsCompleted) return false;
             if (Decoding.IsCompletedSuccessfully && Decoding.Result is { } pcm)
             {
                 // The OpenAL buffer is made here, on the game thread; the worker only decoded.
@@ -72,25 +118,7 @@ public sealed class MonoGameAudio : IAudio, IDisposable
         AudioClip? clip = null;
         var file = resources.FindSoundFile(path);
         if (file == null) log.Warning("缺少声音：" + path);
-        else
-        {
-            try
-            {
-                var c = new Clip();
-                if (file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
-                    c.Decoding = Task.Run(() => DecodeOgg(file));
-                else
-                {
-                    using var stream = File.OpenRead(file);
-                    c.Effect = SoundEffect.FromStream(stream);
-                }
-                clip = new AudioClip(path, c);
-            }
-            catch (Exception e)
-            {
-                log.Error("声音加载失败：" + file + "：" + e.Message);
-            }
-        }
+        else clip = new AudioClip(path, new Clip(file));
         clips[path] = clip;
         return clip;
     }
@@ -130,14 +158,17 @@ public sealed class MonoGameAudio : IAudio, IDisposable
         return s;
     }
 
-    /// <summary>Once a frame: starts music that was asked to play while it was still being decoded.</summary>
+    /// <summary>Once a frame: takes the probe's outcome and starts music asked for before it could play.</summary>
     public void Update()
     {
+        if (!ready && !silent && !DeviceReady()) return;
         for (int i = 0; i < sources.Count; i++) sources[i].Update();
     }
 
     public void Dispose()
     {
+        // A probe still running owns the device; waiting for it keeps the shutdown in order.
+        try { probe.Wait(TimeSpan.FromSeconds(5)); } catch (AggregateException) { }
         foreach (var s in sources) s.Stop();
         foreach (var c in clips.Values) (c?.Handle as Clip)?.Effect?.Dispose();
         clips.Clear();
@@ -189,9 +220,9 @@ public sealed class MonoGameAudio : IAudio, IDisposable
         public void Update()
         {
             if (!wantPlay || clip?.Handle is not MonoGameAudio.Clip c) return;
-            if (!c.Ready(owner.log, clip.Path))
+            if (!c.Ready(owner, clip.Path))
             {
-                if (c.Failed) wantPlay = false;
+                if (c.Failed || owner.silent) wantPlay = false;
                 return;
             }
             wantPlay = false;
@@ -220,7 +251,8 @@ public sealed class MonoGameAudio : IAudio, IDisposable
 
         public void PlayOneShot(AudioClip oneShot)
         {
-            if (oneShot.Handle is not MonoGameAudio.Clip c || !c.Ready(owner.log, oneShot.Path) || volume <= 0f) return;
+            // Before the device answers, and without one, effects are not played.
+            if (oneShot.Handle is not MonoGameAudio.Clip c || volume <= 0f || !c.Ready(owner, oneShot.Path)) return;
             try { c.Effect!.Play(volume, 0f, 0f); }
             catch (Exception e) { owner.log.Error("播放失败：" + oneShot.Path + "：" + e.Message); }
         }
