@@ -31,9 +31,10 @@ public sealed class Fonts : IDisposable
             }
             var fs = new FontSystem(new FontSystemSettings
             {
-                // Large Chinese titles fill a small atlas fast; one big page keeps them in one texture.
-                TextureWidth = 2048,
-                TextureHeight = 2048,
+                // A page the size of the stack's default: big titles take a second page when one fills, and every page
+                // is a full RGBA texture held in memory (two 2048 pages cost 28 MB on the game screen); a page must still hold the largest glyph of a fullscreen window.
+                TextureWidth = 1024,
+                TextureHeight = 1024,
                 PremultiplyAlpha = true,
             });
             fs.AddFont(File.ReadAllBytes(path));

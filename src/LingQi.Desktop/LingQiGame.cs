@@ -40,9 +40,17 @@ public sealed class LingQiGame : Game
     private long probeStartBytes;
     private string? lastError;
     private int repeatedErrors;
+    private readonly Benchmark? benchmark;
+    private readonly StartupTimes startup;
+    /// <summary>The window icon is set after the first frame: nothing on it waits for the icon.</summary>
+    private bool iconPending;
 
-    public LingQiGame(GameLog log, IResources resources, Func<IAudio> makeAudio, DateTime startedUtc)
+    public LingQiGame(GameLog log, IResources resources, Func<IAudio> makeAudio, DateTime startedUtc, Benchmark? benchmark = null)
     {
+        this.benchmark = benchmark;
+        startup = new StartupTimes(startedUtc);
+        // Made before the window, so the title's pictures decode while the GL context is created.
+        sprites = new SpriteStore(Path.Combine(resources.Root, "Sprites"), log);
         this.log = log;
         this.resources = resources;
         this.makeAudio = makeAudio;
@@ -53,7 +61,8 @@ public sealed class LingQiGame : Game
         {
             PreferredBackBufferWidth = 540,
             PreferredBackBufferHeight = 960,
-            SynchronizeWithVerticalRetrace = true,
+            // The benchmark runs unpaced at a fixed step, so frame times are the game's own.
+            SynchronizeWithVerticalRetrace = benchmark == null,
             PreferMultiSampling = false,
         };
         IsFixedTimeStep = false;
@@ -62,6 +71,7 @@ public sealed class LingQiGame : Game
         Window.Title = GameApp.WindowTitle;
         Window.ClientSizeChanged += OnClientSizeChanged;
         desktopWindow = new DesktopWindow(this, graphics, log);
+        startup.Mark("窗口");
     }
 
     /// <summary>The screen opened at start: the title, or the showcase board for screenshots.</summary>
@@ -74,6 +84,7 @@ public sealed class LingQiGame : Game
 
     protected override void Initialize()
     {
+        startup.Mark("图形设备");
         base.Initialize();
         Window.Title = GameApp.WindowTitle;
         events = SdlEventWatch.TryInstall(log);
@@ -88,16 +99,19 @@ public sealed class LingQiGame : Game
     protected override void LoadContent()
     {
         var root = resources.Root;
-        WindowIcon.TrySet(Window.Handle, GraphicsDevice, Path.Combine(root, "Sprites", "Icon", "icon64.png"), log);
-        sprites = new SpriteStore(GraphicsDevice, Path.Combine(root, "Sprites"), log);
+        startup.Mark("初始化");
+        sprites!.Attach(GraphicsDevice);
         fonts = new Fonts(Path.Combine(root, "Fonts"), log);
         renderer = new Renderer(GraphicsDevice, sprites, fonts);
+        startup.Mark("字体");
 
         var sound = makeAudio();
+        startup.Mark("音频");
         audio = sound as MonoGameAudio;
-        var files = new DiskFileSystem(DiskFileSystem.DefaultDataDirectory());
-        services = new Services(log, files, new JsonSettingsStore(files, log), resources, sound, new SeededRandom());
+        var files = new DiskFileSystem(benchmark?.DataDir ?? DiskFileSystem.DefaultDataDirectory());
+        services = new Services(log, files, new JsonSettingsStore(files, log), resources, sound, benchmark?.Random ?? new SeededRandom());
         switcher = new ScreenSwitcher(services, GameApp.CreateScreen);
+        benchmark?.Attach(services, switcher);
         if (RecordPath != null)
         {
             recording = new LifeRecordingHost(RecordPath, switcher, services);
@@ -110,11 +124,13 @@ public sealed class LingQiGame : Game
         switcher.ScreenChanged += _ =>
         {
             renderer.ForgetLayouts();
+            sprites.ForgetTextures();
             probeFrame = 0; // each screen is measured once it has settled
         };
         try { switcher.Open(FirstScreen); }
         catch (Exception e) { Report(e); }
-        log.Info("已加载图片 " + sprites.Count.ToString(CultureInfo.InvariantCulture) + " 张");
+        startup.Mark("首屏");
+        log.Info("图片 " + sprites.Count.ToString(CultureInfo.InvariantCulture) + " 张，首次绘制时加载");
     }
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
@@ -144,6 +160,12 @@ public sealed class LingQiGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (switcher == null) return;
+        if (iconPending)
+        {
+            iconPending = false;
+            WindowIcon.TrySet(Window.Handle, GraphicsDevice, Path.Combine(resources.Root, "Sprites", "Icon", "icon64.png"), log);
+        }
+        if (benchmark != null) { BenchmarkUpdate(gameTime); return; }
         ThrottleSpin();
         float dt = MathF.Min((float)gameTime.ElapsedGameTime.TotalSeconds, MaxFrameSeconds);
         if (dt < 0f || !float.IsFinite(dt)) dt = 0f;
@@ -159,6 +181,17 @@ public sealed class LingQiGame : Game
         // A picture that would come out the same is not drawn again: an idle screen costs next to nothing.
         if (!NeedsDraw(switcher.Current)) SuppressDraw();
         if (allocationProbe) Probe();
+    }
+
+    /// <summary>A benchmark frame: the scripted input at a fixed step, unpaced, always drawn.</summary>
+    private void BenchmarkUpdate(GameTime gameTime)
+    {
+        var state = benchmark!.BeginFrame();
+        if (benchmark.Finished) { Exit(); return; }
+        try { switcher!.Frame(Benchmark.Dt, state); }
+        catch (Exception e) { Report(e); }
+        audio?.Update();
+        base.Update(gameTime);
     }
 
     /// <summary>
@@ -204,9 +237,13 @@ public sealed class LingQiGame : Game
         base.Draw(gameTime);
 
         frames++;
+        benchmark?.EndFrame();
         if (!firstFrameLogged)
         {
             firstFrameLogged = true;
+            startup.Mark("首帧");
+            log.Info(startup.Describe());
+            iconPending = true;
             log.Info("启动完成，首帧用时 " + (DateTime.UtcNow - startedUtc).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
         }
     }

@@ -6,11 +6,15 @@ var startedUtc = DateTime.UtcNow;
 try { startedUtc = Process.GetCurrentProcess().StartTime.ToUniversalTime(); }
 catch (Exception) { /* then from here */ }
 
+NativeHeap.LimitArenas();
+
 // A recorded life played back without a window: no data folder, no lock, no log file.
 if (LifeRecordingHost.Option(args, "--replay") is { } replayFile) return LifeRecordingHost.Replay(replayFile);
 
 var log = new GameLog();
-var dataDir = DiskFileSystem.DefaultDataDirectory();
+// The benchmark plays on a fresh temporary folder, never the player's.
+var benchmark = Benchmark.FromArgs(args, startedUtc);
+var dataDir = benchmark?.DataDir ?? DiskFileSystem.DefaultDataDirectory();
 var logPath = Path.Combine(dataDir, "LingQi.log");
 
 // One copy of the game per data folder: a second one says so and leaves without writing a save.
@@ -26,6 +30,7 @@ if (folderLock.State == DataFolderLockState.InUse)
 
 var sink = new FileLogSink(logPath);
 log.AddSink(sink);
+if (benchmark != null) log.AddSink(benchmark);
 #if DEBUG
 log.AddSink(new ConsoleLogSink());
 #endif
@@ -38,7 +43,7 @@ var resources = new FileResources();
 try
 {
     SdlWindow.Prepare();
-    using var game = new LingQiGame(log, resources, () => MonoGameAudio.Create(resources, log), startedUtc)
+    using var game = new LingQiGame(log, resources, () => MonoGameAudio.Create(resources, log), startedUtc, benchmark)
     {
         FirstScreen = args.Contains("--showcase") ? LingQi.GameApp.ShowcaseScreen : LingQi.GameApp.TitleScreen,
         RecordPath = LifeRecordingHost.Option(args, "--record"),
@@ -55,6 +60,7 @@ catch (Exception e)
 }
 log.Info("游戏退出");
 sink.Dispose();
+if (benchmark != null) return Benchmark.Conclude(benchmark, folderLock);
 return 0;
 
 sealed class ConsoleLogSink : ILogSink

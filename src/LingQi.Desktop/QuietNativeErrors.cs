@@ -21,6 +21,14 @@ public sealed class QuietNativeErrors : IDisposable
 
     private QuietNativeErrors() { }
 
+    /// <summary>The audio library's own log level, unless the player set one; call before other threads read the environment.</summary>
+    public static void QuietAudioLibrary()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        try { SetEnv("ALSOFT_LOGLEVEL", "0", 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     public static QuietNativeErrors Begin()
     {
         var q = new QuietNativeErrors();

@@ -1,0 +1,27 @@
+using System.Runtime.InteropServices;
+
+namespace LingQi.Desktop;
+
+/// <summary>
+/// Keeps the C heap small on Linux. glibc gives every thread that allocates its own arena (up to eight per
+/// core), and the software GL driver renders on a thread per core: each arena keeps its freed pages, which
+/// came to about 18 MB of resident memory on the game screen. Two arenas hold the same work at the same frame
+/// time. Asked before the window exists, so the driver's threads start under the limit; where the C library
+/// has no such setting (not glibc), nothing changes.
+/// </summary>
+public static class NativeHeap
+{
+    private const int ArenaMaxOption = -8; // M_ARENA_MAX
+    private const int Arenas = 2;
+
+    [DllImport("libc", EntryPoint = "mallopt")] private static extern int MallOpt(int option, int value);
+
+    public static void LimitArenas()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // A player's own MALLOC_ARENA_MAX is theirs to keep.
+        if (Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") != null) return;
+        try { MallOpt(ArenaMaxOption, Arenas); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+}
