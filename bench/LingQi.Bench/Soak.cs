@@ -78,23 +78,7 @@ public static class Soak
         return part[count / 2];
     }
 
-    private static void KeepAlive()
-    {
-        var p = BenchHost.Player;
-        p.hp = p.maxHp;
-        if (p.currentAge > p.totalAge - 5f) p.currentAge = p.totalAge - 5f;
-        var board = BenchHost.Board;
-        int free = 0;
-        for (int x = 0; x < board.width; x++)
-            for (int y = 0; y < board.currentHeight; y++)
-                if (board.grid[x, y].IsEmpty) free++;
-        if (free >= 3) return;
-        for (int x = 0; x < board.width; x++)
-        {
-            board.grid[x, 0].Clear();
-            board.UpdateCellUI(x, 0);
-        }
-    }
+    private static void KeepAlive() => Scenes.KeepAlive();
 
     private sealed class SoakHost : HeadlessGame<SoakHost>
     {

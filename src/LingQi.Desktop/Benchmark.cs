@@ -213,23 +213,7 @@ public sealed class Benchmark : ILogSink
     }
 
     /// <summary>The scene is about cost, not the life's end: the cultivator stays healthy and the board keeps room.</summary>
-    private static void KeepAlive()
-    {
-        var p = PlayerController.instance;
-        p.hp = p.maxHp;
-        if (p.currentAge > p.totalAge - 5f) p.currentAge = p.totalAge - 5f;
-        var board = GridControllerManager.instance;
-        int free = 0;
-        for (int x = 0; x < board.width; x++)
-            for (int y = 0; y < board.currentHeight; y++)
-                if (board.grid[x, y].IsEmpty) free++;
-        if (free >= 3) return;
-        for (int x = 0; x < board.width; x++)
-        {
-            board.grid[x, 0].Clear();
-            board.UpdateCellUI(x, 0);
-        }
-    }
+    private static void KeepAlive() => LingQi.Testing.Scenes.KeepAlive();
 
     /// <summary>The figures, one a line, in the order scripts read them.</summary>
     public void Print(TextWriter o)
