@@ -11,6 +11,14 @@ public abstract class Behaviour
     public Screen Screen { get; internal set; } = null!;
     public bool Destroyed { get; internal set; }
     internal bool Started;
+    /// <summary>The type has an Update of its own; the frame loop skips the others.</summary>
+    internal readonly bool HasUpdate;
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> updates = new();
+
+    protected Behaviour() =>
+        HasUpdate = updates.GetOrAdd(GetType(),
+            static t => t.GetMethod(nameof(Update), [typeof(float)])!.DeclaringType != typeof(Behaviour));
 
     /// <summary>Lower runs first each frame; equal orders run in the order they were added.</summary>
     public virtual int UpdateOrder => 0;

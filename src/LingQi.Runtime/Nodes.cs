@@ -293,6 +293,13 @@ public class Label : Node
         }
     }
 
+    /// <summary>Sets the text from a string; the string last set is known at once, without comparing its characters.</summary>
+    public void SetText(string? value)
+    {
+        if (Version != 0 && text != null && ReferenceEquals(value, text)) return;
+        Text = value!;
+    }
+
     /// <summary>Sets the text from a span; nothing happens when it is unchanged, and nothing is allocated.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {

@@ -37,12 +37,21 @@ public sealed class FileResources : IResources
         return null;
     }
 
+    // The packaged texts never change while the game runs; each screen opening reads the same few small
+    // files, so they are read from disk once. A missing or unreadable one is asked for again.
+    private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
+
     public string? LoadText(string path)
     {
+        lock (texts)
+            if (texts.TryGetValue(path, out var known)) return known;
         var f = Find(path, TextExt);
         if (f == null) return null;
-        try { return File.ReadAllText(f, Encoding.UTF8); }
+        string text;
+        try { text = File.ReadAllText(f, Encoding.UTF8); }
         catch (Exception) { return null; }
+        lock (texts) texts[path] = text;
+        return text;
     }
 
     public string? FindSoundFile(string path) => Find(path, SoundExt);

@@ -71,8 +71,13 @@ public static class ItemCatalogues
         try
         {
             if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+            // every screen opening reads the same packaged text: it is parsed once, and each reader gets
+            // its own copy, so nothing one screen changes reaches the next
+            if (parsed.TryGetValue(text, out var known) && Copy(known) is T copy) return copy;
             var info = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
-            return JsonSerializer.Deserialize(text, info) ?? throw new JsonException("顶层不是对象");
+            var result = JsonSerializer.Deserialize(text, info) ?? throw new JsonException("顶层不是对象");
+            if (Copy(result) is object pristine) parsed.AddOrUpdate(text, pristine);
+            return result;
         }
         catch (JsonException e) when (e.LineNumber is long line)
         {
@@ -85,6 +90,30 @@ public static class ItemCatalogues
         }
         return new T();
     }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, object> parsed = new();
+
+    /// <summary>A deep copy of a catalogue as parsed, nulls kept; null for a type that is not a catalogue.</summary>
+    private static object? Copy(object l) => l switch
+    {
+        ElixirDataList e => new ElixirDataList
+        {
+            elixir_data_list = e.elixir_data_list?.ConvertAll(d => d == null ? null! : new ElixirData
+            {
+                ElixirID = d.ElixirID, ElixirName = d.ElixirName, ElixirValue = d.ElixirValue,
+                ElixirCount = d.ElixirCount, ElixirDes = d.ElixirDes,
+            })!,
+        },
+        EquipDatalist q => new EquipDatalist
+        {
+            equip_data_list = q.equip_data_list?.ConvertAll(d => d == null ? null! : new EquipData
+            {
+                EquipID = d.EquipID, EquipName = d.EquipName, EquipValue = d.EquipValue,
+                EquipCount = d.EquipCount, EquipDes = d.EquipDes,
+            })!,
+        },
+        _ => null,
+    };
 
     /// <summary>Absent names and descriptions read as empty; a literal null is treated the same.</summary>
     internal static ElixirDataList Clean(ElixirDataList l)

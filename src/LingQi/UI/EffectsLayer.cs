@@ -38,6 +38,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     }
 
     private readonly Fx[] pool = new Fx[PoolSize];
+    // most frames show no effect at all; the count lets them skip the pool
+    private int busyCount;
 
     public override int UpdateOrder => UpdateOrders.Coins;
 
@@ -61,9 +63,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     {
         get
         {
-            int n = 0;
-            foreach (var f in pool) if (f.busy) n++;
-            return n;
+            return busyCount;
         }
     }
 
@@ -71,14 +71,18 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
 
     public override void Update(float dt)
     {
+        int left = busyCount;
         foreach (var f in pool)
         {
+            if (left == 0) break;
             if (!f.busy) continue;
+            left--;
             f.timer += dt;
             float t = (f.timer - f.delay) / f.duration;
             if (t >= 1f)
             {
                 f.busy = false;
+                busyCount--;
                 f.root.Hide();
                 continue;
             }
@@ -112,6 +116,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     private Fx Start(Vector2 centre, float w, float h, float duration, float s0, float s1, float rise, float delay = 0f, float fadeIn = 0.12f)
     {
         var f = Take();
+        if (!f.busy) busyCount++;
         f.busy = true;
         f.timer = 0f;
         f.duration = duration;
