@@ -8,6 +8,14 @@ public sealed class Fonts : IDisposable
     /// <summary>Shown for a character the font lacks, so a missing glyph is seen rather than read as a space.</summary>
     public const char MissingGlyph = '\u25A1';
 
+    private const int PageSize = 512;
+
+    /// <summary>
+    /// The largest pixel size rasterised: a CJK glyph's box is about its pixel size plus the padding, and it must
+    /// fit an empty page. Only a title in a window over four thousand pixels tall would ask for more.
+    /// </summary>
+    public const int MaxPixelSize = 400;
+
     private readonly FontSystem? sans;
     private readonly FontSystem? serif;
 
@@ -31,10 +39,11 @@ public sealed class Fonts : IDisposable
             }
             var fs = new FontSystem(new FontSystemSettings
             {
-                // A page the size of the stack's default: big titles take a second page when one fills, and every page
-                // is a full RGBA texture held in memory (two 2048 pages cost 28 MB on the game screen); a page must still hold the largest glyph of a fullscreen window.
-                TextureWidth = 1024,
-                TextureHeight = 1024,
+                // Every page is a full RGBA texture held in memory, so pages are small and added as they fill: a
+                // game screen's glyphs take a tenth of a 1024 page at the usual window size (two such pages were
+                // 8 MB, mostly empty). A page must still hold the largest glyph, hence the cap in Get.
+                TextureWidth = PageSize,
+                TextureHeight = PageSize,
                 PremultiplyAlpha = true,
             });
             fs.AddFont(File.ReadAllBytes(path));
@@ -53,7 +62,7 @@ public sealed class Fonts : IDisposable
     public DynamicSpriteFont? Get(FontFace face, int pixelSize)
     {
         var fs = face == FontFace.Serif ? serif : sans;
-        return fs?.GetFont(Math.Max(1, pixelSize));
+        return fs?.GetFont(Math.Clamp(pixelSize, 1, MaxPixelSize));
     }
 
     public void Dispose()

@@ -126,6 +126,7 @@ public sealed class LingQiGame : Game
             renderer.ForgetLayouts();
             sprites.ForgetTextures();
             probeFrame = 0; // each screen is measured once it has settled
+            trimQuietFrames = 0;
         };
         try { switcher.Open(FirstScreen); }
         catch (Exception e) { Report(e); }
@@ -176,6 +177,7 @@ public sealed class LingQiGame : Game
         try { switcher.Frame(dt, state); }
         catch (Exception e) { Report(e); }
         audio?.Update();
+        TrimWhenSettled();
         if (switcher.QuitRequested) Exit();
         base.Update(gameTime);
         // A picture that would come out the same is not drawn again: an idle screen costs next to nothing.
@@ -191,6 +193,7 @@ public sealed class LingQiGame : Game
         try { switcher!.Frame(Benchmark.Dt, state); }
         catch (Exception e) { Report(e); }
         audio?.Update();
+        TrimWhenSettled();
         base.Update(gameTime);
     }
 
@@ -246,6 +249,25 @@ public sealed class LingQiGame : Game
             iconPending = true;
             log.Info("启动完成，首帧用时 " + (DateTime.UtcNow - startedUtc).TotalMilliseconds.ToString("F0", CultureInfo.InvariantCulture) + " ms");
         }
+    }
+
+    private const int TrimAfterQuietFrames = 30;
+    private int trimQuietFrames;
+    private int trimLoaded = -1;
+
+    /// <summary>Once a new screen has run for a while without making another picture, its load is over: trim once.</summary>
+    private void TrimWhenSettled()
+    {
+        if (trimQuietFrames < 0 || sprites == null) return;
+        if (sprites.Loaded != trimLoaded)
+        {
+            trimLoaded = sprites.Loaded;
+            trimQuietFrames = 0;
+            return;
+        }
+        if (++trimQuietFrames < TrimAfterQuietFrames) return;
+        trimQuietFrames = -1;
+        NativeHeap.Trim();
     }
 
     /// <summary>

@@ -16,12 +16,28 @@ public static class NativeHeap
 
     [DllImport("libc", EntryPoint = "mallopt")] private static extern int MallOpt(int option, int value);
 
+    [DllImport("libc", EntryPoint = "malloc_trim")] private static extern int MallocTrim(nuint pad);
+
     public static void LimitArenas()
     {
         if (!OperatingSystem.IsLinux()) return;
         // A player's own MALLOC_ARENA_MAX is theirs to keep.
         if (Environment.GetEnvironmentVariable("MALLOC_ARENA_MAX") != null) return;
         try { MallOpt(ArenaMaxOption, Arenas); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    /// <summary>
+    /// Hands back what loading a screen left behind: the managed heap is collected and compacted (the decoded
+    /// pictures were large arrays), and the C heap returns its free pages (the driver's copies of the last
+    /// screen's textures, freed in the middle of the heap, stay resident otherwise). Called once a screen's
+    /// pictures have all been made; a few milliseconds, once per screen.
+    /// </summary>
+    public static void Trim()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (!OperatingSystem.IsLinux()) return;
+        try { MallocTrim(0); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }
