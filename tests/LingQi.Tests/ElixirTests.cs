@@ -2,7 +2,7 @@ namespace LingQi.Tests;
 
 public class ElixirTests
 {
-    private static ElixirManager Elixirs => ElixirManager.instance!;
+    private static ElixirManager Elixirs => ElixirManager.instance;
 
     private static ElixirBase Slot(int id) => Elixirs.elixirBases.Single(s => s.elixirID == id);
 
@@ -50,7 +50,7 @@ public class ElixirTests
         Elixirs.UseElixir(8);
         Assert.Equal(100, p.hp);
 
-        Elixirs.elixirBases.Add(host.Screen.Add(new ElixirBase { elixir_img = new Picture(), elixirID = 42, elixirCount = 1 }));
+        Elixirs.elixirBases.Add(host.Screen.Add(new ElixirBase { elixir_img = new Picture(), elixirID = 42, elixirCount = 1, name_text = new Label(), count_text = new Label() }));
         Elixirs.this_elixirId = 42;
         Elixirs.UseThisElixir();
         Assert.Equal(0, Slot(42).elixirCount);

@@ -2,7 +2,7 @@ namespace LingQi.Tests;
 
 public class EquipTests
 {
-    private static EquipManager Equips => EquipManager.instance!;
+    private static EquipManager Equips => EquipManager.instance;
 
     private static EquipBase Slot(int id) => Equips.equipBases.Single(s => s.equipID == id);
 

@@ -4,7 +4,7 @@ namespace LingQi.Tests;
 
 public class PanelTests
 {
-    private static AudioManager Audio => AudioManager.instance!;
+    private static AudioManager Audio => AudioManager.instance;
 
     private static Node Find(TestHost host, string name) => host.Screen.Root.Find(name)!;
 
@@ -46,7 +46,7 @@ public class PanelTests
         Assert.Equal(0.25f, StoredVolume(host)!.Value, 3);
 
         // the title after this visit reads it back
-        SaveLoadManager.instance!.is_saved = true;
+        SaveLoadManager.instance.is_saved = true;
         TestHost.Game.返回首页();
         host.Frames(30);
         Assert.Equal(GameApp.TitleScreen, host.Screen.Index);
@@ -77,10 +77,10 @@ public class PanelTests
         Assert.Equal(GameApp.GameScreen, host.Screen.Index);
         Assert.Contains("没有保存完整禁止首页", host.Lines(LogLevel.Info));
 
-        SaveLoadManager.instance!.is_saved = true;
+        SaveLoadManager.instance.is_saved = true;
         host.Click(back).Frames(30);
         Assert.Equal(GameApp.TitleScreen, host.Screen.Index);
-        Assert.True(LoginManager.instance!.LoginPanel!.Active);
+        Assert.True(LoginManager.instance.LoginPanel!.Active);
         Assert.True(LoginManager.instance.talents[0].IsShown);
     }
 

@@ -2,7 +2,7 @@ namespace LingQi.Tests;
 
 public class TalentTests
 {
-    private static List<TalentBase> Talents => LoginManager.instance!.talents;
+    private static List<TalentBase> Talents => LoginManager.instance.talents;
 
     private static TestHost Title(string? record)
     {

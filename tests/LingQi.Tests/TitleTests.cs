@@ -2,7 +2,7 @@ namespace LingQi.Tests;
 
 public class TitleTests
 {
-    private static LoginManager Login => LoginManager.instance!;
+    private static LoginManager Login => LoginManager.instance;
 
     [Fact]
     public void The_opening_panel_closes_once_one_second_after_the_title_starts()
@@ -70,7 +70,7 @@ public class TitleTests
         using var host = new TestHost();
         host.Settings.SetFloat(AudioManager.VolumeKey, 0.3f);
         host.OpenTitle();
-        var source = AudioManager.instance!.bgmSource;
+        var source = AudioManager.instance.bgmSource;
         Assert.True(source.IsPlaying);
         Assert.Equal("Sounds/BGM/bgm", source.Clip!.Path);
         Assert.True(source.Loop);

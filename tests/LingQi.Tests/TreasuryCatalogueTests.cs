@@ -26,7 +26,7 @@ public class TreasuryCatalogueTests
     public void Every_description_states_exactly_the_numbers_its_effect_uses()
     {
         using var host = Open();
-        var save = SaveLoadManager.instance!;
+        var save = SaveLoadManager.instance;
         Assert.Empty(host.Lines(LogLevel.Error));
 
         var wrong = new List<string>();

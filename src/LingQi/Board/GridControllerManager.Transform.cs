@@ -129,7 +129,7 @@ public sealed partial class GridControllerManager
         for (int i = 0; i < 8; i++) SpawnRandomCellOfType(GridType.Normal, 32);
         if (m < 14) return;
         player.coin += 50;
-        var elixirs = ElixirManager.instance!;
+        var elixirs = ElixirManager.instance;
         elixirs.AddElixirCount(0, 15);
         if (m < 17) return;
         player.extra_BreakThroughRate += 0.015f;
@@ -143,7 +143,7 @@ public sealed partial class GridControllerManager
     /// </summary>
     public void UseResetTable()
     {
-        var mes = Mes_Manager.instance!;
+        var mes = Mes_Manager.instance;
         if (hasResetTableChance < 1)
         {
             mes.ShowMesBox("掀桌机会已用完！");

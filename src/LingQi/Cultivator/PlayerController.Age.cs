@@ -12,25 +12,22 @@ public sealed partial class PlayerController
         Services.Log.Info($"年龄+1 | 当前寿元：{currentAge}/{totalAge}");
 
         var gm = GameManager.instance;
-        if (gm != null)
+        gm.RunArtifactEffects(this);
+        if (currentAge - gm.lastAuctionRefreshAge >= 5f)
         {
-            gm.RunArtifactEffects(this);
-            if (currentAge - gm.lastAuctionRefreshAge >= 5f)
-            {
-                var market = AuctionManager.instance;
-                market.RefreshItem();
-                market.refreshTips.Show();
-                market.RefreshMonster();
-                gm.lastAuctionRefreshAge = currentAge;
-            }
-            var save = SaveLoadManager.instance;
-            if (currentAge - gm.lastSaveTotalSteps >= 10f)
-            {
-                save._toatlSteps = SettingData.AddSteps(save._toatlSteps, 10);
-                save.SaveSettingData();
-                Services.Log.Info($"已经度过了：{save._toatlSteps}岁月");
-                gm.lastSaveTotalSteps = currentAge;
-            }
+            var market = AuctionManager.instance;
+            market.RefreshItem();
+            market.refreshTips.Show();
+            market.RefreshMonster();
+            gm.lastAuctionRefreshAge = currentAge;
+        }
+        var save = SaveLoadManager.instance;
+        if (currentAge - gm.lastSaveTotalSteps >= 10f)
+        {
+            save._toatlSteps = SettingData.AddSteps(save._toatlSteps, 10);
+            save.SaveSettingData();
+            Services.Log.Info($"已经度过了：{save._toatlSteps}岁月");
+            gm.lastSaveTotalSteps = currentAge;
         }
 
         UpdateUI();

@@ -16,7 +16,7 @@ public sealed class TalentBase : Behaviour
     /// <summary>The slot as an unlocked talent; laid out hidden until the best realm reaches <see cref="needLv"/>.</summary>
     public required Node gameObject;
     /// <summary>The greyed, padlocked look shown while the slot is still hidden.</summary>
-    public Node? lockedLook;
+    public required Node lockedLook;
 
     /// <summary>The realm names in realm order, the same as the cultivator's.</summary>
     public readonly string[] lvNames = PlayerController.LvNames;
@@ -47,7 +47,7 @@ public sealed class TalentBase : Behaviour
     public void Show()
     {
         gameObject.Show();
-        lockedLook?.Hide();
+        lockedLook.Hide();
     }
 
     /// <summary>"X解锁" under a locked slot: the realm a player has to reach.</summary>

@@ -13,8 +13,8 @@ public sealed class ElixirBase : Behaviour
     public string elixirDes = "";
 
     /// <summary>The slot's name line and count badge in the row.</summary>
-    public Label? name_text;
-    public Label? count_text;
+    public required Label name_text;
+    public required Label count_text;
     private int shownCount = -1;
 
     public override void Start() => InitElixir();
@@ -29,7 +29,7 @@ public sealed class ElixirBase : Behaviour
             elixirValue = d.ElixirValue;
             elixirDes = d.ElixirDes;
         }
-        name_text?.SetText(elixirName);
+        name_text.SetText(elixirName);
     }
 
     public void ShowInfo() => ElixirManager.instance.ShowThisElixirInfo(elixirID);
@@ -53,7 +53,7 @@ public sealed class ElixirBase : Behaviour
     /// <summary>The count badge follows the count whoever changed it; it is rewritten only when it changes.</summary>
     public override void Update(float dt)
     {
-        if (count_text == null || shownCount == elixirCount) return;
+        if (shownCount == elixirCount) return;
         shownCount = elixirCount;
         count_text.SetText(elixirCount.ToString(CultureInfo.InvariantCulture));
     }

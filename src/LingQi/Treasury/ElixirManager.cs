@@ -67,7 +67,7 @@ public sealed class ElixirManager : Controller<ElixirManager>
     public void UseElixir(int elixir_id)
     {
         var e = ElixirEffects.Of(elixir_id);
-        var mes = Mes_Manager.instance!;
+        var mes = Mes_Manager.instance;
         switch (e.Kind)
         {
             case ElixirEffectKind.Heal:
@@ -98,7 +98,7 @@ public sealed class ElixirManager : Controller<ElixirManager>
 
     public void HandleBreakElixir(int elixirID, float breakValue, float year)
     {
-        var mes = Mes_Manager.instance!;
+        var mes = Mes_Manager.instance;
         if (currentBreakBuffID == 0)
         {
             SetBreak(elixirID, breakValue, year);

@@ -13,8 +13,8 @@ public sealed class EquipBase : Behaviour
     public string equipDes = "";
 
     /// <summary>The slot's name line and count badge in the row.</summary>
-    public Label? name_text;
-    public Label? count_text;
+    public required Label name_text;
+    public required Label count_text;
     private int shownCount = -1;
 
     public override void Start() => Initequip();
@@ -29,7 +29,7 @@ public sealed class EquipBase : Behaviour
             equipValue = d.EquipValue;
             equipDes = d.EquipDes;
         }
-        name_text?.SetText(equipName);
+        name_text.SetText(equipName);
     }
 
     public void ShowInfo() => EquipManager.instance.ShowThisEquipInfo(equipID);
@@ -37,7 +37,7 @@ public sealed class EquipBase : Behaviour
     /// <summary>Refines this artifact from an ore of its value and wears it; each kind is owned once.</summary>
     public void MakeEquip()
     {
-        var mes = Mes_Manager.instance!;
+        var mes = Mes_Manager.instance;
         if (equipCount > 0)
         {
             mes.ShowMesBox("当前已拥有该法宝无需重复炼制！");
@@ -62,7 +62,7 @@ public sealed class EquipBase : Behaviour
     public void UseEquip()
     {
         if (equipCount <= 0) return;
-        var gm = GameManager.instance!;
+        var gm = GameManager.instance;
         if (gm.activeEquipIDs.Contains(equipID))
         {
             Log.Info("该法宝已佩戴！");
@@ -78,7 +78,7 @@ public sealed class EquipBase : Behaviour
     /// <summary>The count badge follows the count whoever changed it; it is rewritten only when it changes.</summary>
     public override void Update(float dt)
     {
-        if (count_text == null || shownCount == equipCount) return;
+        if (shownCount == equipCount) return;
         shownCount = equipCount;
         count_text.SetText(equipCount.ToString(CultureInfo.InvariantCulture));
     }
