@@ -28,8 +28,10 @@ if (folderLock.State == DataFolderLockState.InUse)
     return DataFolderLock.InUseExitCode;
 }
 
-var sink = new FileLogSink(logPath);
+// written on a thread of its own, so a move never waits on the disk; quitting (or being told to) waits for it
+var sink = new BackgroundLogSink(new FileLogSink(logPath));
 log.AddSink(sink);
+AppDomain.CurrentDomain.ProcessExit += (_, _) => sink.Dispose();
 if (benchmark != null) log.AddSink(benchmark);
 #if DEBUG
 log.AddSink(new ConsoleLogSink());

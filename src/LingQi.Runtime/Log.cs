@@ -100,6 +100,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private long retryAt;
     private long dropped;
     private bool toldStderr;
+    private byte[] scratch = new byte[512];
 
     /// <param name="rotate">False for a process that only adds a line to another one's log (it must not move that log away).</param>
     public FileLogSink(string path, long rotateBytes = DefaultRotateBytes, bool rotate = true, TextWriter? stderr = null)
@@ -121,39 +122,64 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public bool IsOpen => stream != null;
     public string? FailureReason { get; private set; }
 
-    public void Write(DateTime time, LogLevel level, string text)
+    public void Write(DateTime time, LogLevel level, string text) => Write(time, level, text.AsSpan());
+
+    public void Write(DateTime time, LogLevel level, ReadOnlySpan<char> text)
     {
+        int need = LogLineBytes.MaxBytes(text.Length);
+        if (scratch.Length < need) scratch = new byte[Math.Max(need, 2 * scratch.Length)];
+        int n = LogLineBytes.Encode(time, level, text, scratch);
+        WriteLines(time, scratch.AsSpan(0, n), 1);
+    }
+
+    /// <summary>
+    /// Lines already encoded (LogLineBytes), written and flushed as one block; when the file cannot take them
+    /// they are counted as lost, and the next block that lands says how many.
+    /// </summary>
+    public void WriteLines(DateTime time, ReadOnlySpan<byte> lines, int count)
+    {
+        if (count == 0) return;
+        // what went wrong, before a successful reopen forgets it
+        string? reason = FailureReason;
         if (stream == null)
         {
             if (Environment.TickCount64 < retryAt || !Open())
             {
-                dropped++;
+                dropped += count;
                 return;
             }
         }
-        var line = new StringBuilder(text.Length + 40);
-        if (dropped > 0)
-        {
-            line.Append(Stamp(time)).Append(" WARN 日志中断，丢失了 ").Append(dropped.ToString(CultureInfo.InvariantCulture))
-                .Append(" 行：").Append(FailureReason).Append('\n');
-        }
-        // one entry, one line
-        line.Append(Stamp(time)).Append(' ').Append(GameLog.LevelName(level)).Append(' ')
-            .Append(text.Replace("\r", "\\r").Replace("\n", "\\n")).Append('\n');
-        var bytes = Utf8.GetBytes(line.ToString());
         try
         {
-            stream!.Write(bytes);
+            if (dropped > 0)
+            {
+                var note = Utf8.GetBytes(Stamp(time) + " WARN 日志中断，丢失了 " + dropped.ToString(CultureInfo.InvariantCulture) + " 行：" + reason + "\n");
+                stream!.Write(note);
+                length += note.Length;
+                FailureReason = null;
+            }
+            stream!.Write(lines);
             stream.Flush();
-            length += bytes.Length;
+            length += lines.Length;
             dropped = 0;
             if (rotate && length > rotateBytes) Rotate();
         }
         catch (Exception e)
         {
             Fail(e);
-            dropped++;
+            dropped += count;
         }
+    }
+
+    /// <summary>Lines the log has lost since it last wrote one.</summary>
+    public long Dropped => dropped;
+
+    /// <summary>Records lines that never reached the sink (a writer that could not keep up); the next block says so.</summary>
+    public void CountLost(long lines, string reason)
+    {
+        if (lines <= 0) return;
+        dropped += lines;
+        FailureReason ??= reason;
     }
 
     private static string Stamp(DateTime time) => time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
@@ -208,6 +234,42 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         try { stream?.Dispose(); } catch (Exception) { }
         stream = null;
+    }
+}
+
+/// <summary>
+/// One log entry as the file holds it, in UTF-8: "2026-12-30 20:16:11.042 INFO text", with line breaks in
+/// the text written as \n and \r so an entry is always one line. Encoded without allocating.
+/// </summary>
+public static class LogLineBytes
+{
+    private const string StampFormat = "yyyy-MM-dd HH:mm:ss.fff";
+    private static readonly UTF8Encoding Utf8 = new(false);
+
+    /// <summary>Enough bytes for any entry of this many characters: the stamp and level, and 3 bytes a character.</summary>
+    public static int MaxBytes(int textLength) => 40 + 3 * textLength;
+
+    /// <summary>Writes one entry and its line end; dest must hold MaxBytes(text.Length).</summary>
+    public static int Encode(DateTime time, LogLevel level, ReadOnlySpan<char> text, Span<byte> dest)
+    {
+        time.TryFormat(dest, out int n, StampFormat, CultureInfo.InvariantCulture);
+        dest[n++] = (byte)' ';
+        ReadOnlySpan<byte> name = level switch { LogLevel.Info => "INFO"u8, LogLevel.Warning => "WARN"u8, _ => "ERROR"u8 };
+        name.CopyTo(dest[n..]);
+        n += name.Length;
+        dest[n++] = (byte)' ';
+        while (!text.IsEmpty)
+        {
+            int brk = text.IndexOfAny('\r', '\n');
+            var run = brk < 0 ? text : text[..brk];
+            n += Utf8.GetBytes(run, dest[n..]);
+            if (brk < 0) break;
+            dest[n++] = (byte)'\\';
+            dest[n++] = text[brk] == '\n' ? (byte)'n' : (byte)'r';
+            text = text[(brk + 1)..];
+        }
+        dest[n++] = (byte)'\n';
+        return n;
     }
 }
 

@@ -214,6 +214,89 @@ public class DataFolderTests
         Directory.Delete(dir, true);
     }
 
+    private static bool Eventually(Func<bool> test, int ms = 3000)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!test())
+        {
+            if (clock.ElapsedMilliseconds > ms) return false;
+            Thread.Sleep(5);
+        }
+        return true;
+    }
+
+    [Fact]
+    public void The_log_writer_thread_keeps_order_escapes_breaks_and_lands_lines_without_being_asked()
+    {
+        string dir = NewDir();
+        string path = Path.Combine(dir, LogFile);
+        var log = new GameLog();
+        var sink = new BackgroundLogSink(new FileLogSink(path));
+        log.AddSink(sink);
+        for (int i = 0; i < 500; i++) log.Info($"年龄+1 | 当前寿元：{i}/60");
+        log.Warning("two\nlines\r");
+        // nobody flushes: the writer lands the batch on its own, the warning at once
+        Assert.True(Eventually(() => File.Exists(path) && File.ReadAllText(path).Contains("WARN two")), "the lines never reached the file");
+        log.Info("last");
+        sink.Dispose();
+        log.Info("after the end");
+
+        var lines = File.ReadAllLines(path, Encoding.UTF8);
+        Assert.Equal(502, lines.Length);
+        for (int i = 0; i < 500; i++) Assert.EndsWith(" INFO 年龄+1 | 当前寿元：" + i + "/60", lines[i]);
+        Assert.EndsWith(" WARN two\\nlines\\r", lines[500]);
+        Assert.EndsWith(" INFO last", lines[501]);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} INFO ", lines[0]);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_line_handed_to_the_log_writer_allocates_nothing_and_never_waits_for_the_disk()
+    {
+        string dir = NewDir();
+        var log = new GameLog();
+        using var sink = new BackgroundLogSink(new FileLogSink(Path.Combine(dir, LogFile)));
+        log.AddSink(sink);
+        int age = 0;
+        for (int i = 0; i < 2000; i++) log.Info($"年龄+1 | 当前寿元：{age++ + 0.5f}/{60f}");
+        sink.Flush();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) log.Info($"年龄+1 | 当前寿元：{age++ + 0.5f}/{60f}");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        sink.Flush();
+        Assert.Equal(3000, File.ReadAllLines(Path.Combine(dir, LogFile)).Length);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void The_log_writer_counts_what_it_could_not_keep_or_write_and_says_so_in_the_next_block()
+    {
+        string dir = NewDir();
+        string path = Path.Combine(dir, LogFile);
+        Directory.CreateDirectory(path);
+        var stderr = new StringWriter();
+        var log = new GameLog();
+        var sink = new BackgroundLogSink(new FileLogSink(path, stderr: stderr), maxPendingBytes: 4096);
+        log.AddSink(sink);
+        // the file cannot be opened: two lines lost there
+        log.Info("lost 1");
+        log.Info("lost 2");
+        sink.Flush();
+        Directory.Delete(path);
+        Thread.Sleep(1100);
+        // a line too long for the writer's buffer: lost before it reaches the file
+        log.Info(new string('x', 5000));
+        log.Info("back");
+        sink.Dispose();
+
+        var lines = File.ReadAllLines(path);
+        Assert.True(lines.Length == 2, string.Join("\n", lines));
+        Assert.Contains("丢失了 3 行", lines[0]);
+        Assert.EndsWith(" INFO back", lines[1]);
+        Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Directory.Delete(dir, true);
+    }
+
     [Fact]
     public void A_log_that_cannot_be_written_says_so_once_on_stderr_and_picks_up_again()
     {
