@@ -13,8 +13,15 @@ public class Node
     private float x, y, width, height, scale = 1f, opacity = 1f;
     private bool clip;
     private int treeChanges;
+    // The root of the tree this node is in, kept as nodes are added and removed, so recording a change is
+    // one increment however deep the node sits (a move changes a few dozen properties).
+    private Node root;
 
-    public Node(string name = "") { Name = name; }
+    public Node(string name = "")
+    {
+        Name = name;
+        root = this;
+    }
 
     public string Name { get; set; }
     public Node? Parent { get; private set; }
@@ -52,11 +59,12 @@ public class Node
     public int TreeChanges => treeChanges;
 
     /// <summary>Records a visible change on the root of the tree this node is in.</summary>
-    protected void Changed()
+    protected void Changed() => root.treeChanges++;
+
+    private void SetRoot(Node r)
     {
-        var n = this;
-        while (n.Parent != null) n = n.Parent;
-        n.treeChanges++;
+        root = r;
+        foreach (var c in children) c.SetRoot(r);
     }
 
     protected void Set<T>(ref T field, T value)
@@ -112,6 +120,7 @@ public class Node
     {
         child.Parent?.RemoveChild(child);
         child.Parent = this;
+        child.SetRoot(root);
         children.Add(child);
         if (child.Stretch) child.SetRect(0, 0, Width, Height);
         Changed();
@@ -124,6 +133,7 @@ public class Node
         if (children.Remove(child))
         {
             child.Parent = null;
+            child.SetRoot(child);
             Changed();
             OnChildrenChanged();
         }
@@ -151,6 +161,7 @@ public class Node
             var c = children[i];
             children.RemoveAt(i);
             c.Parent = null;
+            c.SetRoot(c);
             c.MarkDestroyed();
         }
         Changed();

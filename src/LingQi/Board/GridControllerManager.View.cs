@@ -4,8 +4,34 @@ namespace LingQi;
 
 public sealed partial class GridControllerManager
 {
-    /// <summary>Redraws one cell from its record.</summary>
+    // Cells a move touched, redrawn once when its record is finished: a tile sliding three cells would
+    // otherwise redraw four cells three times each. Bit x * 8 + y.
+    private ulong cellsToRedraw;
+
+    /// <summary>Redraws one cell from its record (during a move, once the move is recorded).</summary>
     public void UpdateCellUI(int x, int y)
+    {
+        if (recordingMove)
+        {
+            cellsToRedraw |= 1UL << (x * 8 + y);
+            return;
+        }
+        RedrawCell(x, y);
+    }
+
+    private void RedrawTouchedCells()
+    {
+        ulong bits = cellsToRedraw;
+        cellsToRedraw = 0;
+        while (bits != 0)
+        {
+            int i = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            bits &= bits - 1;
+            RedrawCell(i >> 3, i & 7);
+        }
+    }
+
+    private void RedrawCell(int x, int y)
     {
         var cell = grid[x, y];
         var view = cell.obj;
