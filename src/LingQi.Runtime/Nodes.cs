@@ -74,6 +74,35 @@ public class Node
         Changed();
     }
 
+    // The common kinds without the comparer: positions, scales and colours change every animated frame.
+    protected void Set(ref float field, float value)
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Changed();
+    }
+
+    protected void Set(ref Rgba field, Rgba value)
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Changed();
+    }
+
+    protected void Set(ref Rgba? field, Rgba? value)
+    {
+        if (field.HasValue == value.HasValue && (!value.HasValue || field.GetValueOrDefault().Equals(value.GetValueOrDefault()))) return;
+        field = value;
+        Changed();
+    }
+
+    protected void Set(ref string? field, string? value)
+    {
+        if (ReferenceEquals(field, value) || string.Equals(field, value)) return;
+        field = value;
+        Changed();
+    }
+
     /// <summary>Bumped whenever something the renderer caches (text, layout) changes.</summary>
     public int Version { get; protected set; }
 
