@@ -23,7 +23,7 @@ public sealed partial class GridControllerManager
         if (d.type == GridType.Normal) player.AddLingQi(4 * v);
         UpdateCellUI(x1, y1);
         UpdateCellUI(x2, y2);
-        RunRoutine(PlayMergeAnim(x2, y2));
+        Animate(x2, y2, merge: true);
         AudioManager.instance.playEffectByIndex(0);
         return true;
     }

@@ -60,6 +60,52 @@ public sealed partial class GridControllerManager
     // Finished animations wait here for the next move; a move starts two or three of them.
     private readonly Stack<CellAnim> spareAnims = new();
 
+    // The board's own animations, stepped together by one routine in the order they started (a newer one
+    // on the same cell writes last), rather than one routine each.
+    private readonly List<CellAnim> runningAnims = new();
+    private AnimStepper? stepper;
+    private bool stepperRunning;
+
+    /// <summary>The board's appear and pulse animations still running.</summary>
+    public int RunningAnimations => runningAnims.Count;
+
+    /// <summary>Starts a cell's appear (or merge pulse) animation: its first step now, the rest with the others.</summary>
+    private void Animate(int x, int y, bool merge)
+    {
+        var a = CellAnim.Take(this, ViewAt(x, y), merge);
+        if (!a.MoveNext()) return;
+        // like a routine started now, its next step comes in the next frame
+        a.startedInFrame = Screen.FrameCount;
+        runningAnims.Add(a);
+        if (stepperRunning) return;
+        stepperRunning = true;
+        RunRoutine(stepper ??= new AnimStepper(this));
+    }
+
+    private sealed class AnimStepper(GridControllerManager board) : IEnumerator
+    {
+        public object? Current => null;
+
+        public void Reset() => throw new NotSupportedException();
+
+        public bool MoveNext()
+        {
+            var list = board.runningAnims;
+            int frame = board.Screen.FrameCount;
+            int kept = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var a = list[i];
+                if (a.startedInFrame != frame && !a.MoveNext()) continue;
+                list[kept++] = a;
+            }
+            list.RemoveRange(kept, list.Count - kept);
+            if (kept > 0) return true;
+            board.stepperRunning = false;
+            return false;
+        }
+    }
+
     /// <summary>
     /// A cell's scale animation as a reusable routine body: one step per frame, the first when started. It
     /// goes back to its board's spares when it ends, so a move allocates no routine.
@@ -73,6 +119,7 @@ public sealed partial class GridControllerManager
         private bool begun;
         private float timer;
         private int waitFor;
+        internal int startedInFrame;
 
         public static CellAnim Take(GridControllerManager board, CellPrefab? view, bool merge)
         {
