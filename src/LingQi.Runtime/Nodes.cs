@@ -456,7 +456,13 @@ public class Button : Picture
     public bool Enabled
     {
         get => enabled;
-        set { enabled = value; Version++; Changed(); }
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Version++;
+            Changed();
+        }
     }
 
     public bool IsHeld

@@ -143,8 +143,9 @@ public sealed class CellPrefab : Behaviour
     public void ShowImg(GridControllerManager board)
     {
         selfImage.Sprite = board.cellSelfSprites[FrameIndex(this_grid.value)];
-        TileLook.Apply(board, glowImage, cellContentImage, cellText, this_grid.type, this_grid.value);
-        if (glowImage != null && !cellContentImage.Active) glowImage.Hide();
+        // an empty cell's tile is hidden: it is dressed when it next shows one
+        if (cellContentImage.Active) TileLook.Apply(board, glowImage, cellContentImage, cellText, this_grid.type, this_grid.value);
+        else glowImage?.Hide();
     }
 
     /// <summary>
