@@ -80,3 +80,24 @@ public sealed class FigurePair : ILabelText
         return w.Ok;
     }
 }
+
+/// <summary>
+/// A tile's number as a label's text source. Setting the same number again while the label still shows it
+/// is no change; a new number is written out when the label is read or drawn.
+/// </summary>
+public sealed class NumberText : ILabelText
+{
+    private int value;
+    private int version = -1;
+
+    public void Show(Label label, int n)
+    {
+        if (n == value && version == label.Version) return;
+        value = n;
+        label.SetText(this);
+        version = label.Version;
+    }
+
+    public bool TryWrite(Span<char> dest, out int written) =>
+        value.TryFormat(dest, out written, default, System.Globalization.CultureInfo.InvariantCulture);
+}
