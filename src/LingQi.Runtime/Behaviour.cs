@@ -9,10 +9,37 @@ namespace LingQi.Runtime;
 public abstract class Behaviour
 {
     public Screen Screen { get; internal set; } = null!;
-    public bool Destroyed { get; internal set; }
-    internal bool Started;
+
+    public bool Destroyed
+    {
+        get => destroyed;
+        internal set { destroyed = value; Refresh(); }
+    }
+
+    internal bool Started
+    {
+        get => started;
+        set { started = value; Refresh(); }
+    }
+
     /// <summary>The type has an Update of its own; the frame loop skips the others.</summary>
     internal readonly bool HasUpdate;
+
+    /// <summary>
+    /// A behaviour with nothing to do until something happens to it (a press, a changed count) pauses its
+    /// updates and resumes them then, so an idle frame does not visit it.
+    /// </summary>
+    protected bool UpdatesPaused
+    {
+        get => paused;
+        set { paused = value; Refresh(); }
+    }
+
+    // What the frame loop reads: one flag instead of four.
+    internal bool RunsUpdate;
+    private bool destroyed, started, paused;
+
+    private void Refresh() => RunsUpdate = HasUpdate && started && !destroyed && !paused;
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> updates = new();
 

@@ -110,3 +110,44 @@ public readonly struct G7(float value) : ISpanFormattable
 
     public override string ToString() => value.ToString("G7", CultureInfo.InvariantCulture);
 }
+
+/// <summary>
+/// Writes a short text piece by piece into a span, for the labels rewritten on every move ("35/60",
+/// "寿元：8.0/80.0"): plain appends, without the general interpolation machinery. Fails (false) when the span
+/// is too small, like TryWrite.
+/// </summary>
+public ref struct SpanWriter(Span<char> dest)
+{
+    private readonly Span<char> dest = dest;
+    private int pos;
+    private bool ok = true;
+
+    public readonly int Length => pos;
+    public readonly bool Ok => ok;
+    public readonly ReadOnlySpan<char> Text => dest[..pos];
+
+    public void Append(ReadOnlySpan<char> s)
+    {
+        if (!ok || !s.TryCopyTo(dest[pos..])) { ok = false; return; }
+        pos += s.Length;
+    }
+
+    public void Append(char c)
+    {
+        if (!ok || pos >= dest.Length) { ok = false; return; }
+        dest[pos++] = c;
+    }
+
+    public void Append(int v)
+    {
+        if (ok && v.TryFormat(dest[pos..], out int n, default, CultureInfo.InvariantCulture)) pos += n;
+        else ok = false;
+    }
+
+    /// <summary>One decimal, as "F1".</summary>
+    public void AppendF1(float v)
+    {
+        if (ok && FloatText.TryFormatF1(v, dest[pos..], out int n)) pos += n;
+        else ok = false;
+    }
+}

@@ -21,4 +21,11 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
     public static readonly Rgba Clear = new(0, 0, 0, 0);
 
     public static Rgba Hex(uint rgb, byte a = 255) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb, a);
+
+    private uint Packed => (uint)R << 24 | (uint)G << 16 | (uint)B << 8 | A;
+
+    // one comparison instead of four: tints and text colours are compared on every tile a move redraws
+    public bool Equals(Rgba other) => Packed == other.Packed;
+
+    public override int GetHashCode() => (int)Packed;
 }

@@ -13,8 +13,15 @@ public class Node
     private float x, y, width, height, scale = 1f, opacity = 1f;
     private bool clip;
     private int treeChanges;
+    // The root of the tree this node is in, kept as nodes are added and removed, so recording a change is
+    // one increment however deep the node sits (a move changes a few dozen properties).
+    private Node root;
 
-    public Node(string name = "") { Name = name; }
+    public Node(string name = "")
+    {
+        Name = name;
+        root = this;
+    }
 
     public string Name { get; set; }
     public Node? Parent { get; private set; }
@@ -52,16 +59,46 @@ public class Node
     public int TreeChanges => treeChanges;
 
     /// <summary>Records a visible change on the root of the tree this node is in.</summary>
-    protected void Changed()
+    protected void Changed() => root.treeChanges++;
+
+    private void SetRoot(Node r)
     {
-        var n = this;
-        while (n.Parent != null) n = n.Parent;
-        n.treeChanges++;
+        root = r;
+        foreach (var c in children) c.SetRoot(r);
     }
 
     protected void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Changed();
+    }
+
+    // The common kinds without the comparer: positions, scales and colours change every animated frame.
+    protected void Set(ref float field, float value)
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Changed();
+    }
+
+    protected void Set(ref Rgba field, Rgba value)
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Changed();
+    }
+
+    protected void Set(ref Rgba? field, Rgba? value)
+    {
+        if (field.HasValue == value.HasValue && (!value.HasValue || field.GetValueOrDefault().Equals(value.GetValueOrDefault()))) return;
+        field = value;
+        Changed();
+    }
+
+    protected void Set(ref string? field, string? value)
+    {
+        if (ReferenceEquals(field, value) || string.Equals(field, value)) return;
         field = value;
         Changed();
     }
@@ -112,6 +149,7 @@ public class Node
     {
         child.Parent?.RemoveChild(child);
         child.Parent = this;
+        child.SetRoot(root);
         children.Add(child);
         if (child.Stretch) child.SetRect(0, 0, Width, Height);
         Changed();
@@ -124,6 +162,7 @@ public class Node
         if (children.Remove(child))
         {
             child.Parent = null;
+            child.SetRoot(child);
             Changed();
             OnChildrenChanged();
         }
@@ -151,6 +190,7 @@ public class Node
             var c = children[i];
             children.RemoveAt(i);
             c.Parent = null;
+            c.SetRoot(c);
             c.MarkDestroyed();
         }
         Changed();

@@ -157,7 +157,7 @@ public class Screen
         for (updatingIndex = 0; updatingIndex < behaviours.Count; updatingIndex++)
         {
             var b = behaviours[updatingIndex];
-            if (b.HasUpdate && !b.Destroyed && b.Started) b.Update(dt);
+            if (b.RunsUpdate) b.Update(dt);
             if (ended) return;
         }
         updatingIndex = -1;

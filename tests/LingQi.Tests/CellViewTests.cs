@@ -161,7 +161,7 @@ public class CellViewTests
             host.Frame(0.06f);
             pulse.Add(merged.Scale);
             grow.Add(spawned.Scale);
-            if (i == 3) Assert.Equal(2, host.Screen.RoutineCount); // both still run one more step
+            if (i == 3) Assert.Equal(2, TestHost.Board.RunningAnimations); // both still run one more step
         }
 
         Assert.Equal("4 _ _ _", TestHost.Row(0));

@@ -23,7 +23,7 @@ public sealed partial class GridControllerManager
         if (d.type == GridType.Normal) player.AddLingQi(4 * v);
         UpdateCellUI(x1, y1);
         UpdateCellUI(x2, y2);
-        RunRoutine(PlayMergeAnim(x2, y2));
+        Animate(x2, y2, merge: true);
         AudioManager.instance.playEffectByIndex(0);
         return true;
     }
@@ -40,51 +40,53 @@ public sealed partial class GridControllerManager
         int length = vertical ? currentHeight : width;
         bool towardsZero = dx < 0 || dy < 0;
         BeginSlideRecord();
-
-        for (int line = 0; line < lines; line++)
+        // a fault mid-move must not leave the board recording (its cells would never be redrawn again)
+        try
         {
-            for (int k = 1; k < length; k++)
+            for (int line = 0; line < lines; line++)
             {
-                int along = towardsZero ? k : length - 1 - k;
-                int cx = vertical ? line : along;
-                int cy = vertical ? along : line;
-                if (grid[cx, cy].value == 0) continue;
+                for (int k = 1; k < length; k++)
+                {
+                    int along = towardsZero ? k : length - 1 - k;
+                    int cx = vertical ? line : along;
+                    int cy = vertical ? along : line;
+                    if (grid[cx, cy].value == 0) continue;
 
-                int ox = cx, oy = cy;
-                var otype = grid[cx, cy].type;
-                int ovalue = grid[cx, cy].value;
-                int tx = cx + dx, ty = cy + dy;
-                bool done = false;
-                while (grid[tx, ty].value == 0)
-                {
-                    var c = grid[cx, cy];
-                    grid[tx, ty].CopyFrom(c);
-                    c.Clear();
-                    UpdateCellUI(tx, ty);
-                    UpdateCellUI(cx, cy);
-                    moved = true;
-                    if (!OnBoard(tx + dx, ty + dy)) { done = true; break; }
-                    cx = tx; cy = ty;
-                    tx += dx; ty += dy;
+                    int ox = cx, oy = cy;
+                    var otype = grid[cx, cy].type;
+                    int ovalue = grid[cx, cy].value;
+                    int tx = cx + dx, ty = cy + dy;
+                    bool done = false;
+                    while (grid[tx, ty].value == 0)
+                    {
+                        var c = grid[cx, cy];
+                        grid[tx, ty].CopyFrom(c);
+                        c.Clear();
+                        UpdateCellUI(tx, ty);
+                        UpdateCellUI(cx, cy);
+                        moved = true;
+                        if (!OnBoard(tx + dx, ty + dy)) { done = true; break; }
+                        cx = tx; cy = ty;
+                        tx += dx; ty += dy;
+                    }
+                    if (done)
+                    {
+                        RecordSlide(ox, oy, tx, ty, otype, ovalue);
+                        continue;
+                    }
+                    // the tile it merges into is shown at its old value until this one lands on it
+                    bool blockerStill = !SlideEndsAt(tx, ty);
+                    if (MergeCell(cx, cy, tx, ty))
+                    {
+                        moved = true;
+                        if (blockerStill) RecordSlide(tx, ty, tx, ty, otype, ovalue);
+                        RecordSlide(ox, oy, tx, ty, otype, ovalue);
+                    }
+                    else if (cx != ox || cy != oy) RecordSlide(ox, oy, cx, cy, otype, ovalue);
                 }
-                if (done)
-                {
-                    RecordSlide(ox, oy, tx, ty, otype, ovalue);
-                    continue;
-                }
-                // the tile it merges into is shown at its old value until this one lands on it
-                bool blockerStill = !SlideEndsAt(tx, ty);
-                if (MergeCell(cx, cy, tx, ty))
-                {
-                    moved = true;
-                    if (blockerStill) RecordSlide(tx, ty, tx, ty, otype, ovalue);
-                    RecordSlide(ox, oy, tx, ty, otype, ovalue);
-                }
-                else if (cx != ox || cy != oy) RecordSlide(ox, oy, cx, cy, otype, ovalue);
             }
         }
-
-        FinishSlideRecord();
+        finally { FinishSlideRecord(); }
         if (!moved) return;
         GameManager.instance.life.CountMove();
         SpawnRandomCell();

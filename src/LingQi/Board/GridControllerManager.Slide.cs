@@ -55,6 +55,7 @@ public sealed partial class GridControllerManager
     private void FinishSlideRecord()
     {
         recordingMove = false;
+        RedrawTouchedCells();
         if (slideCount == 0) return;
         SlideSerial++;
         Sliding = true;

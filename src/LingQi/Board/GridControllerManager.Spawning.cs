@@ -49,7 +49,7 @@ public sealed partial class GridControllerManager
             // a random tile carries its value as health whatever its kind
             grid[x, y].Set(monster ? GridType.Monster : GridType.Normal, value, value);
             UpdateCellUI(x, y);
-            RunRoutine(PlaySpawnAnim(x, y));
+            Animate(x, y, merge: false);
         }
         CheckGameOver();
     }

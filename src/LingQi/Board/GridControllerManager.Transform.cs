@@ -40,7 +40,7 @@ public sealed partial class GridControllerManager
                 {
                     c.Set(GridType.Herb, 2 * c.value);
                     UpdateCellUI(x, y);
-                    StartRoutine(PlayMergeAnim(x, y));
+                    Animate(x, y, merge: true);
                 }
             }
         }
@@ -101,7 +101,7 @@ public sealed partial class GridControllerManager
         var (v, tx, ty) = qiTiles[fourth ? 3 : 0];
         grid[tx, ty].Set(GridType.Normal, 2 * v);
         UpdateCellUI(tx, ty);
-        StartRoutine(PlayMergeAnim(tx, ty));
+        Animate(tx, ty, merge: true);
         Mes_Manager.instance.ShowMesBox("法宝效果：" + (fourth ? "第四大灵气块翻倍！" : "最大灵气块翻倍！"));
     }
 
@@ -168,7 +168,7 @@ public sealed partial class GridControllerManager
                 if (c.value == 0) continue;
                 c.Set((GridType)rnd.Range(0, 4), v);
                 UpdateCellUI(x, y);
-                StartRoutine(PlayMergeAnim(x, y));
+                Animate(x, y, merge: true);
             }
         }
         mes.ShowMesBox("掀桌成功！全场方块变为 " + Num.I(v) + "！");

@@ -4,8 +4,34 @@ namespace LingQi;
 
 public sealed partial class GridControllerManager
 {
-    /// <summary>Redraws one cell from its record.</summary>
+    // Cells a move touched, redrawn once when its record is finished: a tile sliding three cells would
+    // otherwise redraw four cells three times each. Bit x * 8 + y.
+    private ulong cellsToRedraw;
+
+    /// <summary>Redraws one cell from its record (during a move, once the move is recorded).</summary>
     public void UpdateCellUI(int x, int y)
+    {
+        if (recordingMove)
+        {
+            cellsToRedraw |= 1UL << (x * 8 + y);
+            return;
+        }
+        RedrawCell(x, y);
+    }
+
+    private void RedrawTouchedCells()
+    {
+        ulong bits = cellsToRedraw;
+        cellsToRedraw = 0;
+        while (bits != 0)
+        {
+            int i = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            bits &= bits - 1;
+            RedrawCell(i >> 3, i & 7);
+        }
+    }
+
+    private void RedrawCell(int x, int y)
     {
         var cell = grid[x, y];
         var view = cell.obj;
@@ -34,6 +60,52 @@ public sealed partial class GridControllerManager
     // Finished animations wait here for the next move; a move starts two or three of them.
     private readonly Stack<CellAnim> spareAnims = new();
 
+    // The board's own animations, stepped together by one routine in the order they started (a newer one
+    // on the same cell writes last), rather than one routine each.
+    private readonly List<CellAnim> runningAnims = new();
+    private AnimStepper? stepper;
+    private bool stepperRunning;
+
+    /// <summary>The board's appear and pulse animations still running.</summary>
+    public int RunningAnimations => runningAnims.Count;
+
+    /// <summary>Starts a cell's appear (or merge pulse) animation: its first step now, the rest with the others.</summary>
+    private void Animate(int x, int y, bool merge)
+    {
+        var a = CellAnim.Take(this, ViewAt(x, y), merge);
+        if (!a.MoveNext()) return;
+        // like a routine started now, its next step comes in the next frame
+        a.startedInFrame = Screen.FrameCount;
+        runningAnims.Add(a);
+        if (stepperRunning) return;
+        stepperRunning = true;
+        RunRoutine(stepper ??= new AnimStepper(this));
+    }
+
+    private sealed class AnimStepper(GridControllerManager board) : IEnumerator
+    {
+        public object? Current => null;
+
+        public void Reset() => throw new NotSupportedException();
+
+        public bool MoveNext()
+        {
+            var list = board.runningAnims;
+            int frame = board.Screen.FrameCount;
+            int kept = 0;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var a = list[i];
+                if (a.startedInFrame != frame && !a.MoveNext()) continue;
+                list[kept++] = a;
+            }
+            list.RemoveRange(kept, list.Count - kept);
+            if (kept > 0) return true;
+            board.stepperRunning = false;
+            return false;
+        }
+    }
+
     /// <summary>
     /// A cell's scale animation as a reusable routine body: one step per frame, the first when started. It
     /// goes back to its board's spares when it ends, so a move allocates no routine.
@@ -47,6 +119,7 @@ public sealed partial class GridControllerManager
         private bool begun;
         private float timer;
         private int waitFor;
+        internal int startedInFrame;
 
         public static CellAnim Take(GridControllerManager board, CellPrefab? view, bool merge)
         {

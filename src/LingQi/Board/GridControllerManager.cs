@@ -110,7 +110,7 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         // a monster arrives at full health; any other tile keeps whatever health the cell last held
         cell.Set(type, value, type == GridType.Monster ? value : cell.monsterHp);
         UpdateCellUI(x, y);
-        RunRoutine(PlaySpawnAnim(x, y));
+        Animate(x, y, merge: false);
     }
 
     public void ExpandToYuanYingGrid()

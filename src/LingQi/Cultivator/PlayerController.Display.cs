@@ -44,14 +44,39 @@ public sealed partial class PlayerController
         lv_Name_Text.SetText(lv_Name);
         // a killing blow can take the health past zero for a moment; the bar never reads below 0
         int hpSeen = Math.Max(hp, 0);
-        if (hpShown.Changed(hp_Text, hpSeen, maxHp) && b.TryWrite(Inv, $"{hpSeen}/{maxHp}", out n)) hpShown.Set(hp_Text, b[..n]);
+        if (hpShown.Changed(hp_Text, hpSeen, maxHp)) Pair(ref hpShown, hp_Text, "", hpSeen, maxHp);
         float age = currentAge, total = totalAge;
-        if (ageShown.Changed(age_Text, K(age), K(total)) && b.TryWrite(Inv, $"{new F1(age)}/{new F1(total)}", out n)) ageShown.Set(age_Text, b[..n]);
-        if (lingqiShown.Changed(lingqi_Text, current_lingqi, need_lingqi) && b.TryWrite(Inv, $"{current_lingqi}/{need_lingqi}", out n))
-            lingqiShown.Set(lingqi_Text, b[..n]);
+        if (ageShown.Changed(age_Text, K(age), K(total))) Ages(ref ageShown, age_Text, "", age, total);
+        if (lingqiShown.Changed(lingqi_Text, current_lingqi, need_lingqi)) Pair(ref lingqiShown, lingqi_Text, "", current_lingqi, need_lingqi);
         if (RateChanged(ref rateShown, breakThrough_Text) && WriteRate(b, "", out n)) rateShown.Set(breakThrough_Text, b[..n]);
         breakGlow.Active = current_lingqi >= need_lingqi && lv < MaxRealm;
-        if (coinShown.Changed(coin_text, coin) && b.TryWrite(Inv, $"{coin}", out n)) coinShown.Set(coin_text, b[..n]);
+        if (coinShown.Changed(coin_text, coin))
+        {
+            var w = new SpanWriter(b);
+            w.Append(coin);
+            if (w.Ok) coinShown.Set(coin_text, w.Text);
+        }
+    }
+
+    // "{a}/{b}" and "{a:F1}/{b:F1}" after a prefix: the texts a move rewrites, written piece by piece.
+    private void Pair(ref ShownText shown, Label label, string prefix, int a, int b)
+    {
+        var w = new SpanWriter(buf);
+        w.Append(prefix);
+        w.Append(a);
+        w.Append('/');
+        w.Append(b);
+        if (w.Ok) shown.Set(label, w.Text);
+    }
+
+    private void Ages(ref ShownText shown, Label label, string prefix, float a, float b)
+    {
+        var w = new SpanWriter(buf);
+        w.Append(prefix);
+        w.AppendF1(a);
+        w.Append('/');
+        w.AppendF1(b);
+        if (w.Ok) shown.Set(label, w.Text);
     }
 
     private bool RateChanged(ref ShownText shown, Label l) =>
@@ -71,12 +96,10 @@ public sealed partial class PlayerController
         Span<char> b = buf;
         int n;
         info_jinjieName.SetText(lv_Name);
-        if (infoHpShown.Changed(info_hp_text, hp, maxHp) && b.TryWrite(Inv, $"血量：{hp}/{maxHp}", out n)) infoHpShown.Set(info_hp_text, b[..n]);
+        if (infoHpShown.Changed(info_hp_text, hp, maxHp)) Pair(ref infoHpShown, info_hp_text, "血量：", hp, maxHp);
         float age = currentAge, total = totalAge;
-        if (infoAgeShown.Changed(info_age_text, K(age), K(total)) && b.TryWrite(Inv, $"寿元：{new F1(age)}/{new F1(total)}", out n))
-            infoAgeShown.Set(info_age_text, b[..n]);
-        if (infoLingqiShown.Changed(info_lingqi_text, current_lingqi, need_lingqi) && b.TryWrite(Inv, $"灵气：{current_lingqi}/{need_lingqi}", out n))
-            infoLingqiShown.Set(info_lingqi_text, b[..n]);
+        if (infoAgeShown.Changed(info_age_text, K(age), K(total))) Ages(ref infoAgeShown, info_age_text, "寿元：", age, total);
+        if (infoLingqiShown.Changed(info_lingqi_text, current_lingqi, need_lingqi)) Pair(ref infoLingqiShown, info_lingqi_text, "灵气：", current_lingqi, need_lingqi);
         int atkNow = totalAtk, defNow = totalDef;
         if (infoAtkShown.Changed(info_atk_text, atkNow) && b.TryWrite(Inv, $"攻击：{atkNow}", out n)) infoAtkShown.Set(info_atk_text, b[..n]);
         if (infoDefShown.Changed(info_def_text, defNow) && b.TryWrite(Inv, $"防御：{defNow}", out n)) infoDefShown.Set(info_def_text, b[..n]);

@@ -9,7 +9,16 @@ public sealed class ElixirBase : Behaviour
     public required int elixirID;
     public string elixirName = "";
     public int elixirValue;
-    public int elixirCount;
+    /// <summary>The number held; a change wakes the slot's update, which rewrites the badge.</summary>
+    public int elixirCount
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value != shownCount) UpdatesPaused = false;
+        }
+    }
     public string elixirDes = "";
 
     /// <summary>The slot's name line and count badge in the row.</summary>
@@ -53,6 +62,7 @@ public sealed class ElixirBase : Behaviour
     /// <summary>The count badge follows the count whoever changed it; it is rewritten only when it changes.</summary>
     public override void Update(float dt)
     {
+        UpdatesPaused = true;
         if (shownCount == elixirCount) return;
         shownCount = elixirCount;
         count_text.SetText(elixirCount.ToString(CultureInfo.InvariantCulture));

@@ -9,7 +9,16 @@ public sealed class EquipBase : Behaviour
     public required int equipID;
     public string equipName = "";
     public int equipValue;
-    public int equipCount;
+    /// <summary>The number held; a change wakes the slot's update, which rewrites the badge.</summary>
+    public int equipCount
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value != shownCount) UpdatesPaused = false;
+        }
+    }
     public string equipDes = "";
 
     /// <summary>The slot's name line and count badge in the row.</summary>
@@ -78,6 +87,7 @@ public sealed class EquipBase : Behaviour
     /// <summary>The count badge follows the count whoever changed it; it is rewritten only when it changes.</summary>
     public override void Update(float dt)
     {
+        UpdatesPaused = true;
         if (shownCount == equipCount) return;
         shownCount = equipCount;
         count_text.SetText(equipCount.ToString(CultureInfo.InvariantCulture));

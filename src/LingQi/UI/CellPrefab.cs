@@ -18,7 +18,16 @@ public sealed class CellPrefab : Behaviour
     public GridData this_grid = new();
     public int gx;
     public int gy;
-    public bool isPressing;
+    /// <summary>Held down by the pointer; the cell's update runs only while it is (and one frame after, to reset the timer).</summary>
+    public bool isPressing
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value) UpdatesPaused = false;
+        }
+    }
     public float timer;
     public float pressInterval = 0.2f;
     /// <summary>The cell's rectangle on screen; coins start from it.</summary>
@@ -36,6 +45,7 @@ public sealed class CellPrefab : Behaviour
         this.atk_btn = atk_btn;
         this_rect = root;
         root.RaycastTarget = true;
+        UpdatesPaused = true;
         root.PointerDown += _ => isPressing = true;
         root.PointerUp += (_, _) => isPressing = false;
         root.PointerExit += _ => isPressing = false;
@@ -66,6 +76,7 @@ public sealed class CellPrefab : Behaviour
             }
         }
         else if (timer != 0f) timer = 0f;
+        else if (!isPressing) UpdatesPaused = true;
     }
 
     public override void OnDestroy() => root.Destroy();

@@ -38,7 +38,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     }
 
     private readonly Fx[] pool = new Fx[PoolSize];
-    // most frames show no effect at all; the count lets them skip the pool
+    // The showing effects, packed at the front in no particular order: a frame visits only these.
+    private readonly Fx[] busy = new Fx[PoolSize];
     private int busyCount;
 
     public override int UpdateOrder => UpdateOrders.Coins;
@@ -59,31 +60,23 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     }
 
     /// <summary>How many effects are showing now.</summary>
-    public int Busy
-    {
-        get
-        {
-            return busyCount;
-        }
-    }
+    public int Busy => busyCount;
 
     public int Capacity => layer.Children.Count;
 
     public override void Update(float dt)
     {
-        int left = busyCount;
-        foreach (var f in pool)
+        for (int i = 0; i < busyCount; i++)
         {
-            if (left == 0) break;
-            if (!f.busy) continue;
-            left--;
+            var f = busy[i];
             f.timer += dt;
             float t = (f.timer - f.delay) / f.duration;
             if (t >= 1f)
             {
                 f.busy = false;
-                busyCount--;
                 f.root.Hide();
+                busy[i--] = busy[--busyCount];
+                busy[busyCount] = null!;
                 continue;
             }
             if (t < 0f)
@@ -92,31 +85,35 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
                 continue;
             }
             float u = 1f - t;
-            f.root.Scale = f.s0 + (f.s1 - f.s0) * (1f - u * u);
-            f.root.Y = f.baseY + f.rise * (1f - u * u);
+            float eased = 1f - u * u;
+            f.root.Scale = f.s0 + (f.s1 - f.s0) * eased;
+            f.root.Y = f.baseY + f.rise * eased;
             // quick to appear, lingers, then fades
             float o = f.fadeIn > 0f && t < f.fadeIn ? t / f.fadeIn : t > 0.55f ? 1f - (t - 0.55f) / 0.45f : 1f;
             f.root.Opacity = o;
         }
     }
 
+    /// <summary>A free effect, or when all are showing the one nearest its end.</summary>
     private Fx Take()
     {
-        Fx? best = null;
+        if (busyCount < pool.Length)
+            foreach (var f in pool)
+                if (!f.busy) return f;
+        Fx best = pool[0];
         float most = -1f;
         foreach (var f in pool)
         {
-            if (!f.busy) { best = f; break; }
             float done = (f.timer - f.delay) / f.duration;
             if (done > most) { most = done; best = f; }
         }
-        return best!;
+        return best;
     }
 
     private Fx Start(Vector2 centre, float w, float h, float duration, float s0, float s1, float rise, float delay = 0f, float fadeIn = 0.12f)
     {
         var f = Take();
-        if (!f.busy) busyCount++;
+        if (!f.busy) busy[busyCount++] = f;
         f.busy = true;
         f.timer = 0f;
         f.duration = duration;
