@@ -42,7 +42,34 @@ public class Node
     }
 
     /// <summary>Takes pointer events (and so blocks whatever lies under it).</summary>
-    public bool RaycastTarget { get; set; }
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget == value) return;
+            raycastTarget = value;
+            CountTargets(value ? 1 : -1);
+        }
+    }
+
+    private bool raycastTarget;
+    private int targetsInSubtree;
+
+    /// <summary>
+    /// Pointer targets in this subtree, the node itself included, kept as targets are set and nodes added and
+    /// removed: a hit test passes over the many subtrees that hold none (art, labels, hidden pools).
+    /// </summary>
+    internal int TargetsInSubtree => targetsInSubtree;
+
+    /// <summary>The children as stored, for the hit test's walk.</summary>
+    internal List<Node> ChildList => children;
+
+    private void CountTargets(int delta)
+    {
+        if (delta == 0) return;
+        for (var n = this; n != null; n = n.Parent) n.targetsInSubtree += delta;
+    }
 
     /// <summary>A press began on this node (it is the topmost target under the pointer).</summary>
     public event Action<Node>? PointerDown;
@@ -151,6 +178,7 @@ public class Node
         child.Parent = this;
         child.SetRoot(root);
         children.Add(child);
+        CountTargets(child.targetsInSubtree);
         if (child.Stretch) child.SetRect(0, 0, Width, Height);
         Changed();
         OnChildrenChanged();
@@ -161,6 +189,7 @@ public class Node
     {
         if (children.Remove(child))
         {
+            CountTargets(-child.targetsInSubtree);
             child.Parent = null;
             child.SetRoot(child);
             Changed();
@@ -189,6 +218,7 @@ public class Node
         {
             var c = children[i];
             children.RemoveAt(i);
+            CountTargets(-c.targetsInSubtree);
             c.Parent = null;
             c.SetRoot(c);
             c.MarkDestroyed();

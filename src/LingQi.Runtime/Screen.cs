@@ -256,11 +256,12 @@ public class Screen
 
     private static Node? HitTest(Node n, Vector2 p, float ox, float oy)
     {
-        if (!n.Active || n.Opacity <= 0f) return null;
+        // a subtree without a pointer target cannot be hit, however much of it is shown
+        if (n.TargetsInSubtree == 0 || !n.Active || n.Opacity <= 0f) return null;
         float x = ox + n.X, y = oy + n.Y;
         bool inside = p.X >= x && p.X <= x + n.Width && p.Y >= y && p.Y <= y + n.Height;
         if (n.Clip && !inside) return null;
-        var kids = n.Children;
+        var kids = n.ChildList;
         for (int i = kids.Count - 1; i >= 0; i--)
         {
             var hit = HitTest(kids[i], p, x, y);
