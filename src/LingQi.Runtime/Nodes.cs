@@ -8,7 +8,10 @@ namespace LingQi.Runtime;
 /// </summary>
 public class Node
 {
-    private readonly List<Node> children = new();
+    // Most nodes never get a child: they share one empty list until their first child arrives (a screen
+    // is built for every life, and the lists were a sixth of what it allocated).
+    private static readonly List<Node> NoChildren = new(0);
+    private List<Node> children = NoChildren;
     private bool active = true;
     private float x, y, width, height, scale = 1f, opacity = 1f;
     private bool clip;
@@ -177,6 +180,7 @@ public class Node
         child.Parent?.RemoveChild(child);
         child.Parent = this;
         child.SetRoot(root);
+        if (ReferenceEquals(children, NoChildren)) children = new List<Node>();
         children.Add(child);
         CountTargets(child.targetsInSubtree);
         if (child.Stretch) child.SetRect(0, 0, Width, Height);
@@ -581,13 +585,35 @@ public class GridLayout : Node
     public float PaddingLeft { get; set; }
     public float PaddingTop { get; set; }
 
-    protected override void OnChildrenChanged() => Relayout();
+    private bool layoutHeld;
+
+    /// <summary>
+    /// While held, children added, removed, shown or hidden are not laid out one by one (a board of twenty
+    /// cells laid out all of them after each); letting go lays them all out once.
+    /// </summary>
+    public bool LayoutHeld
+    {
+        get => layoutHeld;
+        set
+        {
+            if (layoutHeld == value) return;
+            layoutHeld = value;
+            if (!value) Relayout();
+        }
+    }
+
+    protected override void OnChildrenChanged()
+    {
+        if (!layoutHeld) Relayout();
+    }
 
     public void Relayout()
     {
         int i = 0;
-        foreach (var c in Children)
+        var kids = ChildList;
+        for (int k = 0; k < kids.Count; k++)
         {
+            var c = kids[k];
             if (!c.Active) continue;
             int col = i % Columns, row = i / Columns;
             // Through SetRect, so a cell's stretched children (captions, frames) follow its size.

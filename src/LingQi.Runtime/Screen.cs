@@ -79,7 +79,8 @@ public class Screen
     {
         if (b.Destroyed) return;
         b.Destroyed = true;
-        int i = behaviours.IndexOf(b);
+        // the screen's end removes them from the last: no search for that one
+        int i = behaviours.Count > 0 && behaviours[^1] == b ? behaviours.Count - 1 : behaviours.IndexOf(b);
         if (i >= 0)
         {
             behaviours.RemoveAt(i);

@@ -37,7 +37,7 @@ public class SaveBytesTests
         var data = new TheoryData<Type, int>();
         foreach (var t in typeof(ISaveRecord).Assembly.GetTypes())
             if (typeof(ISaveRecord).IsAssignableFrom(t) && t is { IsClass: true, IsAbstract: false })
-                for (int variant = 0; variant < 4; variant++) data.Add(t, variant);
+                for (int variant = 0; variant < 5; variant++) data.Add(t, variant);
         return data;
     }
 
@@ -72,17 +72,38 @@ public class SaveBytesTests
         var store = new SaveFileStore(files, new GameLog());
         store.SaveJson("p.dat", new PlayerSaveData
         {
-            lv = 3, lv_Name = "练气\"三层\"", atk = 12, breakThroughRate = 0.1f, coin = 5, hp = 80, maxHp = 100,
+            lv = 3, lv_Name = "练气三层", atk = 12, breakThroughRate = 0.1f, coin = 5, hp = 80, maxHp = 100,
             currentAge = 16.5f, maxAge = 1e-7f, current_lingqi = 40, need_lingqi = 64,
         });
         Assert.Equal(
-            "{\"lv\":3,\"lv_Name\":\"练气\\u0022三层\\u0022\",\"atk\":12,\"extraAtk\":0,\"extraDef\":0,\"breakThroughRate\":0.1," +
+            "{\"lv\":3,\"lv_Name\":\"练气三层\",\"atk\":12,\"extraAtk\":0,\"extraDef\":0,\"breakThroughRate\":0.1," +
             "\"extra_BreakThroughRate\":0,\"coin\":5,\"hp\":80,\"maxHp\":100,\"currentAge\":16.5,\"extraAge\":0,\"maxAge\":1E-07," +
             "\"talentAge\":0,\"current_lingqi\":40,\"need_lingqi\":64}",
             System.Text.Encoding.UTF8.GetString(files.ReadAllBytes("mem/p.dat", SaveFileStore.MaxFileBytes)));
     }
 
-    /// <summary>A record of the type with every field set from the value tables (variant 3: every awkward text in one); lists empty, null or filled.</summary>
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_record_holding_a_non_finite_number_is_refused_with_the_serializers_own_error(float bad)
+    {
+        var record = new GlobalTimeSaveData { lastRestoreHpAge = 3f, lastFarMergeAge = bad };
+        var expected = Assert.ThrowsAny<ArgumentException>(() => JsonSerializer.SerializeToUtf8Bytes(record, ReflectionPath));
+        var files = new MemoryFileSystem();
+        var sink = new MemoryLogSink();
+        var log = new GameLog();
+        log.AddSink(sink);
+        var store = new SaveFileStore(files, log);
+
+        store.SaveJson("t.dat", record);
+        Assert.False(store.SaveJsonSet(new (string, ISaveRecord)[] { ("u.dat", record) }));
+
+        Assert.Equal(new[] { "存档错误 mem/t.dat.\n " + expected.Message, "存档错误 mem/u.dat.\n " + expected.Message },
+            sink.Lines.Select(l => l.Text));
+        Assert.Empty(files.Paths);
+    }
+
+    /// <summary>A record of the type with every field set from the value tables; texts plain, empty, null or awkward; lists empty, null or filled.</summary>
     private static object Fill(Type type, int variant, int depth)
     {
         var o = Activator.CreateInstance(type)!;
@@ -94,7 +115,7 @@ public class SaveBytesTests
             if (t == typeof(int)) f.SetValue(o, Ints[k % Ints.Length]);
             else if (t == typeof(float)) f.SetValue(o, Floats[k % Floats.Length]);
             else if (t == typeof(bool)) f.SetValue(o, k % 2 == 0);
-            else if (t == typeof(string)) f.SetValue(o, variant == 3 ? string.Concat(Strings) : Strings[k % Strings.Length]);
+            else if (t == typeof(string)) f.SetValue(o, variant switch { 0 => "元婴期 9 层", 1 => "", 2 => null, 3 => string.Concat(Strings), _ => Strings[k % Strings.Length] });
             else if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
             {
                 var element = t.GetGenericArguments()[0];

@@ -65,25 +65,33 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
 
     public void InitGrid()
     {
-        foreach (var row in grid)
-            row?.obj?.Destroy();
-        gridParent.DestroyChildren();
-        grid = new GridData[width, currentHeight];
-        for (int y = 0; y < currentHeight; y++)
+        // the cells are laid out once they are all there, not again after each one comes and goes
+        gridParent.LayoutHeld = true;
+        try
         {
-            for (int x = 0; x < width; x++)
+            foreach (var row in grid)
+                row?.obj?.Destroy();
+            gridParent.DestroyChildren();
+            grid = new GridData[width, currentHeight];
+            for (int y = 0; y < currentHeight; y++)
             {
-                var view = cellPrefab();
-                Screen.Add(view);
-                gridParent.Add(view.root);
-                view.gx = x;
-                view.gy = y;
-                grid[x, y] = new GridData { obj = view };
+                for (int x = 0; x < width; x++)
+                {
+                    var view = cellPrefab();
+                    Screen.Add(view);
+                    gridParent.Add(view.root);
+                    view.gx = x;
+                    view.gy = y;
+                    grid[x, y] = new GridData { obj = view };
+                }
             }
+            gridParent.Columns = width;
+            boardResized?.Invoke(currentHeight);
         }
-        gridParent.Columns = width;
-        boardResized?.Invoke(currentHeight);
-        gridParent.Relayout();
+        finally
+        {
+            gridParent.LayoutHeld = false;
+        }
     }
 
     public bool SpawnCellAtPosition(int x, int y, GridType type, int value)

@@ -39,6 +39,7 @@ public sealed class SaveFileStore
     };
 
     // One buffer and writer for every record this store writes: a save makes no arrays of its own.
+    private readonly SaveRecordJson direct = new(Options.Encoder!);
     private readonly ArrayBufferWriter<byte> buffer = new(1024);
     private Utf8JsonWriter? writer;
 
@@ -124,13 +125,14 @@ public sealed class SaveFileStore
     }
 
     /// <summary>
-    /// A record's compact JSON in the store's buffer, valid until the next record is serialised. The records
-    /// the snapshot writes go through the generated writers of <see cref="SaveJsonContext"/> directly: the
-    /// serializer would not use them with our encoder (it cannot know property names need no escaping), and
-    /// its general path walks each record's metadata at several times the cost for the same bytes.
+    /// A record's compact JSON, valid until the next record is serialised. The records the game saves are
+    /// written directly (<see cref="SaveRecordJson"/>); the rest, and any record holding an out-of-the-ordinary
+    /// value, go through the generated writers of <see cref="SaveJsonContext"/> (the serializer would not use
+    /// them with our encoder, and its general path walks each record's metadata at several times the cost).
     /// </summary>
     private ReadOnlySpan<byte> Serialize(ISaveRecord data)
     {
+        if (direct.Write(data)) return direct.Written;
         var w = StartRecord();
         switch (data)
         {
