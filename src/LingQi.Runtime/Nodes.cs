@@ -74,13 +74,44 @@ public class Node
         for (var n = this; n != null; n = n.Parent) n.targetsInSubtree += delta;
     }
 
+    // Few nodes take pointer events, so their handlers live apart: a screen of several hundred nodes is
+    // built for every life, and four handler fields on each were an eighth of it.
+    private sealed class PointerHandlers
+    {
+        public Action<Node>? Down;
+        public Action<Node, Vector2>? Drag;
+        public Action<Node, bool>? Up;
+        public Action<Node>? Exit;
+    }
+
+    private PointerHandlers? pointer;
+
     /// <summary>A press began on this node (it is the topmost target under the pointer).</summary>
-    public event Action<Node>? PointerDown;
+    public event Action<Node>? PointerDown
+    {
+        add => (pointer ??= new()).Down += value;
+        remove { if (pointer != null) pointer.Down -= value; }
+    }
+
     /// <summary>The pointer moved while a press that began on this node is held; the point is on the canvas.</summary>
-    public event Action<Node, Vector2>? Drag;
+    public event Action<Node, Vector2>? Drag
+    {
+        add => (pointer ??= new()).Drag += value;
+        remove { if (pointer != null) pointer.Drag -= value; }
+    }
+
     /// <summary>A press that began on this node ended; the flag says whether the pointer was still over it.</summary>
-    public event Action<Node, bool>? PointerUp;
-    public event Action<Node>? PointerExit;
+    public event Action<Node, bool>? PointerUp
+    {
+        add => (pointer ??= new()).Up += value;
+        remove { if (pointer != null) pointer.Up -= value; }
+    }
+
+    public event Action<Node>? PointerExit
+    {
+        add => (pointer ??= new()).Exit += value;
+        remove { if (pointer != null) pointer.Exit -= value; }
+    }
 
     /// <summary>
     /// Counts every change that could alter what the tree looks like, read on its root: the host draws
@@ -269,10 +300,10 @@ public class Node
         return null;
     }
 
-    internal void RaisePointerDown(Vector2 p) { OnPointerDown(p); PointerDown?.Invoke(this); }
-    internal void RaiseDrag(Vector2 p) { OnDrag(p); Drag?.Invoke(this, p); }
-    internal void RaisePointerUp(bool over) { OnPointerUp(over); PointerUp?.Invoke(this, over); }
-    internal void RaisePointerExit() { OnPointerExit(); PointerExit?.Invoke(this); }
+    internal void RaisePointerDown(Vector2 p) { OnPointerDown(p); pointer?.Down?.Invoke(this); }
+    internal void RaiseDrag(Vector2 p) { OnDrag(p); pointer?.Drag?.Invoke(this, p); }
+    internal void RaisePointerUp(bool over) { OnPointerUp(over); pointer?.Up?.Invoke(this, over); }
+    internal void RaisePointerExit() { OnPointerExit(); pointer?.Exit?.Invoke(this); }
 
     protected virtual void OnPointerDown(Vector2 p) { }
     protected virtual void OnDrag(Vector2 p) { }

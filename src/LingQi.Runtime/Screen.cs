@@ -265,7 +265,10 @@ public class Screen
         var kids = n.ChildList;
         for (int i = kids.Count - 1; i >= 0; i--)
         {
-            var hit = HitTest(kids[i], p, x, y);
+            var k = kids[i];
+            // most children hold no target: skipped without a call
+            if (k.TargetsInSubtree == 0 || !k.Active) continue;
+            var hit = HitTest(k, p, x, y);
             if (hit != null) return hit;
         }
         if (n.RaycastTarget && inside) return n;
