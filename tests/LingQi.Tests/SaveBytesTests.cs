@@ -26,6 +26,7 @@ public class SaveBytesTests
     private static readonly float[] Floats =
     {
         0f, -0f, 0.1f, 1e-7f, float.MaxValue, float.Epsilon, 1.17549435e-38f, 123456.79f, -2.5f, 16777217f, 1f / 3f,
+        16f, -3f, 999999f, -999999f, 1e6f, 12345678f, 1e15f, 16.5f,
     };
     private static readonly string[] Strings =
     {

@@ -244,7 +244,12 @@ internal sealed class SaveRecordJson
     {
         if (!float.IsFinite(value)) unusual = true;
         Start(key);
-        Utf8Formatter.TryFormat(value, Room(32), out int n);
+        int n;
+        // ages and stamps are mostly whole years: below a million those read as the integer ("-0" is not one)
+        if (value == (int)value && value is > -1e6f and < 1e6f && (value != 0f || !float.IsNegative(value)))
+            Utf8Formatter.TryFormat((int)value, Room(20), out n);
+        else
+            Utf8Formatter.TryFormat(value, Room(32), out n);
         length += n;
         afterValue = true;
     }
