@@ -8,6 +8,8 @@ public static class Scenarios
     public const int CoinReward = 1000;
     /// <summary>Frames between re-arms: one second of game time, well inside a toast's life and a coin's flight.</summary>
     public const int RearmEvery = 60;
+    /// <summary>Idle frames after which a move's slide, pulses, new tile and effects (at most 1.1 s) have all ended.</summary>
+    public const int SettleFrames = 70;
 
     /// <summary>
     /// One effective move as the player makes it: a frame with an arrow key down. The board is reset first to

@@ -39,7 +39,14 @@ public abstract class Behaviour
     internal bool RunsUpdate;
     private bool destroyed, started, paused;
 
-    private void Refresh() => RunsUpdate = HasUpdate && started && !destroyed && !paused;
+    private void Refresh()
+    {
+        bool runs = HasUpdate && started && !destroyed && !paused;
+        if (runs == RunsUpdate) return;
+        RunsUpdate = runs;
+        // the screen keeps a list of the behaviours that update; it is rebuilt when one starts or stops
+        if (Screen != null) Screen.RunnersChanged();
+    }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> updates = new();
 

@@ -349,6 +349,13 @@ public readonly record struct TextRun(int Start, int Length, string? Color);
 /// A text element. "&lt;color=NAME&gt;…&lt;/color&gt;" spans are parsed once per change into runs, the names
 /// resolved against the screen's palette when drawn; setting the same text again costs nothing.
 /// </summary>
+/// <summary>A label's text written on demand; see <see cref="Label.SetText(ILabelText)"/>.</summary>
+public interface ILabelText
+{
+    /// <summary>Writes the whole text, or returns false when the span is too small.</summary>
+    bool TryWrite(Span<char> dest, out int written);
+}
+
 public class Label : Node
 {
     // The text lives in a reused buffer; its string and its parsed form are made when first read after a
@@ -388,10 +395,15 @@ public class Label : Node
 
     public string Text
     {
-        get => text ??= new string(chars, 0, length);
+        get
+        {
+            Resolve();
+            return text ??= new string(chars, 0, length);
+        }
         set
         {
             value ??= "";
+            Resolve();
             if (Version != 0 && value.AsSpan().SequenceEqual(chars.AsSpan(0, length))) return;
             Store(value);
             text = value;
@@ -408,8 +420,37 @@ public class Label : Node
     /// <summary>Sets the text from a span; nothing happens when it is unchanged, and nothing is allocated.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
+        Resolve();
         if (Version != 0 && value.SequenceEqual(chars.AsSpan(0, length))) return;
         Store(value);
+    }
+
+    // A text set from a source, written out only when the label is next read or drawn.
+    private ILabelText? pending;
+
+    /// <summary>
+    /// Sets the text to what the source writes, formatted when the label is next read or drawn: a figure
+    /// rewritten on every move costs nothing until someone looks. The source must keep what it will write
+    /// until then (the owner changes it only to set the label again).
+    /// </summary>
+    public void SetText(ILabelText source)
+    {
+        pending = source;
+        text = null;
+        plain = null;
+        Version++;
+        Changed();
+    }
+
+    private void Resolve()
+    {
+        var source = pending;
+        if (source == null) return;
+        pending = null;
+        if (chars.Length < 16) chars = new char[16];
+        int n;
+        while (!source.TryWrite(chars, out n)) chars = new char[2 * chars.Length];
+        length = n;
     }
 
     private void Store(ReadOnlySpan<char> value)
@@ -521,7 +562,13 @@ public class Button : Picture
     public bool Enabled
     {
         get => enabled;
-        set { enabled = value; Version++; Changed(); }
+        set
+        {
+            if (enabled == value) return;
+            enabled = value;
+            Version++;
+            Changed();
+        }
     }
 
     public bool IsHeld

@@ -15,6 +15,12 @@ public class Screen
     private readonly Stack<Routine> spareRoutines = new();
     private readonly List<Delayed> delayed = new();
     private int updatingIndex = -1;
+    // The behaviours that update, in update order, with their places in the full list: an idle frame
+    // visits these rather than every behaviour. Rebuilt before the updates when it went stale.
+    private Behaviour[] runners = Array.Empty<Behaviour>();
+    private int[] runnerAt = Array.Empty<int>();
+    private int runnerCount;
+    private bool runnersStale = true;
     private bool started;
     private Node? pressed;
     private Node? hovered;
@@ -58,6 +64,7 @@ public class Screen
         int i = behaviours.Count;
         while (i > 0 && behaviours[i - 1].UpdateOrder > b.UpdateOrder) i--;
         behaviours.Insert(i, b);
+        runnersStale = true;
         if (i <= updatingIndex) updatingIndex++;
         b.Awake();
         if (started && !b.Destroyed && !b.Started)
@@ -84,6 +91,7 @@ public class Screen
         if (i >= 0)
         {
             behaviours.RemoveAt(i);
+            runnersStale = true;
             if (i <= updatingIndex) updatingIndex--;
         }
         foreach (var r in routines) if (r.Owner == b) r.Body = null;
@@ -155,11 +163,26 @@ public class Screen
 
         DispatchPointer();
 
-        for (updatingIndex = 0; updatingIndex < behaviours.Count; updatingIndex++)
+        if (runnersStale) RebuildRunners();
+        int k;
+        for (k = 0; k < runnerCount; k++)
         {
-            var b = behaviours[updatingIndex];
+            var b = runners[k];
+            updatingIndex = runnerAt[k];
             if (b.RunsUpdate) b.Update(dt);
             if (ended) return;
+            if (runnersStale) break;
+        }
+        if (k < runnerCount)
+        {
+            // a behaviour came, went, woke or slept during this update: the rest of the frame walks the
+            // full list from the one just updated, so one woken later in the order still runs this frame
+            for (updatingIndex++; updatingIndex < behaviours.Count; updatingIndex++)
+            {
+                var b = behaviours[updatingIndex];
+                if (b.RunsUpdate) b.Update(dt);
+                if (ended) return;
+            }
         }
         updatingIndex = -1;
 
@@ -193,6 +216,28 @@ public class Screen
     }
 
     public int RoutineCount => routines.Count;
+
+    internal void RunnersChanged() => runnersStale = true;
+
+    private void RebuildRunners()
+    {
+        runnersStale = false;
+        if (runners.Length < behaviours.Count)
+        {
+            runners = new Behaviour[behaviours.Count * 2];
+            runnerAt = new int[behaviours.Count * 2];
+        }
+        int n = 0;
+        for (int i = 0; i < behaviours.Count; i++)
+        {
+            if (!behaviours[i].RunsUpdate) continue;
+            runners[n] = behaviours[i];
+            runnerAt[n++] = i;
+        }
+        // references past the end would keep destroyed behaviours alive
+        Array.Clear(runners, n, runnerCount > n ? runnerCount - n : 0);
+        runnerCount = n;
+    }
 
     /// <summary>Routines or delayed calls are waiting to run.</summary>
     public bool HasPendingWork => routines.Count > 0 || delayed.Count > 0;

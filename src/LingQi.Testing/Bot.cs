@@ -54,6 +54,8 @@ public sealed partial class Bot : IDisposable
     public MemoryFileSystem Files { get; }
     public long Moves { get; private set; }
     public int Lives { get; private set; }
+    /// <summary>Frames stepped in all lives: a move is one, a strike or sale a few, a life's start two.</summary>
+    public long Frames { get; private set; }
     /// <summary>Time spent opening the game screen for new lives.</summary>
     public TimeSpan RestartTime => restartClock.Elapsed;
 
@@ -102,12 +104,16 @@ public sealed partial class Bot : IDisposable
         }
         return Result(gm.is_over ? EndOf(gm) : LifeEnd.MoveCap);
 
-        LifeResult Result(LifeEnd end) => new(moves, player.lv, player.lv_Name, end, strikes, sales)
+        LifeResult Result(LifeEnd end)
         {
-            Treasury = treasury,
-            Age = player.currentAge,
-            Stones = gm.life.stonesEarned,
-        };
+            Frames += host.Screen.FrameCount;
+            return new(moves, player.lv, player.lv_Name, end, strikes, sales)
+            {
+                Treasury = treasury,
+                Age = player.currentAge,
+                Stones = gm.life.stonesEarned,
+            };
+        }
     }
 
     private static LifeEnd EndOf(GameManager gm) =>

@@ -11,6 +11,45 @@ public class RuntimePrimitivesTests
     private static InputState Held(Vector2 p) => new() { MouseHeld = true, MousePosition = p, MouseInside = true };
     private static InputState Up(Vector2 p) => new() { MouseWentUp = true, MousePosition = p, MouseInside = true };
 
+    private sealed class CountingText(string text) : ILabelText
+    {
+        public int Writes;
+        public string Value = text;
+        public bool TryWrite(Span<char> dest, out int written)
+        {
+            Writes++;
+            written = Value.Length;
+            return Value.AsSpan().TryCopyTo(dest);
+        }
+    }
+
+    [Fact]
+    public void A_label_set_from_a_source_writes_it_only_when_read_and_then_behaves_like_any_text()
+    {
+        var root = new Node("root");
+        var label = root.Add(new Label("l", "old"));
+        int version = label.Version, changes = root.TreeChanges;
+        var source = new CountingText(new string('字', 40)); // longer than the label's buffer
+        label.SetText(source);
+        Assert.Equal(0, source.Writes);
+        Assert.True(label.Version > version);
+        Assert.True(root.TreeChanges > changes);
+
+        Assert.Equal(source.Value, label.Text);
+        int writes = source.Writes;
+        Assert.Equal(source.Value, label.PlainText);
+        Assert.Equal(writes, source.Writes);
+
+        // a span equal to the written text is no change; a different one replaces it
+        version = label.Version;
+        label.SetText(source.Value.AsSpan());
+        Assert.Equal(version, label.Version);
+        label.SetText(source);
+        label.SetText("new");
+        Assert.Equal("new", label.Text);
+        Assert.Equal(writes + 1, source.Writes);
+    }
+
     [Fact]
     public void A_press_and_release_between_two_frames_is_one_click_and_one_touch()
     {

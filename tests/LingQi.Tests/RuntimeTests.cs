@@ -14,6 +14,14 @@ public class RuntimeTests
         public override void Update(float dt) { log.Add("update " + name); OnUpdate?.Invoke(); }
     }
 
+    /// <summary>Sleeps after each update until woken.</summary>
+    private sealed class Sleeper(string name, List<string> log, int order) : Behaviour
+    {
+        public override int UpdateOrder => order;
+        public void Wake() => UpdatesPaused = false;
+        public override void Update(float dt) { log.Add("update " + name); UpdatesPaused = true; }
+    }
+
     private static Screen NewScreen() =>
         new(0, new Services(new GameLog(), new DiskFileSystem(Path.GetTempPath()), new MemorySettingsStore(),
             new FileResources(), new SilentAudio(), new SystemRandom(1)));
@@ -52,6 +60,26 @@ public class RuntimeTests
         log.Clear();
         s.Frame(0.1f, default);
         Assert.Equal(new[] { "update swipe", "update swipe2", "update display", "update toast" }, log);
+    }
+
+    [Fact]
+    public void A_sleeping_behaviour_woken_by_an_earlier_one_runs_in_the_same_frame_and_one_added_mid_frame_waits()
+    {
+        var log = new List<string>();
+        var s = NewScreen();
+        var waker = s.Add(new Probe("waker", log, 0));
+        var early = s.Add(new Sleeper("early", log, -10));
+        var late = s.Add(new Sleeper("late", log, 10));
+        s.StartAll();
+        s.Frame(0.1f, default);
+        log.Clear();
+        // both slept after their first update; the waker wakes both and adds one behind itself
+        waker.OnUpdate = () => { early.Wake(); late.Wake(); s.Add(new Probe("added", log, 5)); waker.OnUpdate = null; };
+        s.Frame(0.1f, default);
+        Assert.Equal(new[] { "update waker", "awake added", "start added", "update added", "update late" }, log);
+        log.Clear();
+        s.Frame(0.1f, default);
+        Assert.Equal(new[] { "update early", "update waker", "update added" }, log);
     }
 
     [Fact]

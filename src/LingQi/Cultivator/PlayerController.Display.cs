@@ -44,10 +44,10 @@ public sealed partial class PlayerController
         lv_Name_Text.SetText(lv_Name);
         // a killing blow can take the health past zero for a moment; the bar never reads below 0
         int hpSeen = Math.Max(hp, 0);
-        if (hpShown.Changed(hp_Text, hpSeen, maxHp)) Pair(ref hpShown, hp_Text, "", hpSeen, maxHp);
+        if (hpShown.Changed(hp_Text, hpSeen, maxHp)) hpShown.Set(hp_Text, hpPair.Of("", hpSeen, maxHp));
         float age = currentAge, total = totalAge;
-        if (ageShown.Changed(age_Text, K(age), K(total))) Ages(ref ageShown, age_Text, "", age, total);
-        if (lingqiShown.Changed(lingqi_Text, current_lingqi, need_lingqi)) Pair(ref lingqiShown, lingqi_Text, "", current_lingqi, need_lingqi);
+        if (ageShown.Changed(age_Text, K(age), K(total))) ageShown.Set(age_Text, agePair.OfF1("", age, total));
+        if (lingqiShown.Changed(lingqi_Text, current_lingqi, need_lingqi)) lingqiShown.Set(lingqi_Text, lingqiPair.Of("", current_lingqi, need_lingqi));
         if (RateChanged(ref rateShown, breakThrough_Text) && WriteRate(b, "", out n)) rateShown.Set(breakThrough_Text, b[..n]);
         breakGlow.Active = current_lingqi >= need_lingqi && lv < MaxRealm;
         if (coinShown.Changed(coin_text, coin))
@@ -58,26 +58,9 @@ public sealed partial class PlayerController
         }
     }
 
-    // "{a}/{b}" and "{a:F1}/{b:F1}" after a prefix: the texts a move rewrites, written piece by piece.
-    private void Pair(ref ShownText shown, Label label, string prefix, int a, int b)
-    {
-        var w = new SpanWriter(buf);
-        w.Append(prefix);
-        w.Append(a);
-        w.Append('/');
-        w.Append(b);
-        if (w.Ok) shown.Set(label, w.Text);
-    }
-
-    private void Ages(ref ShownText shown, Label label, string prefix, float a, float b)
-    {
-        var w = new SpanWriter(buf);
-        w.Append(prefix);
-        w.AppendF1(a);
-        w.Append('/');
-        w.AppendF1(b);
-        if (w.Ok) shown.Set(label, w.Text);
-    }
+    // The texts a move rewrites, each with its own source: formatted when read or drawn, not on every move.
+    private readonly FigurePair hpPair = new(), agePair = new(), lingqiPair = new();
+    private readonly FigurePair infoHpPair = new(), infoAgePair = new(), infoLingqiPair = new();
 
     private bool RateChanged(ref ShownText shown, Label l) =>
         shown.Changed(l, K(breakThroughRate), K(TempBreakRateAdd), K(extra_BreakThroughRate));
@@ -96,10 +79,10 @@ public sealed partial class PlayerController
         Span<char> b = buf;
         int n;
         info_jinjieName.SetText(lv_Name);
-        if (infoHpShown.Changed(info_hp_text, hp, maxHp)) Pair(ref infoHpShown, info_hp_text, "血量：", hp, maxHp);
+        if (infoHpShown.Changed(info_hp_text, hp, maxHp)) infoHpShown.Set(info_hp_text, infoHpPair.Of("血量：", hp, maxHp));
         float age = currentAge, total = totalAge;
-        if (infoAgeShown.Changed(info_age_text, K(age), K(total))) Ages(ref infoAgeShown, info_age_text, "寿元：", age, total);
-        if (infoLingqiShown.Changed(info_lingqi_text, current_lingqi, need_lingqi)) Pair(ref infoLingqiShown, info_lingqi_text, "灵气：", current_lingqi, need_lingqi);
+        if (infoAgeShown.Changed(info_age_text, K(age), K(total))) infoAgeShown.Set(info_age_text, infoAgePair.OfF1("寿元：", age, total));
+        if (infoLingqiShown.Changed(info_lingqi_text, current_lingqi, need_lingqi)) infoLingqiShown.Set(info_lingqi_text, infoLingqiPair.Of("灵气：", current_lingqi, need_lingqi));
         int atkNow = totalAtk, defNow = totalDef;
         if (infoAtkShown.Changed(info_atk_text, atkNow) && b.TryWrite(Inv, $"攻击：{atkNow}", out n)) infoAtkShown.Set(info_atk_text, b[..n]);
         if (infoDefShown.Changed(info_def_text, defNow) && b.TryWrite(Inv, $"防御：{defNow}", out n)) infoDefShown.Set(info_def_text, b[..n]);

@@ -44,6 +44,8 @@ public sealed class AuctionItemDrag : Behaviour
 
     public override void Update(float dt)
     {
+        // nothing carried and no finger down: nothing to pick up, move or put back
+        if (!isDragging && Screen.Input.TouchCount == 0) return;
         if (!CanSell)
         {
             // A restock in mid-carry (an arrow key moved the board) can leave the slot unaffordable or empty:

@@ -33,7 +33,7 @@ public sealed class CellPrefab : Behaviour
     /// <summary>The cell's rectangle on screen; coins start from it.</summary>
     public Node this_rect;
 
-    private readonly char[] numberBuffer = new char[12];
+    private readonly NumberText number = new();
 
     public CellPrefab(Node root, Picture selfImage, Picture cellContentImage, Label cellText, Button atk_btn, Picture? glowImage = null)
     {
@@ -83,8 +83,7 @@ public sealed class CellPrefab : Behaviour
 
     internal void SetValueText(int value)
     {
-        value.TryFormat(numberBuffer, out int n, default, CultureInfo.InvariantCulture);
-        cellText.SetText(numberBuffer.AsSpan(0, n));
+        number.Show(cellText, value);
     }
 
     public static int FrameIndex(int value) => value switch
@@ -143,8 +142,9 @@ public sealed class CellPrefab : Behaviour
     public void ShowImg(GridControllerManager board)
     {
         selfImage.Sprite = board.cellSelfSprites[FrameIndex(this_grid.value)];
-        TileLook.Apply(board, glowImage, cellContentImage, cellText, this_grid.type, this_grid.value);
-        if (glowImage != null && !cellContentImage.Active) glowImage.Hide();
+        // an empty cell's tile is hidden: it is dressed when it next shows one
+        if (cellContentImage.Active) TileLook.Apply(board, glowImage, cellContentImage, cellText, this_grid.type, this_grid.value);
+        else glowImage?.Hide();
     }
 
     /// <summary>

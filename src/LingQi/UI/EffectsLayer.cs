@@ -34,6 +34,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         public required Label text;
         public readonly char[] chars = new char[16];
         public float timer, duration, delay, s0, s1, rise, baseY, fadeIn;
+        // reciprocals taken once at the start, so a frame multiplies instead of dividing
+        public float perDuration, perFadeIn;
         public bool busy;
     }
 
@@ -70,7 +72,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         {
             var f = busy[i];
             f.timer += dt;
-            float t = (f.timer - f.delay) / f.duration;
+            float t = (f.timer - f.delay) * f.perDuration;
             if (t >= 1f)
             {
                 f.busy = false;
@@ -88,8 +90,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             float eased = 1f - u * u;
             f.root.Scale = f.s0 + (f.s1 - f.s0) * eased;
             f.root.Y = f.baseY + f.rise * eased;
-            // quick to appear, lingers, then fades
-            float o = f.fadeIn > 0f && t < f.fadeIn ? t / f.fadeIn : t > 0.55f ? 1f - (t - 0.55f) / 0.45f : 1f;
+            // quick to appear, lingers, then fades over the last 45 %
+            float o = t < f.fadeIn ? t * f.perFadeIn : t > 0.55f ? (1f - t) * (1f / 0.45f) : 1f;
             f.root.Opacity = o;
         }
     }
@@ -117,6 +119,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         f.busy = true;
         f.timer = 0f;
         f.duration = duration;
+        f.perDuration = 1f / duration;
+        f.perFadeIn = fadeIn > 0f ? 1f / fadeIn : 0f;
         f.delay = delay;
         f.s0 = s0; f.s1 = s1; f.rise = rise; f.fadeIn = fadeIn;
         f.root.SetRect(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);

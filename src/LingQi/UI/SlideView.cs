@@ -22,7 +22,7 @@ public sealed class SlideView : Behaviour
         public required Label text;
         public float fromX, fromY, toX, toY;
         public int landX, landY;
-        public readonly char[] digits = new char[12];
+        public readonly NumberText number = new();
     }
 
     private readonly Flyer[] flyers = new Flyer[GridControllerManager.MaxSlideSteps];
@@ -88,8 +88,7 @@ public sealed class SlideView : Behaviour
             f.landX = s.toX; f.landY = s.toY;
             f.root.X = a.X; f.root.Y = a.Y;
             TileLook.Apply(board, f.glow, f.tile, f.text, s.type, s.value);
-            s.value.TryFormat(f.digits, out int len, default, CultureInfo.InvariantCulture);
-            f.text.SetText(f.digits.AsSpan(0, len));
+            f.number.Show(f.text, s.value);
             f.root.Show();
             to.SetContentVisible(false);
         }

@@ -20,6 +20,8 @@ public sealed class SlotRowScroll : Behaviour
     public override void Update(float dt)
     {
         ref readonly var s = ref Screen.Input;
+        // the common frame: no press here, nothing scrolled from outside
+        if (!s.MouseWentDown && !pressing && content.X == laidOutX) return;
         if (s.MouseWentDown)
         {
             pressing = viewport.ActiveInHierarchy && viewport.ContainsScreenPoint(s.MousePosition);
