@@ -63,6 +63,10 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         Invoke(1f, ApplyStartGrowth);
     }
 
+    // The board leaves with its screen before its cells do (they come earlier in the update order), so the
+    // cells are then taken down one by one without laying out the ones still there after each.
+    protected override void OnRelease() => gridParent.LayoutHeld = true;
+
     public void InitGrid()
     {
         // the cells are laid out once they are all there, not again after each one comes and goes
