@@ -4,7 +4,8 @@ namespace LingQi.Bench;
 
 /// <summary>
 /// The whole snapshot of a full game on disk: six records built from the live fields, six temporaries written
-/// and flushed, six renames and folder flushes. Compared with a 16.7 ms frame.
+/// and flushed, six renames and folder flushes. Compared with a 16.7 ms frame. The same six records into a
+/// folder in memory (as the bot and the soak run save) leave only their JSON to measure.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -24,7 +25,22 @@ public class SnapshotBenchmarks
                 Board.grid[x, y].Set((x + y) % 4 == 3 ? GridType.Monster : (GridType)((x + y) % 3), 2 << ((x * 5 + y) % 10));
         foreach (var s in ElixirManager.instance.elixirBases) s.elixirCount = 3;
         foreach (var s in EquipManager.instance.equipBases) s.equipCount = 1;
+
+        SaveLoadManager.instance.SaveAllData();
+        var disk = host.Store;
+        records = new (string, ISaveRecord)[]
+        {
+            Read<PlayerSaveData>(disk, SaveLoadManager.PLAYER_SAVE), Read<GridSaveData>(disk, SaveLoadManager.GRID_SAVE),
+            Read<ElixirSaveData>(disk, SaveLoadManager.ELIXIR_SAVE), Read<EquipSaveData>(disk, SaveLoadManager.EQUIP_SAVE),
+            Read<GlobalTimeSaveData>(disk, SaveLoadManager.GLOBAL_TIME_SAVE), Read<AuctionSaveData>(disk, SaveLoadManager.AUCTION_SAVE),
+        };
     }
+
+    private static (string, ISaveRecord) Read<T>(SaveFileStore store, string name) where T : class, ISaveRecord =>
+        (name, store.LoadFromJson<T>(name) ?? throw new InvalidOperationException("no snapshot file " + name));
+
+    private (string, ISaveRecord)[] records = null!;
+    private readonly SaveFileStore memory = new(new MemoryFileSystem(), new GameLog());
 
     [GlobalCleanup]
     public void CleanUp() => host.Dispose();
@@ -33,4 +49,7 @@ public class SnapshotBenchmarks
 
     [Benchmark]
     public void SaveAllData() => SaveLoadManager.instance.SaveAllData();
+
+    [Benchmark]
+    public bool SnapshotSetInMemory() => memory.SaveJsonSet(records);
 }

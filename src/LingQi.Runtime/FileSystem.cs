@@ -13,9 +13,9 @@ public interface IFileSystem
     /// </summary>
     byte[] ReadAllBytes(string path, long maxBytes);
     /// <summary>Writes "path.tmp" (created exclusively), flushes it to disk, renames it over the target and flushes the folder.</summary>
-    void WriteAtomic(string path, byte[] bytes);
+    void WriteAtomic(string path, ReadOnlySpan<byte> bytes);
     /// <summary>The first half of <see cref="WriteAtomic"/>: "path.tmp" written exclusively and flushed; the target untouched.</summary>
-    void WriteTemporary(string path, byte[] bytes);
+    void WriteTemporary(string path, ReadOnlySpan<byte> bytes);
     /// <summary>The second half: "path.tmp" renamed over the target; the temporary is removed on failure. The folder is
     /// flushed here unless <paramref name="syncFolder"/> is false, when the caller flushes it once with <see cref="SyncFolder"/>.</summary>
     void CommitTemporary(string path, bool syncFolder = true);
@@ -56,8 +56,8 @@ public sealed class DiskFileSystem : IFileSystem
     public bool Exists(string path) => File.Exists(path);
     public byte[] ReadAllBytes(string path, long maxBytes) => SafeFile.ReadCapped(path, maxBytes);
 
-    public void WriteAtomic(string path, byte[] bytes) => SafeFile.WriteAtomic(path, bytes);
-    public void WriteTemporary(string path, byte[] bytes) => SafeFile.WriteTemporary(path, bytes);
+    public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => SafeFile.WriteAtomic(path, bytes);
+    public void WriteTemporary(string path, ReadOnlySpan<byte> bytes) => SafeFile.WriteTemporary(path, bytes);
     public void CommitTemporary(string path, bool syncFolder = true) => SafeFile.CommitTemporary(path, syncFolder);
     public void SyncFolder() => SafeFile.SyncDirectory(DataDirectory);
 

@@ -8,7 +8,10 @@ namespace LingQi.Runtime;
 /// </summary>
 public class Node
 {
-    private readonly List<Node> children = new();
+    // Most nodes never get a child: they share one empty list until their first child arrives (a screen
+    // is built for every life, and the lists were a sixth of what it allocated).
+    private static readonly List<Node> NoChildren = new(0);
+    private List<Node> children = NoChildren;
     private bool active = true;
     private float x, y, width, height, scale = 1f, opacity = 1f;
     private bool clip;
@@ -42,15 +45,73 @@ public class Node
     }
 
     /// <summary>Takes pointer events (and so blocks whatever lies under it).</summary>
-    public bool RaycastTarget { get; set; }
+    public bool RaycastTarget
+    {
+        get => raycastTarget;
+        set
+        {
+            if (raycastTarget == value) return;
+            raycastTarget = value;
+            CountTargets(value ? 1 : -1);
+        }
+    }
+
+    private bool raycastTarget;
+    private int targetsInSubtree;
+
+    /// <summary>
+    /// Pointer targets in this subtree, the node itself included, kept as targets are set and nodes added and
+    /// removed: a hit test passes over the many subtrees that hold none (art, labels, hidden pools).
+    /// </summary>
+    internal int TargetsInSubtree => targetsInSubtree;
+
+    /// <summary>The children as stored, for the hit test's walk.</summary>
+    internal List<Node> ChildList => children;
+
+    private void CountTargets(int delta)
+    {
+        if (delta == 0) return;
+        for (var n = this; n != null; n = n.Parent) n.targetsInSubtree += delta;
+    }
+
+    // Few nodes take pointer events, so their handlers live apart: a screen of several hundred nodes is
+    // built for every life, and four handler fields on each were an eighth of it.
+    private sealed class PointerHandlers
+    {
+        public Action<Node>? Down;
+        public Action<Node, Vector2>? Drag;
+        public Action<Node, bool>? Up;
+        public Action<Node>? Exit;
+    }
+
+    private PointerHandlers? pointer;
 
     /// <summary>A press began on this node (it is the topmost target under the pointer).</summary>
-    public event Action<Node>? PointerDown;
+    public event Action<Node>? PointerDown
+    {
+        add => (pointer ??= new()).Down += value;
+        remove { if (pointer != null) pointer.Down -= value; }
+    }
+
     /// <summary>The pointer moved while a press that began on this node is held; the point is on the canvas.</summary>
-    public event Action<Node, Vector2>? Drag;
+    public event Action<Node, Vector2>? Drag
+    {
+        add => (pointer ??= new()).Drag += value;
+        remove { if (pointer != null) pointer.Drag -= value; }
+    }
+
     /// <summary>A press that began on this node ended; the flag says whether the pointer was still over it.</summary>
-    public event Action<Node, bool>? PointerUp;
-    public event Action<Node>? PointerExit;
+    public event Action<Node, bool>? PointerUp
+    {
+        add => (pointer ??= new()).Up += value;
+        remove { if (pointer != null) pointer.Up -= value; }
+    }
+
+    public event Action<Node>? PointerExit
+    {
+        add => (pointer ??= new()).Exit += value;
+        remove { if (pointer != null) pointer.Exit -= value; }
+    }
 
     /// <summary>
     /// Counts every change that could alter what the tree looks like, read on its root: the host draws
@@ -150,7 +211,9 @@ public class Node
         child.Parent?.RemoveChild(child);
         child.Parent = this;
         child.SetRoot(root);
+        if (ReferenceEquals(children, NoChildren)) children = new List<Node>();
         children.Add(child);
+        CountTargets(child.targetsInSubtree);
         if (child.Stretch) child.SetRect(0, 0, Width, Height);
         Changed();
         OnChildrenChanged();
@@ -161,6 +224,7 @@ public class Node
     {
         if (children.Remove(child))
         {
+            CountTargets(-child.targetsInSubtree);
             child.Parent = null;
             child.SetRoot(child);
             Changed();
@@ -189,6 +253,7 @@ public class Node
         {
             var c = children[i];
             children.RemoveAt(i);
+            CountTargets(-c.targetsInSubtree);
             c.Parent = null;
             c.SetRoot(c);
             c.MarkDestroyed();
@@ -235,10 +300,10 @@ public class Node
         return null;
     }
 
-    internal void RaisePointerDown(Vector2 p) { OnPointerDown(p); PointerDown?.Invoke(this); }
-    internal void RaiseDrag(Vector2 p) { OnDrag(p); Drag?.Invoke(this, p); }
-    internal void RaisePointerUp(bool over) { OnPointerUp(over); PointerUp?.Invoke(this, over); }
-    internal void RaisePointerExit() { OnPointerExit(); PointerExit?.Invoke(this); }
+    internal void RaisePointerDown(Vector2 p) { OnPointerDown(p); pointer?.Down?.Invoke(this); }
+    internal void RaiseDrag(Vector2 p) { OnDrag(p); pointer?.Drag?.Invoke(this, p); }
+    internal void RaisePointerUp(bool over) { OnPointerUp(over); pointer?.Up?.Invoke(this, over); }
+    internal void RaisePointerExit() { OnPointerExit(); pointer?.Exit?.Invoke(this); }
 
     protected virtual void OnPointerDown(Vector2 p) { }
     protected virtual void OnDrag(Vector2 p) { }
@@ -598,13 +663,35 @@ public class GridLayout : Node
     public float PaddingLeft { get; set; }
     public float PaddingTop { get; set; }
 
-    protected override void OnChildrenChanged() => Relayout();
+    private bool layoutHeld;
+
+    /// <summary>
+    /// While held, children added, removed, shown or hidden are not laid out one by one (a board of twenty
+    /// cells laid out all of them after each); letting go lays them all out once.
+    /// </summary>
+    public bool LayoutHeld
+    {
+        get => layoutHeld;
+        set
+        {
+            if (layoutHeld == value) return;
+            layoutHeld = value;
+            if (!value) Relayout();
+        }
+    }
+
+    protected override void OnChildrenChanged()
+    {
+        if (!layoutHeld) Relayout();
+    }
 
     public void Relayout()
     {
         int i = 0;
-        foreach (var c in Children)
+        var kids = ChildList;
+        for (int k = 0; k < kids.Count; k++)
         {
+            var c = kids[k];
             if (!c.Active) continue;
             int col = i % Columns, row = i / Columns;
             // Through SetRect, so a cell's stretched children (captions, frames) follow its size.

@@ -86,7 +86,8 @@ public class Screen
     {
         if (b.Destroyed) return;
         b.Destroyed = true;
-        int i = behaviours.IndexOf(b);
+        // the screen's end removes them from the last: no search for that one
+        int i = behaviours.Count > 0 && behaviours[^1] == b ? behaviours.Count - 1 : behaviours.IndexOf(b);
         if (i >= 0)
         {
             behaviours.RemoveAt(i);
@@ -301,14 +302,18 @@ public class Screen
 
     private static Node? HitTest(Node n, Vector2 p, float ox, float oy)
     {
-        if (!n.Active || n.Opacity <= 0f) return null;
+        // a subtree without a pointer target cannot be hit, however much of it is shown
+        if (n.TargetsInSubtree == 0 || !n.Active || n.Opacity <= 0f) return null;
         float x = ox + n.X, y = oy + n.Y;
         bool inside = p.X >= x && p.X <= x + n.Width && p.Y >= y && p.Y <= y + n.Height;
         if (n.Clip && !inside) return null;
-        var kids = n.Children;
+        var kids = n.ChildList;
         for (int i = kids.Count - 1; i >= 0; i--)
         {
-            var hit = HitTest(kids[i], p, x, y);
+            var k = kids[i];
+            // most children hold no target: skipped without a call
+            if (k.TargetsInSubtree == 0 || !k.Active) continue;
+            var hit = HitTest(k, p, x, y);
             if (hit != null) return hit;
         }
         if (n.RaycastTarget && inside) return n;

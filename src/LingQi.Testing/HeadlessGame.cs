@@ -210,7 +210,19 @@ public class HeadlessGame<TSelf> : IDisposable where TSelf : HeadlessGame<TSelf>
         (stall == MaterialStall ? Market.auctionItemDrags : Market.auctionItemDrags_Monster)[slot];
 
     /// <summary>Shows a stall in the bottom panel by its tab.</summary>
-    public TSelf ShowStall(int stall) => Click(Find(stall == MaterialStall ? "珍宝阁按钮" : "降妖按钮"));
+    public TSelf ShowStall(int stall)
+    {
+        // the tabs are made with the screen and stay: looked up once per screen, not at every purchase
+        if (stallTabsOf != Screen)
+        {
+            stallTabs = (Find("珍宝阁按钮"), Find("降妖按钮"));
+            stallTabsOf = Screen;
+        }
+        return Click(stall == MaterialStall ? stallTabs.material : stallTabs.monster);
+    }
+
+    private Screen? stallTabsOf;
+    private (Node material, Node monster) stallTabs;
 
     /// <summary>Shows the stall and drags one of its slots onto the centre of a board cell.</summary>
     public TSelf DragStall(int stall, int slot, int toCellX, int toCellY) =>

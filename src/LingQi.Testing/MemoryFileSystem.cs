@@ -19,15 +19,25 @@ public sealed class MemoryFileSystem : IFileSystem
         return (byte[])b.Clone();
     }
 
-    public void WriteAtomic(string path, byte[] bytes) => files[path] = (byte[])bytes.Clone();
-    public void WriteTemporary(string path, byte[] bytes) => files[path + TempSuffix] = (byte[])bytes.Clone();
+    public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => files[path] = bytes.ToArray();
+    public void WriteTemporary(string path, ReadOnlySpan<byte> bytes) => files[TempOf(path)] = bytes.ToArray();
+
+    // the same few files are saved over and over in a long run: their temporaries' names are made once
+    private readonly Dictionary<string, string> temps = new(StringComparer.Ordinal);
+
+    private string TempOf(string path)
+    {
+        if (!temps.TryGetValue(path, out var tmp)) temps[path] = tmp = path + TempSuffix;
+        return tmp;
+    }
 
     public void SyncFolder() { }
 
     public void CommitTemporary(string path, bool syncFolder = true)
     {
-        files[path] = Get(path + TempSuffix);
-        files.Remove(path + TempSuffix);
+        string tmp = TempOf(path);
+        files[path] = Get(tmp);
+        files.Remove(tmp);
     }
 
     public void MarkDamaged(string path) => damaged.Add(path);

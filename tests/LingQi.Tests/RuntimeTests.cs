@@ -279,6 +279,42 @@ public class RuntimeTests
         Assert.All(kids.Where(k => k.Active), k => Assert.Equal((10f, 20f), (k.Width, k.Height)));
     }
 
+    /// <summary>The hit test skips subtrees holding no target, so the tree must keep count through every edit.</summary>
+    [Fact]
+    public void Hit_test_follows_targets_set_moved_and_removed_deep_in_the_tree()
+    {
+        var s = NewScreen();
+        var under = s.Root.Add(new Node("under") { RaycastTarget = true });
+        under.SetRect(0, 0, 720, 1280);
+        var a = s.Root.Add(new Node("a"));
+        a.SetRect(100, 100, 200, 200);
+        var b = s.Root.Add(new Node("b"));
+        b.SetRect(400, 100, 200, 200);
+        var mid = new Node("mid");
+        mid.SetRect(10, 10, 100, 100);
+        var deep = mid.Add(new Node("deep"));
+        deep.SetRect(0, 0, 50, 50);
+        a.Add(mid);
+
+        Assert.Same(under, s.HitTest(new Vector2(115, 115)));
+        deep.RaycastTarget = true; // set once its subtree is already in the tree
+        Assert.Same(deep, s.HitTest(new Vector2(115, 115)));
+        b.Add(mid); // moved: found under b, no longer under a
+        Assert.Same(under, s.HitTest(new Vector2(115, 115)));
+        Assert.Same(deep, s.HitTest(new Vector2(415, 115)));
+        deep.RaycastTarget = false;
+        Assert.Same(under, s.HitTest(new Vector2(415, 115)));
+        deep.RaycastTarget = true;
+        b.DestroyChildren();
+        Assert.Same(under, s.HitTest(new Vector2(415, 115)));
+        mid.RemoveChild(deep);
+        a.Add(mid);
+        Assert.Same(under, s.HitTest(new Vector2(115, 115)));
+        var late = mid.Add(new Node("late") { RaycastTarget = true });
+        late.SetRect(0, 0, 10, 10);
+        Assert.Same(late, s.HitTest(new Vector2(115, 115)));
+    }
+
     [Fact]
     public void Hit_test_takes_the_topmost_shown_raycast_target_and_dispatches_down_up_and_exit()
     {

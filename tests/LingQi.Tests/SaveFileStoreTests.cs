@@ -118,8 +118,8 @@ public class SaveFileStoreTests
         public bool Exists(string path) => disk.Exists(path);
         /// <summary>Counts the reads that returned content; a refusal returns none.</summary>
         public byte[] ReadAllBytes(string path, long maxBytes) { var b = disk.ReadAllBytes(path, maxBytes); Reads++; return b; }
-        public void WriteAtomic(string path, byte[] bytes) => disk.WriteAtomic(path, bytes);
-        public void WriteTemporary(string path, byte[] bytes) => disk.WriteTemporary(path, bytes);
+        public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => disk.WriteAtomic(path, bytes);
+        public void WriteTemporary(string path, ReadOnlySpan<byte> bytes) => disk.WriteTemporary(path, bytes);
         public void CommitTemporary(string path, bool syncFolder = true) => disk.CommitTemporary(path, syncFolder);
         public void SyncFolder() => disk.SyncFolder();
         public void MarkDamaged(string path) => disk.MarkDamaged(path);

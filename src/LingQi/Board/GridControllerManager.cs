@@ -63,27 +63,39 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         Invoke(1f, ApplyStartGrowth);
     }
 
+    // The board leaves with its screen before its cells do (they come earlier in the update order), so the
+    // cells are then taken down one by one without laying out the ones still there after each.
+    protected override void OnRelease() => gridParent.LayoutHeld = true;
+
     public void InitGrid()
     {
-        foreach (var row in grid)
-            row?.obj?.Destroy();
-        gridParent.DestroyChildren();
-        grid = new GridData[width, currentHeight];
-        for (int y = 0; y < currentHeight; y++)
+        // the cells are laid out once they are all there, not again after each one comes and goes
+        gridParent.LayoutHeld = true;
+        try
         {
-            for (int x = 0; x < width; x++)
+            foreach (var row in grid)
+                row?.obj?.Destroy();
+            gridParent.DestroyChildren();
+            grid = new GridData[width, currentHeight];
+            for (int y = 0; y < currentHeight; y++)
             {
-                var view = cellPrefab();
-                Screen.Add(view);
-                gridParent.Add(view.root);
-                view.gx = x;
-                view.gy = y;
-                grid[x, y] = new GridData { obj = view };
+                for (int x = 0; x < width; x++)
+                {
+                    var view = cellPrefab();
+                    Screen.Add(view);
+                    gridParent.Add(view.root);
+                    view.gx = x;
+                    view.gy = y;
+                    grid[x, y] = new GridData { obj = view };
+                }
             }
+            gridParent.Columns = width;
+            boardResized?.Invoke(currentHeight);
         }
-        gridParent.Columns = width;
-        boardResized?.Invoke(currentHeight);
-        gridParent.Relayout();
+        finally
+        {
+            gridParent.LayoutHeld = false;
+        }
     }
 
     public bool SpawnCellAtPosition(int x, int y, GridType type, int value)

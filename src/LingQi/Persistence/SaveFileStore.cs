@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -27,6 +28,21 @@ public sealed class SaveFileStore
         TypeInfoResolver = SaveJsonContext.Default,
     };
 
+    // The writer settings JsonSerializer derives from these options, so the bytes are the ones it makes
+    // (it skips the writer's own checks too: the generated writers emit only well-formed sequences).
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Encoder = Options.Encoder,
+        Indented = Options.WriteIndented,
+        MaxDepth = Options.MaxDepth,
+        SkipValidation = true,
+    };
+
+    // One buffer and writer for every record this store writes: a save makes no arrays of its own.
+    private readonly SaveRecordJson direct = new(Options.Encoder!);
+    private readonly ArrayBufferWriter<byte> buffer = new(1024);
+    private Utf8JsonWriter? writer;
+
     private readonly IFileSystem files;
     private readonly GameLog log;
 
@@ -36,7 +52,15 @@ public sealed class SaveFileStore
         this.log = log;
     }
 
-    public string PathOf(string saveFileName) => files.Combine(files.DataDirectory, saveFileName);
+    // a life saves its snapshot at every breakthrough: the few file names are joined to the folder once
+    private readonly Dictionary<string, string> paths = new(StringComparer.Ordinal);
+
+    public string PathOf(string saveFileName)
+    {
+        if (!paths.TryGetValue(saveFileName, out var path))
+            paths[saveFileName] = path = files.Combine(files.DataDirectory, saveFileName);
+        return path;
+    }
 
     public bool Exists(string saveFileName) => files.Exists(PathOf(saveFileName));
 
@@ -45,8 +69,7 @@ public sealed class SaveFileStore
         string path = PathOf(saveFileName);
         try
         {
-            var info = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
-            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(data, info);
+            var bytes = Serialize(data);
             KeepDamagedCopy(files, log, path);
             files.WriteAtomic(path, bytes);
         }
@@ -71,8 +94,7 @@ public sealed class SaveFileStore
             string path = PathOf(set[i].saveFileName);
             try
             {
-                byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(set[i].data, Options.GetTypeInfo(set[i].data.GetType()));
-                files.WriteTemporary(path, bytes);
+                files.WriteTemporary(path, Serialize(set[i].data));
                 ready[i] = true;
             }
             catch (Exception e)
@@ -100,6 +122,46 @@ public sealed class SaveFileStore
         try { files.SyncFolder(); }
         catch (Exception e) { all = false; log.Error("存档错误 " + files.DataDirectory + ".\n " + e.Message); }
         return all;
+    }
+
+    /// <summary>
+    /// A record's compact JSON, valid until the next record is serialised. The records the game saves are
+    /// written directly (<see cref="SaveRecordJson"/>); the rest, and any record holding an out-of-the-ordinary
+    /// value, go through the generated writers of <see cref="SaveJsonContext"/> (the serializer would not use
+    /// them with our encoder, and its general path walks each record's metadata at several times the cost).
+    /// </summary>
+    private ReadOnlySpan<byte> Serialize(ISaveRecord data)
+    {
+        if (direct.Write(data)) return direct.Written;
+        var w = StartRecord();
+        switch (data)
+        {
+            case PlayerSaveData d: Write(w, d); break;
+            case GridSaveData d: Write(w, d); break;
+            case ElixirSaveData d: Write(w, d); break;
+            case EquipSaveData d: Write(w, d); break;
+            case GlobalTimeSaveData d: Write(w, d); break;
+            case AuctionSaveData d: Write(w, d); break;
+            case SettingData d: Write(w, d); break;
+            default: JsonSerializer.Serialize(w, data, Options.GetTypeInfo(data.GetType())); break;
+        }
+        w.Flush();
+        return buffer.WrittenSpan;
+    }
+
+    private Utf8JsonWriter StartRecord()
+    {
+        buffer.ResetWrittenCount();
+        if (writer == null) writer = new Utf8JsonWriter(buffer, WriterOptions);
+        else writer.Reset(buffer);
+        return writer;
+    }
+
+    private static void Write<T>(Utf8JsonWriter w, T data) where T : ISaveRecord
+    {
+        var info = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
+        if (info.SerializeHandler is { } generated) generated(w, data);
+        else JsonSerializer.Serialize(w, data, info);
     }
 
     /// <summary>The first write over a file that failed to load moves it aside, so a damaged file is never silently lost.</summary>

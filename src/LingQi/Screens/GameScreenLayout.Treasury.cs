@@ -8,6 +8,9 @@ public static partial class GameScreenLayout
     public const float SlotHeight = 156f;
     public const float SlotGap = 10f;
 
+    private static readonly string[] ElixirSprites = Keys("Treasury/elixir_", ElixirKinds);
+    private static readonly string[] EquipSprites = Array.ConvertAll(EquipKinds, i => "Treasury/equip_" + Num.I(i));
+
     private sealed record SlotView(Picture img, Label name, Label count, Button button);
 
     private sealed record SlotRow(Node view, Node content, List<SlotView> slots);
@@ -23,8 +26,8 @@ public static partial class GameScreenLayout
         bottom.middle.Find("middle_hint")?.Hide();
         var elixirPanel = BuildDetailPanel(overlays, "elixirPanel", true, out var elixirButtons);
         var equipPanel = BuildDetailPanel(overlays, "equipPanel", false, out var equipButtons);
-        var elixirs = BuildSlotRow(bottom.middle, "elixir_row", Enumerable.Range(0, ElixirKinds).Select(i => "Treasury/elixir_" + i).ToArray());
-        var equips = BuildSlotRow(bottom.middle, "equip_row", EquipKinds.Select(i => "Treasury/equip_" + i).ToArray());
+        var elixirs = BuildSlotRow(bottom.middle, "elixir_row", ElixirSprites);
+        var equips = BuildSlotRow(bottom.middle, "equip_row", EquipSprites);
         return new TreasuryNodes(elixirPanel, elixirButtons, equipPanel, equipButtons, elixirs, equips);
     }
 

@@ -12,6 +12,19 @@ public static partial class GameScreenLayout
     public const float BoardTop = 274f;
     public const float TrayPad = 12f;
 
+    // The sprite keys every game screen hands out, made once rather than for every life.
+    private static readonly string[] AvatarSprites = Keys("Avatar/avatar_", 4);
+    private static readonly string[] FrameSprites = Keys("Board/frame_", 9);
+    private static readonly string[] HerbSprites = Keys("Board/herb_", 10);
+    private static readonly string[] OreSprites = Keys("Board/ore_", 11);
+
+    private static string[] Keys(string prefix, int count)
+    {
+        var keys = new string[count];
+        for (int i = 0; i < count; i++) keys[i] = prefix + Num.I(i);
+        return keys;
+    }
+
     /// <summary>
     /// Builds the screen as its own composition root: the node tree first, then the controllers with their
     /// services, nodes and peers handed in before each joins the screen, then the buttons, then the start order.
@@ -52,7 +65,7 @@ public static partial class GameScreenLayout
             infoPanel = info.panel, info_jinjieName = info.jinjieName, info_hp_text = info.hp, info_age_text = info.age,
             info_lingqi_text = info.lingqi, info_atk_text = info.atk, info_def_text = info.def, info_breake_text = info.breake,
         };
-        for (int i = 0; i < 4; i++) player.avatar_Images.Add("Avatar/avatar_" + i);
+        player.avatar_Images.AddRange(AvatarSprites);
         var gm = screen.Add(new GameManager
         {
             Player = player, gameOverTips = danger, settingBtn = menu.menu, gameOverPanel = over.panel,
@@ -126,9 +139,9 @@ public static partial class GameScreenLayout
     {
         var (tray, cells, _) = t;
         var board = new GridControllerManager { player = player, gridParent = cells, cellPrefab = MakeCell };
-        for (int i = 0; i < 9; i++) board.cellSelfSprites.Add("Board/frame_" + i);
-        for (int i = 0; i < 10; i++) board.herbSprites.Add("Board/herb_" + i);
-        for (int i = 0; i < 11; i++) board.oreSprites.Add("Board/ore_" + i);
+        board.cellSelfSprites.AddRange(FrameSprites);
+        board.herbSprites.AddRange(HerbSprites);
+        board.oreSprites.AddRange(OreSprites);
         board.lingqiSprites.Add("Board/qi");
         board.monsSprites.Add("Board/monster");
         board.boardResized = rows =>
