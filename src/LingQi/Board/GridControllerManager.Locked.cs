@@ -4,7 +4,7 @@ public sealed partial class GridControllerManager
 {
     public bool HasEmptyCells()
     {
-        foreach (var cell in grid)
+        foreach (var cell in cells)
             if (cell.value == 0) return true;
         return false;
     }
@@ -12,7 +12,7 @@ public sealed partial class GridControllerManager
     /// <summary>A herb, ore or monster can always be taken off by a held press.</summary>
     public bool HasRemovableCells()
     {
-        foreach (var cell in grid)
+        foreach (var cell in cells)
             if (cell.type != GridType.Normal && cell.value > 0) return true;
         return false;
     }

@@ -6,7 +6,7 @@ public sealed partial class GridControllerManager
     public int CalcMonsterDamage()
     {
         int sum = 0;
-        foreach (var cell in grid)
+        foreach (var cell in cells)
             if (cell.type == GridType.Monster && cell.value > 0) sum += cell.value;
         return sum;
     }

@@ -5,22 +5,21 @@ public sealed partial class GridControllerManager
     /// <summary>A random empty cell, drawn from the empty cells listed in scan order; false when the board is full.</summary>
     private bool PickEmptyCell(out int x, out int y)
     {
+        var all = cells;
         int empty = 0;
-        for (int i = 0; i < width; i++)
-            for (int j = 0; j < currentHeight; j++)
-                if (grid[i, j].value == 0) empty++;
+        foreach (var c in all)
+            if (c.value == 0) empty++;
         x = y = 0;
         if (empty == 0) return false;
-        // the pick-th empty cell in the same scan order, found without building the list
+        // the pick-th empty cell in the same scan order (columns, each top to bottom), found without a list
         int pick = Services.Random.Range(0, empty);
-        for (int i = 0; i < width; i++)
-            for (int j = 0; j < currentHeight; j++)
-                if (grid[i, j].value == 0 && pick-- == 0)
-                {
-                    x = i;
-                    y = j;
-                    return true;
-                }
+        for (int i = 0; i < all.Length; i++)
+            if (all[i].value == 0 && pick-- == 0)
+            {
+                x = i / currentHeight;
+                y = i % currentHeight;
+                return true;
+            }
         return false;
     }
 

@@ -21,6 +21,9 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
     public int hasResetTableChance;
     /// <summary>Stored x-major: cell (x, y) is element x × currentHeight + y.</summary>
     public GridData[,] grid = new GridData[0, 0];
+    // The same records in one flat array, column by column (x * height + y, the scan order of the board's
+    // searches): every move counts empty cells and monsters, and a flat walk is cheaper than [x, y].
+    private GridData[] cells = [];
     public bool canExpand = true;
 
     /// <summary>Called after the cells are rebuilt, so the layout can fit the tray to the new height.</summary>
@@ -77,6 +80,7 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
                 row?.obj?.Destroy();
             gridParent.DestroyChildren();
             grid = new GridData[width, currentHeight];
+            cells = new GridData[width * currentHeight];
             for (int y = 0; y < currentHeight; y++)
             {
                 for (int x = 0; x < width; x++)
@@ -86,7 +90,7 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
                     gridParent.Add(view.root);
                     view.gx = x;
                     view.gy = y;
-                    grid[x, y] = new GridData { obj = view };
+                    grid[x, y] = cells[x * currentHeight + y] = new GridData { obj = view };
                 }
             }
             gridParent.Columns = width;
