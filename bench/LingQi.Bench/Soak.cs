@@ -19,7 +19,8 @@ public static class Soak
         var dir = Path.Combine(Path.GetTempPath(), "lingqi-soak-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         var logPath = Path.Combine(dir, "LingQi.log");
-        var sink = new FileLogSink(logPath, RotateBytes);
+        // the log as the game writes it: encoded on the game thread, written by its own thread
+        var sink = new BackgroundLogSink(new FileLogSink(logPath, RotateBytes));
         try
         {
             using var host = new SoakHost(sink, dir);

@@ -12,16 +12,18 @@ public sealed class BackgroundLogSink : ILogSink, IDisposable
 {
     /// <summary>How long the writer lets a batch gather before writing it.</summary>
     public const int GatherMilliseconds = 40;
+    /// <summary>A batch this big is written at once, so the buffers keep their first size however fast lines come.</summary>
+    public const int BatchBytes = 32 * 1024;
     /// <summary>What the pending lines may take by default before new ones are counted as lost instead.</summary>
-    public const int DefaultMaxPendingBytes = 8 * 1024 * 1024;
+    public const int DefaultMaxPendingBytes = 1024 * 1024;
     private const int FirstBufferBytes = 64 * 1024;
 
     private readonly FileLogSink file;
     private readonly int maxPendingBytes;
     private readonly object gate = new();
     private readonly Thread writer;
+    // set by the first line of a batch, by a warning or error, by a full batch and by the end
     private readonly AutoResetEvent wake = new(false);
-    private readonly ManualResetEventSlim stop = new(false);
 
     // The game thread fills front; the writer swaps it for back and writes back outside the lock.
     private byte[] front;
@@ -62,8 +64,9 @@ public sealed class BackgroundLogSink : ILogSink, IDisposable
                 return;
             }
             if (front.Length - frontBytes < need) Grow(frontBytes + need);
+            int before = frontBytes;
             frontBytes += LogLineBytes.Encode(time, level, text, front.AsSpan(frontBytes));
-            signal = frontLines == 0 || (level != LogLevel.Info && !urgent);
+            signal = frontLines == 0 || (level != LogLevel.Info && !urgent) || (before < BatchBytes && frontBytes >= BatchBytes);
             if (frontLines == 0) frontTime = time;
             frontLines++;
             taken++;
@@ -102,9 +105,10 @@ public sealed class BackgroundLogSink : ILogSink, IDisposable
         {
             wake.WaitOne();
             bool hurry;
-            lock (gate) hurry = urgent || stopping;
-            // a move writes a handful of lines at once: let them gather into one write
-            if (!hurry) stop.Wait(GatherMilliseconds);
+            lock (gate) hurry = urgent || stopping || frontBytes >= BatchBytes;
+            // a move writes a handful of lines at once: let them gather into one write (a warning, a full
+            // batch or the end cuts the wait short)
+            if (!hurry) wake.WaitOne(GatherMilliseconds);
 
             int bytes, lines;
             long lost;
@@ -145,7 +149,6 @@ public sealed class BackgroundLogSink : ILogSink, IDisposable
             disposed = true;
             stopping = true;
         }
-        stop.Set();
         wake.Set();
         // a disk that hangs for seconds must not hold up quitting; the file is then left to the process's end
         if (writer.Join(TimeSpan.FromSeconds(5))) file.Dispose();
