@@ -46,9 +46,6 @@ public sealed class BackgroundLogSink : ILogSink, IDisposable
         writer.Start();
     }
 
-    public string Path => file.Path;
-    public bool IsOpen => file.IsOpen;
-
     public void Write(DateTime time, LogLevel level, string text) => Write(time, level, text.AsSpan());
 
     public void Write(DateTime time, LogLevel level, ReadOnlySpan<char> text)

@@ -171,9 +171,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    /// <summary>Lines the log has lost since it last wrote one.</summary>
-    public long Dropped => dropped;
-
     /// <summary>Records lines that never reached the sink (a writer that could not keep up); the next block says so.</summary>
     public void CountLost(long lines, string reason)
     {

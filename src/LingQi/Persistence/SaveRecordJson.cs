@@ -72,37 +72,23 @@ internal sealed class SaveRecordJson
         Int("\"width\":"u8, d.width);
         Int("\"currentHeight\":"u8, d.currentHeight);
         Bool("\"canExpand\":"u8, d.canExpand);
-        if (Key("\"allGrids\":"u8, d.allGrids) is { } cells)
+        Objects("\"allGrids\":"u8, d.allGrids, static (w, g) =>
         {
-            foreach (var c in cells)
-            {
-                if (Element(c) is not { } g) continue;
-                Open();
-                Int("\"value\":"u8, g.value);
-                Int("\"monsterHp\":"u8, g.monsterHp);
-                Int("\"type\":"u8, g.type);
-                Close();
-            }
-            CloseArray();
-        }
+            w.Int("\"value\":"u8, g.value);
+            w.Int("\"monsterHp\":"u8, g.monsterHp);
+            w.Int("\"type\":"u8, g.type);
+        });
         Close();
     }
 
     private void Elixirs(ElixirSaveData d)
     {
         Open();
-        if (Key("\"elixirList\":"u8, d.elixirList) is { } list)
+        Objects("\"elixirList\":"u8, d.elixirList, static (w, s) =>
         {
-            foreach (var e in list)
-            {
-                if (Element(e) is not { } s) continue;
-                Open();
-                Int("\"elixirID\":"u8, s.elixirID);
-                Int("\"elixirCount\":"u8, s.elixirCount);
-                Close();
-            }
-            CloseArray();
-        }
+            w.Int("\"elixirID\":"u8, s.elixirID);
+            w.Int("\"elixirCount\":"u8, s.elixirCount);
+        });
         Float("\"atkBuffRemainYear\":"u8, d.atkBuffRemainYear);
         Float("\"defBuffRemainYear\":"u8, d.defBuffRemainYear);
         Float("\"breakBuffRemainYear\":"u8, d.breakBuffRemainYear);
@@ -116,18 +102,11 @@ internal sealed class SaveRecordJson
     private void Equips(EquipSaveData d)
     {
         Open();
-        if (Key("\"equipList\":"u8, d.equipList) is { } list)
+        Objects("\"equipList\":"u8, d.equipList, static (w, s) =>
         {
-            foreach (var e in list)
-            {
-                if (Element(e) is not { } s) continue;
-                Open();
-                Int("\"equipID\":"u8, s.equipID);
-                Int("\"equipCount\":"u8, s.equipCount);
-                Close();
-            }
-            CloseArray();
-        }
+            w.Int("\"equipID\":"u8, s.equipID);
+            w.Int("\"equipCount\":"u8, s.equipCount);
+        });
         if (Key("\"activeEquipIDs\":"u8, d.activeEquipIDs) is { } worn)
         {
             foreach (int id in worn) Int(default, id);
@@ -154,25 +133,17 @@ internal sealed class SaveRecordJson
     private void Stalls(AuctionSaveData d)
     {
         Open();
-        Stall("\"materialList\":"u8, d.materialList);
-        Stall("\"monsterList\":"u8, d.monsterList);
+        Objects("\"materialList\":"u8, d.materialList, Slot);
+        Objects("\"monsterList\":"u8, d.monsterList, Slot);
         Close();
     }
 
-    private void Stall(ReadOnlySpan<byte> key, List<AuctionItemSave>? stalls)
+    private static readonly Action<SaveRecordJson, AuctionItemSave> Slot = static (w, s) =>
     {
-        if (Key(key, stalls) is not { } list) return;
-        foreach (var e in list)
-        {
-            if (Element(e) is not { } s) continue;
-            Open();
-            Int("\"itemType\":"u8, s.itemType);
-            Int("\"itemValue\":"u8, s.itemValue);
-            Int("\"itemCount\":"u8, s.itemCount);
-            Close();
-        }
-        CloseArray();
-    }
+        w.Int("\"itemType\":"u8, s.itemType);
+        w.Int("\"itemValue\":"u8, s.itemValue);
+        w.Int("\"itemCount\":"u8, s.itemCount);
+    };
 
     private void Lifetime(SettingData d)
     {
@@ -220,6 +191,20 @@ internal sealed class SaveRecordJson
         }
         Raw("["u8);
         return list;
+    }
+
+    /// <summary>A list of objects under its key (or null), each element's fields written by the given writer.</summary>
+    private void Objects<T>(ReadOnlySpan<byte> key, List<T>? list, Action<SaveRecordJson, T> fields) where T : class
+    {
+        if (Key(key, list) is not { } items) return;
+        foreach (var e in items)
+        {
+            if (Element(e) is not { } x) continue;
+            Open();
+            fields(this, x);
+            Close();
+        }
+        CloseArray();
     }
 
     /// <summary>An element of a list: itself, or null after writing null.</summary>

@@ -1,9 +1,7 @@
-using System.Globalization;
-
 namespace LingQi;
 
 /// <summary>One elixir slot of the elixir row: its kind, its catalogue texts and the number held.</summary>
-public sealed class ElixirBase : Behaviour
+public sealed class ElixirBase : CountedSlot
 {
     public required Picture elixir_img;
     public required int elixirID;
@@ -16,15 +14,12 @@ public sealed class ElixirBase : Behaviour
         set
         {
             field = value;
-            if (value != shownCount) UpdatesPaused = false;
+            CountSet(value);
         }
     }
     public string elixirDes = "";
 
-    /// <summary>The slot's name line and count badge in the row.</summary>
-    public required Label name_text;
-    public required Label count_text;
-    private int shownCount = -1;
+    protected override int HeldCount => elixirCount;
 
     public override void Start() => InitElixir();
 
@@ -57,15 +52,6 @@ public sealed class ElixirBase : Behaviour
             Mes_Manager.instance.ShowMesBox("炼制失败：无数值为 [" + Num.I(elixirValue) + "] 的灵草！");
             AudioManager.instance.playEffectByIndex(1);
         }
-    }
-
-    /// <summary>The count badge follows the count whoever changed it; it is rewritten only when it changes.</summary>
-    public override void Update(float dt)
-    {
-        UpdatesPaused = true;
-        if (shownCount == elixirCount) return;
-        shownCount = elixirCount;
-        count_text.SetText(elixirCount.ToString(CultureInfo.InvariantCulture));
     }
 }
 

@@ -1,9 +1,7 @@
-using System.Globalization;
-
 namespace LingQi;
 
 /// <summary>One artifact slot of the artifact row: its kind, its catalogue texts and the number owned.</summary>
-public sealed class EquipBase : Behaviour
+public sealed class EquipBase : CountedSlot
 {
     public required Picture equip_img;
     public required int equipID;
@@ -16,15 +14,12 @@ public sealed class EquipBase : Behaviour
         set
         {
             field = value;
-            if (value != shownCount) UpdatesPaused = false;
+            CountSet(value);
         }
     }
     public string equipDes = "";
 
-    /// <summary>The slot's name line and count badge in the row.</summary>
-    public required Label name_text;
-    public required Label count_text;
-    private int shownCount = -1;
+    protected override int HeldCount => equipCount;
 
     public override void Start() => Initequip();
 
@@ -82,15 +77,6 @@ public sealed class EquipBase : Behaviour
         Mes_Manager.instance.ShowMesBox("佩戴成功：" + equipName + "，被动效果已激活！");
         EquipEffects.OnWear(equipID, gm.Player);
         gm.Player.UpdatePlayerInfo();
-    }
-
-    /// <summary>The count badge follows the count whoever changed it; it is rewritten only when it changes.</summary>
-    public override void Update(float dt)
-    {
-        UpdatesPaused = true;
-        if (shownCount == equipCount) return;
-        shownCount = equipCount;
-        count_text.SetText(equipCount.ToString(CultureInfo.InvariantCulture));
     }
 }
 
