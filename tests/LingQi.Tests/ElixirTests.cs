@@ -41,6 +41,26 @@ public class ElixirTests
         Assert.Equal("攻击：" + p.totalAtk, p.info_atk_text!.Text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_slots_badge_follows_its_count_in_the_next_frame_whoever_sets_it(bool elixir)
+    {
+        using var host = TestHost.NewGame();
+        host.Frame();
+        CountedSlot slot = elixir ? Slot(1) : EquipManager.instance.equipBases[0];
+        void Count(int n) { if (slot is ElixirBase e) e.elixirCount = n; else ((EquipBase)slot).equipCount = n; }
+        Assert.Equal("0", slot.count_text.Text);
+        Count(3);
+        host.Frame();
+        Assert.Equal("3", slot.count_text.Text);
+        // a slot asleep between changes still wakes for the next one, and for a change back
+        host.Frames(5);
+        Count(0);
+        host.Frame();
+        Assert.Equal("0", slot.count_text.Text);
+    }
+
     [Fact]
     public void Healing_stops_at_the_ceiling_and_a_kind_outside_the_table_is_used_up_for_nothing()
     {
