@@ -16,6 +16,7 @@ public class Node
     private float x, y, width, height, scale = 1f, opacity = 1f;
     private bool clip;
     private int treeChanges;
+    private bool changedSinceRead;
     // The root of the tree this node is in, kept as nodes are added and removed, so recording a change is
     // one increment however deep the node sits (a move changes a few dozen properties).
     private Node root;
@@ -114,13 +115,26 @@ public class Node
     }
 
     /// <summary>
-    /// Counts every change that could alter what the tree looks like, read on its root: the host draws
-    /// only when it moved since the last frame drawn.
+    /// Read on the root: moves whenever something that could alter what the tree looks like changed since it
+    /// was last read, so the host draws only when it moved since the last frame drawn.
     /// </summary>
-    public int TreeChanges => treeChanges;
+    public int TreeChanges
+    {
+        get
+        {
+            if (changedSinceRead)
+            {
+                changedSinceRead = false;
+                treeChanges++;
+            }
+            return treeChanges;
+        }
+    }
 
     /// <summary>Records a visible change on the root of the tree this node is in.</summary>
-    protected void Changed() => root.treeChanges++;
+    // A flag, not a count: an animated frame records a hundred changes on the same root, and a store
+    // needs nothing of the one before it, where an increment waits for it.
+    protected void Changed() => root.changedSinceRead = true;
 
     private void SetRoot(Node r)
     {

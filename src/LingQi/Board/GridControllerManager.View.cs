@@ -61,13 +61,15 @@ public sealed partial class GridControllerManager
     private readonly Stack<CellAnim> spareAnims = new();
 
     // The board's own animations, stepped together by one routine in the order they started (a newer one
-    // on the same cell writes last), rather than one routine each.
-    private readonly List<CellAnim> runningAnims = new();
+    // on the same cell writes last), rather than one routine each. A plain array: the step walks it every
+    // frame and rewrites only the slots that move up.
+    private CellAnim[] runningAnims = new CellAnim[16];
+    private int runningCount;
     private AnimStepper? stepper;
     private bool stepperRunning;
 
     /// <summary>The board's appear and pulse animations still running.</summary>
-    public int RunningAnimations => runningAnims.Count;
+    public int RunningAnimations => runningCount;
 
     /// <summary>Starts a cell's appear (or merge pulse) animation: its first step now, the rest with the others.</summary>
     private void Animate(int x, int y, bool merge)
@@ -76,7 +78,8 @@ public sealed partial class GridControllerManager
         if (!a.MoveNext()) return;
         // like a routine started now, its next step comes in the next frame
         a.startedInFrame = Screen.FrameCount;
-        runningAnims.Add(a);
+        if (runningCount == runningAnims.Length) Array.Resize(ref runningAnims, 2 * runningCount);
+        runningAnims[runningCount++] = a;
         if (stepperRunning) return;
         stepperRunning = true;
         RunRoutine(stepper ??= new AnimStepper(this));
@@ -91,15 +94,23 @@ public sealed partial class GridControllerManager
         public bool MoveNext()
         {
             var list = board.runningAnims;
+            int count = board.runningCount;
             int frame = board.Screen.FrameCount;
+            // What a step reads of the board, read once: no step changes it.
+            bool held = board.recordingMove;
+            bool sliding = board.Sliding;
+            int serial = board.SlideSerial;
+            float dt = board.Screen.DeltaTime;
             int kept = 0;
-            for (int i = 0; i < list.Count; i++)
+            for (int i = 0; i < count; i++)
             {
                 var a = list[i];
-                if (a.startedInFrame != frame && !a.MoveNext()) continue;
-                list[kept++] = a;
+                if (a.startedInFrame != frame && !a.Step(held, sliding, serial, dt)) continue;
+                if (kept != i) list[kept] = a;
+                kept++;
             }
-            list.RemoveRange(kept, list.Count - kept);
+            if (kept < count) Array.Clear(list, kept, count - kept);
+            board.runningCount = kept;
             if (kept > 0) return true;
             board.stepperRunning = false;
             return false;
@@ -139,7 +150,10 @@ public sealed partial class GridControllerManager
 
         public void Reset() => throw new NotSupportedException();
 
-        public bool MoveNext()
+        public bool MoveNext() => Step(board.recordingMove, board.Sliding, board.SlideSerial, screen.DeltaTime);
+
+        /// <summary>One step, given what it reads of the board: recording a move, sliding, the slide's serial, the frame's time.</summary>
+        public bool Step(bool recording, bool sliding, int slideSerial, float dt)
         {
             var n = node;
             if (n == null) return End();
@@ -149,14 +163,14 @@ public sealed partial class GridControllerManager
                 if (!merge) n.Scale = 0f;
             }
             // The pulse and the new tile wait for the sliding tiles to land (a next move lands them at once).
-            if (board.recordingMove || (board.Sliding && board.SlideSerial == waitFor)) return true;
+            if (recording || (sliding && slideSerial == waitFor)) return true;
             float duration = merge ? board.mergeAnimDuration : board.spawnAnimDuration;
             if (timer >= duration)
             {
                 n.Scale = 1f;
                 return End();
             }
-            timer += screen.DeltaTime;
+            timer += dt;
             if (merge)
             {
                 float t = timer / duration;
