@@ -38,6 +38,28 @@ public class Node
     public float Scale { get => scale; set => Set(ref scale, value); }
     public float Opacity { get => opacity; set => Set(ref opacity, value); }
 
+    /// <summary>Places the node; one change recorded however many of the two moved.</summary>
+    public void SetPosition(float x, float y)
+    {
+        bool any = false;
+        if (!this.x.Equals(x)) { this.x = x; any = true; }
+        if (!this.y.Equals(y)) { this.y = y; any = true; }
+        if (any) Changed();
+    }
+
+    /// <summary>
+    /// Height, scale and opacity at once, as an effect sets them every frame: each is written only when it
+    /// differs, as through its own property, and one change is recorded for all three.
+    /// </summary>
+    public void SetYScaleOpacity(float y, float scale, float opacity)
+    {
+        bool any = false;
+        if (!this.y.Equals(y)) { this.y = y; any = true; }
+        if (!this.scale.Equals(scale)) { this.scale = scale; any = true; }
+        if (!this.opacity.Equals(opacity)) { this.opacity = opacity; any = true; }
+        if (any) Changed();
+    }
+
     /// <summary>Children are drawn and take pointer events only inside this node's rectangle.</summary>
     public bool Clip
     {

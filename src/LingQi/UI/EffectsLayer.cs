@@ -88,11 +88,9 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             }
             float u = 1f - t;
             float eased = 1f - u * u;
-            f.root.Scale = f.s0 + (f.s1 - f.s0) * eased;
-            f.root.Y = f.baseY + f.rise * eased;
             // quick to appear, lingers, then fades over the last 45 %
             float o = t < f.fadeIn ? t * f.perFadeIn : t > 0.55f ? (1f - t) * (1f / 0.45f) : 1f;
-            f.root.Opacity = o;
+            f.root.SetYScaleOpacity(f.baseY + f.rise * eased, f.s0 + (f.s1 - f.s0) * eased, o);
         }
     }
 

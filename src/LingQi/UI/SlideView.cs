@@ -61,8 +61,7 @@ public sealed class SlideView : Behaviour
         for (int i = 0; i < flying; i++)
         {
             var f = flyers[i];
-            f.root.X = f.fromX + (f.toX - f.fromX) * e;
-            f.root.Y = f.fromY + (f.toY - f.fromY) * e;
+            f.root.SetPosition(f.fromX + (f.toX - f.fromX) * e, f.fromY + (f.toY - f.fromY) * e);
         }
         if (t >= 1f) Land();
     }
@@ -84,7 +83,7 @@ public sealed class SlideView : Behaviour
             var b = to.root.WorldRect;
             f.fromX = a.X; f.fromY = a.Y; f.toX = b.X; f.toY = b.Y;
             f.landX = s.toX; f.landY = s.toY;
-            f.root.X = a.X; f.root.Y = a.Y;
+            f.root.SetPosition(a.X, a.Y);
             TileLook.Apply(board, f.glow, f.tile, f.text, s.type, s.value);
             f.number.Show(f.text, s.value);
             f.root.Show();

@@ -40,6 +40,46 @@ public static class TileLook
 
     public static Rgba NumberColor(int value) => Ramp[Tier(value)];
 
+    /// <summary>What a tile face shows besides its picture and number, for one kind and tier.</summary>
+    private readonly record struct Face(float TileScale, Rgba TileTint, bool Glow, Rgba GlowTint, float GlowScale);
+
+    // Worked out once for every tier: a move dresses several faces, and the colours and sizes follow from
+    // the kind and tier alone.
+    private static readonly Face Plain = new(1f, Rgba.White, false, default, 0f);
+    private static readonly Face[] QiFaces = Faces(GridType.Normal);
+    private static readonly Face[] MonsterFaces = Faces(GridType.Monster);
+
+    private static Face[] Faces(GridType type)
+    {
+        var faces = new Face[Ramp.Length];
+        for (int tier = 0; tier < faces.Length; tier++) faces[tier] = Work(type, tier);
+        return faces;
+    }
+
+    private static Face Work(GridType type, int tier)
+    {
+        float t = tier / 10f;
+        float tileScale;
+        Rgba tileTint;
+        if (type == GridType.Monster)
+        {
+            // A bigger monster looms: it fills more of the tile and reddens.
+            tileScale = 0.82f + 0.2f * MathF.Min(t, 1f);
+            byte gb = (byte)(255 - (int)(90 * MathF.Min(t, 1f)));
+            tileTint = new Rgba(255, gb, gb);
+        }
+        else if (type == GridType.Normal && tier > 0)
+        {
+            // the swirl takes on its tier's colour, so 2, 4 and 8 differ at a glance
+            tileScale = 1f;
+            tileTint = Mix(Rgba.White, Ramp[tier], 0.55f);
+        }
+        else return Plain;
+        return type == GridType.Monster
+            ? new Face(tileScale, tileTint, true, Menace with { A = (byte)(70 + 17 * Math.Min(tier, 10)) }, 0.6f + 0.065f * Math.Min(tier, 10))
+            : new Face(tileScale, tileTint, true, Ramp[tier] with { A = (byte)(50 + 19 * Math.Min(tier, 10)) }, 0.86f + 0.034f * Math.Min(tier, 10));
+    }
+
     /// <summary>Dresses one tile face for a record's type and value.</summary>
     public static void Apply(GridControllerManager board, Picture? glow, Picture tile, Label text, GridType type, int value)
     {
@@ -47,41 +87,16 @@ public static class TileLook
         int tier = Tier(value);
         text.Color = Ramp[tier];
         text.Outline = tier >= 10 ? OutlineTop : OutlineDark;
-        float t = tier / 10f;
-        if (type == GridType.Monster)
-        {
-            // A bigger monster looms: it fills more of the tile and reddens.
-            tile.Scale = 0.82f + 0.2f * MathF.Min(t, 1f);
-            byte gb = (byte)(255 - (int)(90 * MathF.Min(t, 1f)));
-            tile.Tint = new Rgba(255, gb, gb);
-        }
-        else if (type == GridType.Normal && tier > 0)
-        {
-            // the swirl takes on its tier's colour, so 2, 4 and 8 differ at a glance
-            tile.Scale = 1f;
-            tile.Tint = Mix(Rgba.White, Ramp[tier], 0.55f);
-        }
-        else
-        {
-            tile.Scale = 1f;
-            tile.Tint = Rgba.White;
-        }
+        var face = type == GridType.Monster ? MonsterFaces[tier] : type == GridType.Normal && tier > 0 ? QiFaces[tier] : Plain;
+        tile.Scale = face.TileScale;
+        tile.Tint = face.TileTint;
         if (glow == null) return;
-        switch (type)
+        if (face.Glow)
         {
-            case GridType.Normal when tier > 0:
-                glow.Show();
-                glow.Tint = Ramp[tier] with { A = (byte)(50 + 19 * Math.Min(tier, 10)) };
-                glow.Scale = 0.86f + 0.034f * Math.Min(tier, 10);
-                break;
-            case GridType.Monster:
-                glow.Show();
-                glow.Tint = Menace with { A = (byte)(70 + 17 * Math.Min(tier, 10)) };
-                glow.Scale = 0.6f + 0.065f * Math.Min(tier, 10);
-                break;
-            default:
-                glow.Hide();
-                break;
+            glow.Show();
+            glow.Tint = face.GlowTint;
+            glow.Scale = face.GlowScale;
         }
+        else glow.Hide();
     }
 }
