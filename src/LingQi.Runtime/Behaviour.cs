@@ -35,6 +35,19 @@ public abstract class Behaviour
         set { paused = value; Refresh(); }
     }
 
+    /// <summary>
+    /// Pauses the updates until the next frame that brings a touch (or the mouse, which the host reports as
+    /// one): for a behaviour that has nothing to do between touches.
+    /// </summary>
+    protected void SleepUntilTouch()
+    {
+        if (paused || Screen == null) return;
+        UpdatesPaused = true;
+        Screen.WakeOnTouch(this);
+    }
+
+    internal void WakeFromTouchSleep() => UpdatesPaused = false;
+
     // What the frame loop reads: one flag instead of four.
     internal bool RunsUpdate;
     private bool destroyed, started, paused;

@@ -21,6 +21,8 @@ public class Screen
     private int[] runnerAt = Array.Empty<int>();
     private int runnerCount;
     private bool runnersStale = true;
+    // Behaviours asleep until a frame with a touch: woken before anything of that frame runs.
+    private readonly List<Behaviour> touchSleepers = new();
     private bool started;
     private Node? pressed;
     private Node? hovered;
@@ -153,6 +155,7 @@ public class Screen
         if (ended) return;
         if (!started) StartAll();
         Input = input;
+        if (input.TouchCount > 0 && touchSleepers.Count > 0) WakeTouchSleepers();
         DeltaTime = dt;
         Time += dt;
         FrameCount++;
@@ -218,6 +221,14 @@ public class Screen
     public int RoutineCount => routines.Count;
 
     internal void RunnersChanged() => runnersStale = true;
+
+    internal void WakeOnTouch(Behaviour b) => touchSleepers.Add(b);
+
+    private void WakeTouchSleepers()
+    {
+        foreach (var b in touchSleepers) b.WakeFromTouchSleep();
+        touchSleepers.Clear();
+    }
 
     private void RebuildRunners()
     {
@@ -327,6 +338,7 @@ public class Screen
         for (int i = behaviours.Count - 1; i >= 0; i--) Remove(behaviours[i]);
         routines.Clear();
         delayed.Clear();
+        touchSleepers.Clear();
         ended = true;
     }
 

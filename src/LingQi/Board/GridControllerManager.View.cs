@@ -42,7 +42,8 @@ public sealed partial class GridControllerManager
             view.ShowImg(this);
             return;
         }
-        view.this_grid = cell;
+        // the same record every time but the first: a reference stored costs more than one compared
+        if (!ReferenceEquals(view.this_grid, cell)) view.this_grid = cell;
         view.cellContentImage.Show();
         view.SetValueText(cell.value);
         view.ShowImg(this);
@@ -135,8 +136,9 @@ public sealed partial class GridControllerManager
         public static CellAnim Take(GridControllerManager board, CellPrefab? view, bool merge)
         {
             var a = board.spareAnims.Count > 0 ? board.spareAnims.Pop() : new CellAnim();
-            a.board = board;
-            a.screen = board.Screen;
+            // a spare comes back to the board and screen it left
+            if (!ReferenceEquals(a.board, board)) a.board = board;
+            if (!ReferenceEquals(a.screen, board.Screen)) a.screen = board.Screen;
             a.node = view?.root;
             a.merge = merge;
             a.begun = false;

@@ -24,7 +24,21 @@ public sealed partial class GameManager : Controller<GameManager>
     public required Label gameOver_text;
     public required Label maxLv_text;
     public required Node settingBtn;
-    public bool is_over;
+    /// <summary>
+    /// The life has ended. Until then the frame loop passes this controller by: its update only keeps the
+    /// ended life's figures current.
+    /// </summary>
+    public bool is_over
+    {
+        get;
+        set
+        {
+            field = value;
+            UpdatesPaused = !value;
+        }
+    }
+
+    public GameManager() => UpdatesPaused = true;
 
     public void ResetAge(float _Age)
     {

@@ -44,8 +44,13 @@ public sealed class AuctionItemDrag : Behaviour
 
     public override void Update(float dt)
     {
-        // nothing carried and no finger down: nothing to pick up, move or put back
-        if (!isDragging && Screen.Input.TouchCount == 0) return;
+        // nothing carried and no finger down: nothing to pick up, move or put back until a finger comes
+        // (only this update picks a slot up)
+        if (!isDragging && Screen.Input.TouchCount == 0)
+        {
+            SleepUntilTouch();
+            return;
+        }
         if (!CanSell)
         {
             // A restock in mid-carry (an arrow key moved the board) can leave the slot unaffordable or empty:

@@ -19,7 +19,16 @@ public sealed class GuideManager : Controller<GuideManager>
     public required Button nextButton;
     public required Button finishButton;
     public bool is_next;
-    public bool is_finish;
+    /// <summary>The tour is over (or was never needed); the frame loop passes the guide by from then on.</summary>
+    public bool is_finish
+    {
+        get;
+        set
+        {
+            field = value;
+            UpdatesPaused = value;
+        }
+    }
 
     /// <summary>Where the drag finger starts its sweep (a stall slot) and where it ends (the herb's cell).</summary>
     public Node? dragFrom;
