@@ -215,7 +215,7 @@ public class Screen
             }
             else delayed[i] = d;
         }
-        delayed.RemoveAll(static d => d.Action == null);
+        if (delayed.Count > 0) delayed.RemoveAll(static d => d.Action == null);
     }
 
     public int RoutineCount => routines.Count;

@@ -68,17 +68,19 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
 
     public override void Update(float dt)
     {
-        for (int i = 0; i < busyCount; i++)
+        var list = busy;
+        int n = busyCount;
+        for (int i = 0; i < n; i++)
         {
-            var f = busy[i];
+            var f = list[i];
             f.timer += dt;
             float t = (f.timer - f.delay) * f.perDuration;
             if (t >= 1f)
             {
                 f.busy = false;
                 f.root.Hide();
-                busy[i--] = busy[--busyCount];
-                busy[busyCount] = null!;
+                list[i--] = list[--n];
+                list[n] = null!;
                 continue;
             }
             if (t < 0f)
@@ -92,6 +94,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             float o = t < f.fadeIn ? t * f.perFadeIn : t > 0.55f ? (1f - t) * (1f / 0.45f) : 1f;
             f.root.SetYScaleOpacity(f.baseY + f.rise * eased, f.s0 + (f.s1 - f.s0) * eased, o);
         }
+        busyCount = n;
     }
 
     /// <summary>A free effect, or when all are showing the one nearest its end.</summary>

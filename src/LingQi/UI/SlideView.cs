@@ -83,7 +83,7 @@ public sealed class SlideView : Behaviour
             var b = to.root.WorldRect;
             f.fromX = a.X; f.fromY = a.Y; f.toX = b.X; f.toY = b.Y;
             f.landX = s.toX; f.landY = s.toY;
-            f.root.SetPosition(a.X, a.Y);
+            // placed by the update that began the flight, at its first step
             TileLook.Apply(board, f.glow, f.tile, f.text, s.type, s.value);
             f.number.Show(f.text, s.value);
             f.root.Show();
