@@ -33,15 +33,26 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         public required Picture pic;
         public required Label text;
         public readonly char[] chars = new char[16];
+        public required int index;
+        public bool busy;
+        /// <summary>Where its motion sits among the showing ones, while it is busy.</summary>
+        public int slot;
+    }
+
+    /// <summary>How one showing effect moves: what a frame reads and writes of it, kept together.</summary>
+    private struct Motion
+    {
+        public Node root;
         public float timer, duration, delay, s0, s1, rise, baseY, fadeIn;
         // reciprocals taken once at the start, so a frame multiplies instead of dividing
         public float perDuration, perFadeIn;
-        public bool busy;
+        public int fx;
     }
 
     private readonly Fx[] pool = new Fx[PoolSize];
-    // The showing effects, packed at the front in no particular order: a frame visits only these.
-    private readonly Fx[] busy = new Fx[PoolSize];
+    // The motions of the showing effects, packed at the front in no particular order: a frame walks only
+    // these, in one array, instead of visiting an object per effect besides its node.
+    private readonly Motion[] motions = new Motion[PoolSize];
     private int busyCount;
 
     public override int UpdateOrder => UpdateOrders.Coins;
@@ -57,7 +68,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             text.SetText("-0000000000000");
             text.SetText("");
             root.Hide();
-            pool[i] = new Fx { root = root, pic = pic, text = text };
+            pool[i] = new Fx { root = root, pic = pic, text = text, index = i };
         }
     }
 
@@ -68,31 +79,37 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
 
     public override void Update(float dt)
     {
-        var list = busy;
+        var list = motions;
         int n = busyCount;
         for (int i = 0; i < n; i++)
         {
-            var f = list[i];
-            f.timer += dt;
-            float t = (f.timer - f.delay) * f.perDuration;
+            ref var m = ref list[i];
+            m.timer += dt;
+            float t = (m.timer - m.delay) * m.perDuration;
             if (t >= 1f)
             {
+                var f = pool[m.fx];
                 f.busy = false;
                 f.root.Hide();
-                list[i--] = list[--n];
-                list[n] = null!;
+                if (i != --n)
+                {
+                    m = list[n];
+                    pool[m.fx].slot = i;
+                }
+                list[n] = default;
+                i--;
                 continue;
             }
             if (t < 0f)
             {
-                f.root.Opacity = 0f;
+                m.root.Opacity = 0f;
                 continue;
             }
             float u = 1f - t;
             float eased = 1f - u * u;
             // quick to appear, lingers, then fades over the last 45 %
-            float o = t < f.fadeIn ? t * f.perFadeIn : t > 0.55f ? (1f - t) * (1f / 0.45f) : 1f;
-            f.root.SetYScaleOpacity(f.baseY + f.rise * eased, f.s0 + (f.s1 - f.s0) * eased, o);
+            float o = t < m.fadeIn ? t * m.perFadeIn : t > 0.55f ? (1f - t) * (1f / 0.45f) : 1f;
+            m.root.SetYScaleOpacity(m.baseY + m.rise * eased, m.s0 + (m.s1 - m.s0) * eased, o);
         }
         busyCount = n;
     }
@@ -107,7 +124,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         float most = -1f;
         foreach (var f in pool)
         {
-            float done = (f.timer - f.delay) / f.duration;
+            ref var m = ref motions[f.slot];
+            float done = (m.timer - m.delay) / m.duration;
             if (done > most) { most = done; best = f; }
         }
         return best;
@@ -116,16 +134,19 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     private Fx Start(Vector2 centre, float w, float h, float duration, float s0, float s1, float rise, float delay = 0f, float fadeIn = 0.12f)
     {
         var f = Take();
-        if (!f.busy) busy[busyCount++] = f;
+        if (!f.busy) f.slot = busyCount++;
         f.busy = true;
-        f.timer = 0f;
-        f.duration = duration;
-        f.perDuration = 1f / duration;
-        f.perFadeIn = fadeIn > 0f ? 1f / fadeIn : 0f;
-        f.delay = delay;
-        f.s0 = s0; f.s1 = s1; f.rise = rise; f.fadeIn = fadeIn;
+        ref var m = ref motions[f.slot];
+        m.root = f.root;
+        m.fx = f.index;
+        m.timer = 0f;
+        m.duration = duration;
+        m.perDuration = 1f / duration;
+        m.perFadeIn = fadeIn > 0f ? 1f / fadeIn : 0f;
+        m.delay = delay;
+        m.s0 = s0; m.s1 = s1; m.rise = rise; m.fadeIn = fadeIn;
         f.root.SetRect(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);
-        f.baseY = f.root.Y;
+        m.baseY = f.root.Y;
         f.root.Scale = s0;
         f.root.Opacity = delay > 0f ? 0f : fadeIn > 0f ? 0f : 1f;
         f.root.Show();
