@@ -53,18 +53,34 @@ public sealed partial class GridControllerManager
     private CellPrefab? ViewAt(int x, int y) => OnBoard(x, y) && grid.Length > 0 ? grid[x, y]?.obj : null;
 
     /// <summary>The appear animation: the cell grows from nothing to full size along a smoothstep.</summary>
-    public IEnumerator PlaySpawnAnim(int x, int y) => CellAnim.Take(this, ViewAt(x, y), merge: false);
+    public IEnumerator PlaySpawnAnim(int x, int y) => new CellAnim(this, NewAnim(ViewAt(x, y), merge: false));
 
     /// <summary>The merge pulse: out to 1.2 over the first half, back to 1 over the second.</summary>
-    public IEnumerator PlayMergeAnim(int x, int y) => CellAnim.Take(this, ViewAt(x, y), merge: true);
+    public IEnumerator PlayMergeAnim(int x, int y) => new CellAnim(this, NewAnim(ViewAt(x, y), merge: true));
 
-    // Finished animations wait here for the next move; a move starts two or three of them.
-    private readonly Stack<CellAnim> spareAnims = new();
+    /// <summary>A cell's scale animation: what it animates, how far it is, which slide it waits for.</summary>
+    private struct ScaleAnim
+    {
+        public Node? node;
+        public float timer;
+        public int waitFor;
+        public int startedInFrame;
+        public bool merge;
+        public bool begun;
+    }
+
+    private ScaleAnim NewAnim(CellPrefab? view, bool merge) => new()
+    {
+        node = view?.root,
+        merge = merge,
+        // Started inside a move, it belongs to the slide that move is about to start.
+        waitFor = recordingMove ? SlideSerial + 1 : SlideSerial,
+    };
 
     // The board's own animations, stepped together by one routine in the order they started (a newer one
-    // on the same cell writes last), rather than one routine each. A plain array: the step walks it every
-    // frame and rewrites only the slots that move up.
-    private CellAnim[] runningAnims = new CellAnim[16];
+    // on the same cell writes last), rather than one routine each. Their states lie in one array, walked
+    // every frame; only the ones that move up are rewritten.
+    private ScaleAnim[] runningAnims = new ScaleAnim[16];
     private int runningCount;
     private AnimStepper? stepper;
     private bool stepperRunning;
@@ -75,8 +91,8 @@ public sealed partial class GridControllerManager
     /// <summary>Starts a cell's appear (or merge pulse) animation: its first step now, the rest with the others.</summary>
     private void Animate(int x, int y, bool merge)
     {
-        var a = CellAnim.Take(this, ViewAt(x, y), merge);
-        if (!a.MoveNext()) return;
+        var a = NewAnim(ViewAt(x, y), merge);
+        if (!Step(ref a, recordingMove, Sliding, SlideSerial, Screen.DeltaTime)) return;
         // like a routine started now, its next step comes in the next frame
         a.startedInFrame = Screen.FrameCount;
         if (runningCount == runningAnims.Length) Array.Resize(ref runningAnims, 2 * runningCount);
@@ -84,6 +100,47 @@ public sealed partial class GridControllerManager
         if (stepperRunning) return;
         stepperRunning = true;
         RunRoutine(stepper ??= new AnimStepper(this));
+    }
+
+    /// <summary>
+    /// One step of a scale animation, one per frame, the first when it starts; given what it reads of the
+    /// board: recording a move, sliding, the slide's serial, the frame's time. False once it has ended.
+    /// </summary>
+    private bool Step(ref ScaleAnim a, bool recording, bool sliding, int slideSerial, float dt)
+    {
+        var n = a.node;
+        if (n == null) return false;
+        if (!a.begun)
+        {
+            a.begun = true;
+            if (!a.merge) n.Scale = 0f;
+        }
+        // The pulse and the new tile wait for the sliding tiles to land (a next move lands them at once).
+        if (recording || (sliding && slideSerial == a.waitFor)) return true;
+        float duration = a.merge ? mergeAnimDuration : spawnAnimDuration;
+        if (a.timer >= duration)
+        {
+            n.Scale = 1f;
+            a.node = null;
+            return false;
+        }
+        a.timer += dt;
+        float timer = a.timer;
+        if (a.merge)
+        {
+            float t = timer / duration;
+            float f;
+            if (t < 0f || t > 1f) f = 1f;
+            else if (t <= 0.5f) f = 1f + 0.2f * MathF.Min(2f * t, 1f);
+            else f = 1.2f - 0.2f * MathF.Min(2f * (t - 0.5f), 1f);
+            n.Scale = f;
+        }
+        else
+        {
+            float t = Math.Clamp(timer / duration, 0f, 1f);
+            n.Scale = 3f * t * t - 2f * t * t * t;
+        }
+        return true;
     }
 
     private sealed class AnimStepper(GridControllerManager board) : IEnumerator
@@ -105,8 +162,8 @@ public sealed partial class GridControllerManager
             int kept = 0;
             for (int i = 0; i < count; i++)
             {
-                var a = list[i];
-                if (a.startedInFrame != frame && !a.Step(held, sliding, serial, dt)) continue;
+                ref var a = ref list[i];
+                if (a.startedInFrame != frame && !board.Step(ref a, held, sliding, serial, dt)) continue;
                 if (kept != i) list[kept] = a;
                 kept++;
             }
@@ -118,83 +175,15 @@ public sealed partial class GridControllerManager
         }
     }
 
-    /// <summary>
-    /// A cell's scale animation as a reusable routine body: one step per frame, the first when started. It
-    /// goes back to its board's spares when it ends, so a move allocates no routine.
-    /// </summary>
-    private sealed class CellAnim : IEnumerator
+    /// <summary>One cell's scale animation as a routine body of its own (for a caller that runs it alone).</summary>
+    private sealed class CellAnim(GridControllerManager board, ScaleAnim state) : IEnumerator
     {
-        private GridControllerManager board = null!;
-        private Screen screen = null!;
-        private Node? node;
-        private bool merge;
-        private bool begun;
-        private float timer;
-        private int waitFor;
-        internal int startedInFrame;
-
-        public static CellAnim Take(GridControllerManager board, CellPrefab? view, bool merge)
-        {
-            var a = board.spareAnims.Count > 0 ? board.spareAnims.Pop() : new CellAnim();
-            // a spare comes back to the board and screen it left
-            if (!ReferenceEquals(a.board, board)) a.board = board;
-            if (!ReferenceEquals(a.screen, board.Screen)) a.screen = board.Screen;
-            a.node = view?.root;
-            a.merge = merge;
-            a.begun = false;
-            a.timer = 0f;
-            // Started inside a move, it belongs to the slide that move is about to start.
-            a.waitFor = board.recordingMove ? board.SlideSerial + 1 : board.SlideSerial;
-            return a;
-        }
+        private ScaleAnim state = state;
 
         public object? Current => null;
 
         public void Reset() => throw new NotSupportedException();
 
-        public bool MoveNext() => Step(board.recordingMove, board.Sliding, board.SlideSerial, screen.DeltaTime);
-
-        /// <summary>One step, given what it reads of the board: recording a move, sliding, the slide's serial, the frame's time.</summary>
-        public bool Step(bool recording, bool sliding, int slideSerial, float dt)
-        {
-            var n = node;
-            if (n == null) return End();
-            if (!begun)
-            {
-                begun = true;
-                if (!merge) n.Scale = 0f;
-            }
-            // The pulse and the new tile wait for the sliding tiles to land (a next move lands them at once).
-            if (recording || (sliding && slideSerial == waitFor)) return true;
-            float duration = merge ? board.mergeAnimDuration : board.spawnAnimDuration;
-            if (timer >= duration)
-            {
-                n.Scale = 1f;
-                return End();
-            }
-            timer += dt;
-            if (merge)
-            {
-                float t = timer / duration;
-                float f;
-                if (t < 0f || t > 1f) f = 1f;
-                else if (t <= 0.5f) f = 1f + 0.2f * MathF.Min(2f * t, 1f);
-                else f = 1.2f - 0.2f * MathF.Min(2f * (t - 0.5f), 1f);
-                n.Scale = f;
-            }
-            else
-            {
-                float t = Math.Clamp(timer / duration, 0f, 1f);
-                n.Scale = 3f * t * t - 2f * t * t * t;
-            }
-            return true;
-        }
-
-        private bool End()
-        {
-            node = null;
-            board.spareAnims.Push(this);
-            return false;
-        }
+        public bool MoveNext() => board.Step(ref state, board.recordingMove, board.Sliding, board.SlideSerial, board.Screen.DeltaTime);
     }
 }
