@@ -1,6 +1,8 @@
 using BenchmarkDotNet.Running;
 using LingQi.Bench;
 
+if (args.Length > 0 && args[0] == "--tree-hashes")
+    return TreeHash.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 8000);
 if (args.Length > 0 && args[0] == "--probe")
     return Probe.Run();
 if (args.Length > 0 && args[0] == "--spin")
