@@ -8,10 +8,14 @@ namespace LingQi.Runtime;
 /// </summary>
 public class Node
 {
-    // Most nodes never get a child: they share one empty list until their first child arrives (a screen
-    // is built for every life, and the lists were a sixth of what it allocated).
-    private static readonly List<Node> NoChildren = new(0);
-    private List<Node> children = NoChildren;
+    // The children in a bare array, no list object around it: most nodes never get a child and hold none,
+    // and a screen is built for every life. The slots are a struct so storing a Label or a Button in them
+    // needs no array-variance check.
+    private Slot[]? kids;
+    private int kidCount;
+    private ChildView? childView;
+
+    private struct Slot { public Node Node; }
     private bool active = true;
     private float x, y, width, height, scale = 1f, opacity = 1f;
     private bool clip;
@@ -28,7 +32,30 @@ public class Node
 
     public string Name { get; set; }
     public Node? Parent { get; private set; }
-    public IReadOnlyList<Node> Children => children;
+    public IReadOnlyList<Node> Children => childView ??= new ChildView(this);
+
+    public int ChildCount => kidCount;
+
+    /// <summary>The i-th child, without the list view (the renderer's walk).</summary>
+    public Node ChildAt(int i)
+    {
+        if ((uint)i >= (uint)kidCount) throw new ArgumentOutOfRangeException(nameof(i));
+        return kids![i].Node;
+    }
+
+    /// <summary>A read-only view of a node's children as they are now.</summary>
+    private sealed class ChildView(Node owner) : IReadOnlyList<Node>
+    {
+        public Node this[int index] => owner.ChildAt(index);
+        public int Count => owner.kidCount;
+
+        public IEnumerator<Node> GetEnumerator()
+        {
+            for (int i = 0; i < owner.kidCount; i++) yield return owner.kids![i].Node;
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     public float X { get => x; set => Set(ref x, value); }
     public float Y { get => y; set => Set(ref y, value); }
@@ -65,8 +92,8 @@ public class Node
     /// </summary>
     internal int TargetsInSubtree => targetsInSubtree;
 
-    /// <summary>The children as stored, for the hit test's walk.</summary>
-    internal List<Node> ChildList => children;
+    /// <summary>The i-th child without a bounds check beyond the array's, for the hit test's and layouts' walks.</summary>
+    internal Node Kid(int i) => kids![i].Node;
 
     private void CountTargets(int delta)
     {
@@ -125,7 +152,7 @@ public class Node
     private void SetRoot(Node r)
     {
         root = r;
-        foreach (var c in children) c.SetRoot(r);
+        for (int i = 0; i < kidCount; i++) kids![i].Node.SetRoot(r);
     }
 
     protected void Set<T>(ref T field, T value)
@@ -202,8 +229,11 @@ public class Node
     public void SetRect(float x, float y, float w, float h)
     {
         X = x; Y = y; Width = w; Height = h;
-        foreach (var c in children)
+        for (int i = 0; i < kidCount; i++)
+        {
+            var c = kids![i].Node;
             if (c.Stretch) c.SetRect(0, 0, w, h);
+        }
     }
 
     public T Add<T>(T child) where T : Node
@@ -211,8 +241,9 @@ public class Node
         child.Parent?.RemoveChild(child);
         child.Parent = this;
         child.SetRoot(root);
-        if (ReferenceEquals(children, NoChildren)) children = new List<Node>();
-        children.Add(child);
+        if (kids == null) kids = new Slot[2];
+        else if (kidCount == kids.Length) Array.Resize(ref kids, 2 * kidCount);
+        kids[kidCount++].Node = child;
         CountTargets(child.targetsInSubtree);
         if (child.Stretch) child.SetRect(0, 0, Width, Height);
         Changed();
@@ -222,7 +253,7 @@ public class Node
 
     public void RemoveChild(Node child)
     {
-        if (children.Remove(child))
+        if (RemoveKid(child))
         {
             CountTargets(-child.targetsInSubtree);
             child.Parent = null;
@@ -230,6 +261,17 @@ public class Node
             Changed();
             OnChildrenChanged();
         }
+    }
+
+    private bool RemoveKid(Node child)
+    {
+        int i = 0;
+        while (i < kidCount && !ReferenceEquals(kids![i].Node, child)) i++;
+        if (i == kidCount) return false;
+        kidCount--;
+        if (i < kidCount) Array.Copy(kids!, i + 1, kids!, i, kidCount - i);
+        kids![kidCount].Node = null!;
+        return true;
     }
 
     /// <summary>Takes the node and its subtree out of the tree at once.</summary>
@@ -243,16 +285,17 @@ public class Node
     private void MarkDestroyed()
     {
         Destroyed = true;
-        foreach (var c in children) c.MarkDestroyed();
+        for (int i = 0; i < kidCount; i++) kids![i].Node.MarkDestroyed();
     }
 
     /// <summary>Destroys every child at once (not at the end of the frame).</summary>
     public void DestroyChildren()
     {
-        for (int i = children.Count - 1; i >= 0; i--)
+        for (int i = kidCount - 1; i >= 0; i--)
         {
-            var c = children[i];
-            children.RemoveAt(i);
+            var c = kids![i].Node;
+            kids[i].Node = null!;
+            kidCount = i;
             CountTargets(-c.targetsInSubtree);
             c.Parent = null;
             c.SetRoot(c);
@@ -292,9 +335,9 @@ public class Node
     public Node? Find(string name)
     {
         if (Name == name) return this;
-        foreach (var c in children)
+        for (int i = 0; i < kidCount; i++)
         {
-            var f = c.Find(name);
+            var f = kids![i].Node.Find(name);
             if (f != null) return f;
         }
         return null;
@@ -688,10 +731,9 @@ public class GridLayout : Node
     public void Relayout()
     {
         int i = 0;
-        var kids = ChildList;
-        for (int k = 0; k < kids.Count; k++)
+        for (int k = 0; k < ChildCount; k++)
         {
-            var c = kids[k];
+            var c = Kid(k);
             if (!c.Active) continue;
             int col = i % Columns, row = i / Columns;
             // Through SetRect, so a cell's stretched children (captions, frames) follow its size.
@@ -750,8 +792,9 @@ public class RowLayout : Node
     {
         float x = PaddingLeft;
         bool first = true;
-        foreach (var c in Children)
+        for (int k = 0; k < ChildCount; k++)
         {
+            var c = Kid(k);
             if (!c.Active) continue;
             if (!first) x += Spacing;
             first = false;
