@@ -13,12 +13,22 @@ public class Node
     // needs no array-variance check.
     private Slot[]? kids;
     private int kidCount;
-    private ChildView? childView;
 
     private struct Slot { public Node Node; }
-    private bool active = true;
     private float x, y, width, height, scale = 1f, opacity = 1f;
-    private bool clip;
+    // The node's switches in one byte (several hundred nodes are made for every life).
+    private Flags flags = Flags.Active;
+
+    [Flags]
+    private enum Flags : byte { Active = 1, Clip = 2, RaycastTarget = 4, Destroyed = 8, Stretch = 16 }
+
+    private bool Has(Flags f) => (flags & f) != 0;
+
+    private void SetFlag(Flags f, bool on)
+    {
+        if (on) flags |= f;
+        else flags &= ~f;
+    }
     private int treeChanges;
     // The root of the tree this node is in, kept as nodes are added and removed, so recording a change is
     // one increment however deep the node sits (a move changes a few dozen properties).
@@ -32,7 +42,8 @@ public class Node
 
     public string Name { get; set; }
     public Node? Parent { get; private set; }
-    public IReadOnlyList<Node> Children => childView ??= new ChildView(this);
+    /// <summary>The children as a list view (made at each call: walks that run every frame use ChildCount and ChildAt).</summary>
+    public IReadOnlyList<Node> Children => new ChildView(this);
 
     public int ChildCount => kidCount;
 
@@ -67,23 +78,22 @@ public class Node
     /// <summary>Children are drawn and take pointer events only inside this node's rectangle.</summary>
     public bool Clip
     {
-        get => clip;
-        set { if (clip == value) return; clip = value; Changed(); }
+        get => Has(Flags.Clip);
+        set { if (Has(Flags.Clip) == value) return; SetFlag(Flags.Clip, value); Changed(); }
     }
 
     /// <summary>Takes pointer events (and so blocks whatever lies under it).</summary>
     public bool RaycastTarget
     {
-        get => raycastTarget;
+        get => Has(Flags.RaycastTarget);
         set
         {
-            if (raycastTarget == value) return;
-            raycastTarget = value;
+            if (Has(Flags.RaycastTarget) == value) return;
+            SetFlag(Flags.RaycastTarget, value);
             CountTargets(value ? 1 : -1);
         }
     }
 
-    private bool raycastTarget;
     private int targetsInSubtree;
 
     /// <summary>
@@ -191,16 +201,16 @@ public class Node
         Changed();
     }
 
-    /// <summary>Bumped whenever something the renderer caches (text, layout) changes.</summary>
-    public int Version { get; protected set; }
+    /// <summary>Bumped whenever something the renderer caches (text, layout) changes; a plain node has nothing cached.</summary>
+    public virtual int Version => 0;
 
     public bool Active
     {
-        get => active;
+        get => Has(Flags.Active);
         set
         {
-            if (active == value) return;
-            active = value;
+            if (Has(Flags.Active) == value) return;
+            SetFlag(Flags.Active, value);
             Changed();
             Parent?.OnChildrenChanged();
         }
@@ -211,20 +221,28 @@ public class Node
         get
         {
             for (var n = this; n != null; n = n.Parent)
-                if (!n.active) return false;
+                if (!n.Has(Flags.Active)) return false;
             return true;
         }
     }
 
     /// <summary>Set when the node has been destroyed; a destroyed node is out of the tree for good.</summary>
-    public bool Destroyed { get; private set; }
+    public bool Destroyed
+    {
+        get => Has(Flags.Destroyed);
+        private set => SetFlag(Flags.Destroyed, value);
+    }
 
     public void SetActive(bool value) => Active = value;
     public void Show() => Active = true;
     public void Hide() => Active = false;
 
     /// <summary>Fills the parent's rectangle whenever the parent is placed (captions, dimmers).</summary>
-    public bool Stretch { get; set; }
+    public bool Stretch
+    {
+        get => Has(Flags.Stretch);
+        set => SetFlag(Flags.Stretch, value);
+    }
 
     public void SetRect(float x, float y, float w, float h)
     {
@@ -234,6 +252,16 @@ public class Node
             var c = kids![i].Node;
             if (c.Stretch) c.SetRect(0, 0, w, h);
         }
+    }
+
+    /// <summary>
+    /// Makes room for this many children in all, so a parent whose children are known in advance (a pool, a
+    /// row of slots, a cell) grows its array once instead of doubling through the smaller ones.
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        if (count <= (kids?.Length ?? 0)) return;
+        Array.Resize(ref kids, count);
     }
 
     public T Add<T>(T child) where T : Node
@@ -401,10 +429,15 @@ public interface ILabelText
 
 public class Label : Node
 {
-    // The text lives in a reused buffer; its string and its parsed form are made when first read after a
-    // change, so a label rewritten every move but never drawn or read (headless) costs no allocation.
+    // The text is the string last set, or lives in a reused buffer when it came as a span or from a
+    // source; its string and its parsed form are made when first read after a change, so a label rewritten
+    // every move but never drawn or read (headless) costs no allocation, and one set from a string (most of
+    // a screen's labels, built for every life) keeps that string without a copy.
     private char[] chars = Array.Empty<char>();
-    private int length;
+    private int length, version;
+    // Whether the text is chars[..length] (text, when set, is then its string made on demand); otherwise
+    // it is text itself.
+    private bool inBuffer;
     private string? text = "";
     private string? plain = "";
     private TextRun[] runs = Array.Empty<TextRun>();
@@ -421,6 +454,8 @@ public class Label : Node
         Text = text;
     }
 
+    public sealed override int Version => version;
+
     public float FontSize { get => fontSize; set => Set(ref fontSize, value); }
     /// <summary>The text colour; null takes the screen's text colour.</summary>
     public Rgba? Color { get => color; set => Set(ref color, value); }
@@ -436,6 +471,9 @@ public class Label : Node
     public float OutlineWidth { get => outlineWidth; set => Set(ref outlineWidth, value); }
     public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, value); }
 
+    /// <summary>The text as it is now (a source already written out).</summary>
+    private ReadOnlySpan<char> Current => inBuffer ? chars.AsSpan(0, length) : text.AsSpan();
+
     public string Text
     {
         get
@@ -447,25 +485,31 @@ public class Label : Node
         {
             value ??= "";
             Resolve();
-            if (Version != 0 && value.AsSpan().SequenceEqual(chars.AsSpan(0, length))) return;
-            Store(value);
+            if (version != 0 && value.AsSpan().SequenceEqual(Current)) return;
             text = value;
+            inBuffer = false;
+            Stored();
         }
     }
 
     /// <summary>Sets the text from a string; the string last set is known at once, without comparing its characters.</summary>
     public void SetText(string? value)
     {
-        if (Version != 0 && text != null && ReferenceEquals(value, text)) return;
+        if (version != 0 && text != null && ReferenceEquals(value, text)) return;
         Text = value!;
     }
 
-    /// <summary>Sets the text from a span; nothing happens when it is unchanged, and nothing is allocated.</summary>
+    /// <summary>Sets the text from a span; nothing happens when it is unchanged, and nothing is allocated once the buffer holds it.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
         Resolve();
-        if (Version != 0 && value.SequenceEqual(chars.AsSpan(0, length))) return;
-        Store(value);
+        if (version != 0 && value.SequenceEqual(Current)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, 2 * chars.Length)];
+        value.CopyTo(chars);
+        length = value.Length;
+        inBuffer = true;
+        text = null;
+        Stored();
     }
 
     // A text set from a source, written out only when the label is next read or drawn.
@@ -481,7 +525,7 @@ public class Label : Node
         pending = source;
         text = null;
         plain = null;
-        Version++;
+        version++;
         Changed();
     }
 
@@ -494,16 +538,13 @@ public class Label : Node
         int n;
         while (!source.TryWrite(chars, out n)) chars = new char[2 * chars.Length];
         length = n;
+        inBuffer = true;
     }
 
-    private void Store(ReadOnlySpan<char> value)
+    private void Stored()
     {
-        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, 2 * chars.Length)];
-        value.CopyTo(chars);
-        length = value.Length;
-        text = null;
         plain = null;
-        Version++;
+        version++;
         Changed();
     }
 
@@ -593,6 +634,7 @@ public class Button : Picture
 {
     private bool enabled = true;
     private bool held;
+    private int version;
     private string? pressedSprite, disabledSprite;
 
     public Button(string name = "", string? sprite = null) : base(name, sprite)
@@ -602,6 +644,8 @@ public class Button : Picture
 
     public event Action? Click;
 
+    public sealed override int Version => version;
+
     public bool Enabled
     {
         get => enabled;
@@ -609,7 +653,7 @@ public class Button : Picture
         {
             if (enabled == value) return;
             enabled = value;
-            Version++;
+            version++;
             Changed();
         }
     }

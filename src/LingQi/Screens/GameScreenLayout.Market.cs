@@ -68,6 +68,7 @@ public static partial class GameScreenLayout
     {
         var place = row.Add(new Node(name) { Width = StallSlotWidth, Height = StallSlotHeight });
         var rect = place.Put(new Node(name + "_rect"), 0, 0, StallSlotWidth, StallSlotHeight);
+        rect.ReserveChildren(4);
         var glow = rect.Put(Ui.Pic(name + "_glow", "UI/drag_glow"), -26, -26, StallSlotWidth + 52, StallSlotHeight + 52);
         glow.Hide();
         var frame = rect.Add(new Picture(name + "_img", "UI/slot") { SliceBorder = 24, Stretch = true });

@@ -78,6 +78,7 @@ public static partial class GameScreenLayout
     {
         var view = middle.Put(new Node(name), 14, 8, middle.Width - 28, SlotHeight);
         var content = view.Put(new Node(name + "_content"), 0, 0, sprites.Length * (SlotWidth + SlotGap) - SlotGap, SlotHeight);
+        content.ReserveChildren(sprites.Length);
         var slots = new List<SlotView>();
         for (int i = 0; i < sprites.Length; i++)
         {
@@ -90,6 +91,7 @@ public static partial class GameScreenLayout
     /// <summary>The slot template: frame, picture, count badge, name, and a button over all of it.</summary>
     private static SlotView MakeSlot(Node place, string sprite)
     {
+        place.ReserveChildren(5);
         place.Add(new Picture("slot_frame", "UI/slot") { Stretch = true, SliceBorder = 24 });
         var img = place.Put(new Picture("slot_img", sprite), 12, 10, 88, 88);
         var count = place.Put(new Label("slot_count", "0", 22) { Color = Gold, Align = TextAlign.Right }, 56, 6, 46, 26);

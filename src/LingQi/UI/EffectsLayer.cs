@@ -48,13 +48,14 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
 
     protected override void OnAwake()
     {
+        layer.ReserveChildren(layer.ChildCount + pool.Length);
         for (int i = 0; i < pool.Length; i++)
         {
             var root = layer.Add(new Node("fx"));
             var pic = root.Add(new Picture("fx_pic") { Stretch = true });
             var text = root.Add(new Label("fx_text", "", 40) { Stretch = true, Face = FontFace.Serif, Outline = TileLook.OutlineDark, Shadow = false });
             // sized once for the longest number, so showing one later allocates nothing
-            text.SetText("-0000000000000");
+            text.SetText("-0000000000000".AsSpan());
             text.SetText("");
             root.Hide();
             pool[i] = new Fx { root = root, pic = pic, text = text };
@@ -64,7 +65,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     /// <summary>How many effects are showing now.</summary>
     public int Busy => busyCount;
 
-    public int Capacity => layer.Children.Count;
+    public int Capacity => layer.ChildCount;
 
     public override void Update(float dt)
     {
