@@ -157,6 +157,7 @@ public class Node
     public int TreeChanges => treeChanges;
 
     /// <summary>Records a visible change on the root of the tree this node is in.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     protected void Changed() => root.treeChanges++;
 
     private void SetRoot(Node r)
@@ -246,7 +247,13 @@ public class Node
 
     public void SetRect(float x, float y, float w, float h)
     {
-        X = x; Y = y; Width = w; Height = h;
+        // as the four setters would, with the tree's change count bumped once for all that changed
+        int changed = 0;
+        if (!this.x.Equals(x)) { this.x = x; changed++; }
+        if (!this.y.Equals(y)) { this.y = y; changed++; }
+        if (!width.Equals(w)) { width = w; changed++; }
+        if (!height.Equals(h)) { height = h; changed++; }
+        root.treeChanges += changed;
         for (int i = 0; i < kidCount; i++)
         {
             var c = kids![i].Node;

@@ -54,6 +54,8 @@ Console.WriteLine(string.Create(inv, $"lives {bot.Lives}, moves {bot.Moves}, sec
 Console.WriteLine(string.Create(inv, $"moves per second {bot.Moves / seconds:F0} (without restarts {bot.Moves / playing:F0})"));
 Console.WriteLine(string.Create(inv,
     $"restart {restart / Math.Max(1, bot.Lives) * 1e6:F0} us per life, {100 * restart / seconds:F1} % of the run"));
+Console.WriteLine(string.Create(inv,
+    $"restart allocates {bot.RestartBytes / Math.Max(1, bot.Lives)} bytes per life; collections gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}"));
 Console.WriteLine(string.Create(inv, $"ends {string.Join(", ", byEnd.OrderBy(e => e.Key).Select(e => e.Key + " " + e.Value))}, best realm {bestRealm}"));
 Console.WriteLine(string.Create(inv, $"frames {bot.Frames} ({(double)bot.Frames / Math.Max(1, bot.Moves):F2} per move)"));
 Console.WriteLine(string.Create(inv, $"log lines {bot.Log.Lines} ({bot.Log.Warnings} warnings, {bot.Log.Errors} errors)"));
