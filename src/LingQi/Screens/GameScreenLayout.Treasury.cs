@@ -140,7 +140,7 @@ public static partial class GameScreenLayout
     private static void WireResetTable(Node menu, GridControllerManager board)
     {
         var button = (Button)menu.Find("resetTable")!;
-        var caption = (Label)button.Children[0];
+        var caption = (Label)button.ChildAt(0);
         board.hasResetTableChance = 1;
         void Caption() => caption.SetText("掀桌（剩余" + Num.I(board.hasResetTableChance) + "次）");
         Caption();

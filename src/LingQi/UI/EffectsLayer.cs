@@ -32,7 +32,6 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         public required Node root;
         public required Picture pic;
         public required Label text;
-        public readonly char[] chars = new char[16];
         public float timer, duration, delay, s0, s1, rise, baseY, fadeIn;
         // reciprocals taken once at the start, so a frame multiplies instead of dividing
         public float perDuration, perFadeIn;
@@ -40,6 +39,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     }
 
     private readonly Fx[] pool = new Fx[PoolSize];
+    // Where a rising number is written before its label copies it: one for the layer, not one per effect.
+    private readonly char[] numberChars = new char[16];
     // The showing effects, packed at the front in no particular order: a frame visits only these.
     private readonly Fx[] busy = new Fx[PoolSize];
     private int busyCount;
@@ -153,9 +154,9 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         f.text.Show();
         f.text.FontSize = size;
         f.text.Color = colour;
-        f.chars[0] = sign;
-        n.TryFormat(f.chars.AsSpan(1), out int len, default, CultureInfo.InvariantCulture);
-        f.text.SetText(f.chars.AsSpan(0, len + 1));
+        numberChars[0] = sign;
+        n.TryFormat(numberChars.AsSpan(1), out int len, default, CultureInfo.InvariantCulture);
+        f.text.SetText(numberChars.AsSpan(0, len + 1));
     }
 
     /// <summary>A monster fell: a sword stroke across its cell and a burst where it stood.</summary>
