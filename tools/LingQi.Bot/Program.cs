@@ -75,7 +75,7 @@ Console.WriteLine(string.Create(inv,
     $"restart {t.RestartSeconds / Math.Max(1, t.Lives) * 1e6:F0} us per life, {100 * restart / seconds:F1} % of the run"));
 // what opening the screen allocates, and the collections of this process (a single career's own)
 Console.WriteLine(string.Create(inv, $"restart allocates {t.RestartBytes / Math.Max(1, t.Lives)} bytes per life")
-    + (jobs == 1 ? string.Create(inv, $"; collections gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}") : ""));
+    + (jobs == 1 ? string.Create(inv, $"; collections gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms") : ""));
 Console.WriteLine(string.Create(inv, $"ends {string.Join(", ", t.Ends.OrderBy(e => e.Key).Select(e => e.Key + " " + e.Value))}, best realm {t.BestRealm}"));
 Console.WriteLine(string.Create(inv, $"frames {t.Frames} ({(double)t.Frames / Math.Max(1, t.Moves):F2} per move)"));
 Console.WriteLine(string.Create(inv, $"log lines {t.Lines} ({t.Warnings} warnings, {t.Errors} errors)"));
