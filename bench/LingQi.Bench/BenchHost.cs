@@ -10,9 +10,10 @@ public sealed class BenchHost : HeadlessGame<BenchHost>
 
     public readonly CountingLogSink LogSink;
 
-    public BenchHost(int seed = 12345) : this(new CountingLogSink(), seed) { }
+    /// <param name="files">The data folder; by default a fresh temporary folder on disk.</param>
+    public BenchHost(int seed = 12345, IFileSystem? files = null) : this(new CountingLogSink(), seed, files) { }
 
-    private BenchHost(CountingLogSink sink, int seed) : base(new SystemRandom(seed), sink)
+    private BenchHost(CountingLogSink sink, int seed, IFileSystem? files) : base(new SystemRandom(seed), sink, files: files)
     {
         LogSink = sink;
         Audio.KeepOneShots = false;

@@ -2,7 +2,10 @@ using BenchmarkDotNet.Attributes;
 
 namespace LingQi.Bench;
 
-/// <summary>A move, an idle frame, and an idle frame with toasts and coins alive, on the headless game screen.</summary>
+/// <summary>
+/// A move, an idle frame, an idle frame with toasts and coins alive, and a new life (the screen opened again),
+/// on the headless game screen.
+/// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class GameScreenBenchmarks
@@ -26,6 +29,9 @@ public class GameScreenBenchmarks
         Scenarios.Rearm(host.Switcher.Current!);
     }
 
+    [GlobalSetup(Target = nameof(OpenGameScreen))]
+    public void SetUpOpen() => host = new BenchHost(files: new MemoryFileSystem());
+
     [GlobalCleanup]
     public void CleanUp() => host.Dispose();
 
@@ -39,6 +45,13 @@ public class GameScreenBenchmarks
 
     [Benchmark]
     public void IdleFrame() => host.Frame();
+
+    /// <summary>
+    /// A new game: the open screen ended and the game screen built and started again, as a new life in the
+    /// window and every restart of the bot (the data folder in memory, as the bot's).
+    /// </summary>
+    [Benchmark]
+    public void OpenGameScreen() => host.OpenGame();
 
     /// <summary>Per frame; the toasts and coins are re-armed once every 60 frames, inside the measurement.</summary>
     [Benchmark(OperationsPerInvoke = Scenarios.RearmEvery)]

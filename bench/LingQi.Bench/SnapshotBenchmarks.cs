@@ -3,8 +3,8 @@ using BenchmarkDotNet.Attributes;
 namespace LingQi.Bench;
 
 /// <summary>
-/// The whole snapshot of a full game on disk: six records built from the live fields, six temporaries written
-/// and flushed, six renames and folder flushes. Compared with a 16.7 ms frame. The same six records into a
+/// The whole snapshot of a full game on disk: six records built from the live fields, and for each file whose
+/// bytes changed a temporary written and flushed and a rename, then one folder flush. Compared with a 16.7 ms frame. The same six records into a
 /// folder in memory (as the bot and the soak run save) leave only their JSON to measure.
 /// </summary>
 [MemoryDiagnoser]
@@ -47,8 +47,24 @@ public class SnapshotBenchmarks
 
     private static GridControllerManager Board => GridControllerManager.instance;
 
+    /// <summary>The snapshot again with nothing changed since the last one.</summary>
     [Benchmark]
     public void SaveAllData() => SaveLoadManager.instance.SaveAllData();
+
+    private int turn;
+
+    /// <summary>
+    /// The snapshot of a breakthrough a few moves after the last one: the cultivator and the board have
+    /// changed, the treasury, the stalls and the timers have not.
+    /// </summary>
+    [Benchmark]
+    public void SaveAfterMoves()
+    {
+        turn ^= 1;
+        PlayerController.instance.coin += turn == 1 ? 1 : -1;
+        Board.grid[0, 0].Set(GridType.Normal, 2 << turn);
+        SaveLoadManager.instance.SaveAllData();
+    }
 
     [Benchmark]
     public bool SnapshotSetInMemory() => memory.SaveJsonSet(records);

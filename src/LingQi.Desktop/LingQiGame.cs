@@ -64,6 +64,10 @@ public sealed class LingQiGame : Game
             // The benchmark runs unpaced at a fixed step, so frame times are the game's own.
             SynchronizeWithVerticalRetrace = benchmark == null,
             PreferMultiSampling = false,
+            // Nothing is depth- or stencil-tested (pictures and text are drawn in order, clipping is the scissor),
+            // so the window gets no depth buffer: under software GL it was a window-sized buffer, 2 MB at the
+            // usual size and 8 MB in full screen, cleared every frame.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         IsFixedTimeStep = false;
         IsMouseVisible = true;

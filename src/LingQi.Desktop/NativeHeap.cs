@@ -28,10 +28,10 @@ public static class NativeHeap
     }
 
     /// <summary>
-    /// Hands back what loading a screen left behind: the managed heap is collected and compacted (the decoded
-    /// pictures were large arrays), and the C heap returns its free pages (the driver's copies of the last
-    /// screen's textures, freed in the middle of the heap, stay resident otherwise). Called once a screen's
-    /// pictures have all been made; a few milliseconds, once per screen.
+    /// Hands back what loading a screen left behind: the managed heap is collected and compacted (building the
+    /// screen's tree and texts), and the C heap returns its free pages (the driver's copies of the last screen's
+    /// textures and the decoded pictures, freed in the middle of the heap, stay resident otherwise). Called once
+    /// a screen's pictures have all been made; a few milliseconds, once per screen.
     /// </summary>
     public static void Trim()
     {

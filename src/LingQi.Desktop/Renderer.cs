@@ -105,12 +105,12 @@ public sealed class Renderer : IDisposable
             case Slider sl: DrawSlider(sl, x, y, a, bx, by, op); break;
         }
 
-        var kids = n.Children;
-        if (kids.Count == 0) return;
+        int kids = n.ChildCount;
+        if (kids == 0) return;
         if (!n.Clip)
         {
-            for (int i = 0; i < kids.Count; i++)
-                DrawNode(kids[i], x, y, a, bx, by, op);
+            for (int i = 0; i < kids; i++)
+                DrawNode(n.ChildAt(i), x, y, a, bx, by, op);
             return;
         }
 
@@ -126,8 +126,8 @@ public sealed class Renderer : IDisposable
         Begin();
         try
         {
-            for (int i = 0; i < kids.Count; i++)
-                DrawNode(kids[i], x, y, a, bx, by, op);
+            for (int i = 0; i < kids; i++)
+                DrawNode(n.ChildAt(i), x, y, a, bx, by, op);
         }
         finally
         {

@@ -67,8 +67,11 @@ public abstract class Behaviour
         HasUpdate = updates.GetOrAdd(GetType(),
             static t => t.GetMethod(nameof(Update), [typeof(float)])!.DeclaringType != typeof(Behaviour));
 
-    /// <summary>Lower runs first each frame; equal orders run in the order they were added.</summary>
+    /// <summary>Lower runs first each frame; equal orders run in the order they were added. Read once, when added.</summary>
     public virtual int UpdateOrder => 0;
+
+    /// <summary>UpdateOrder as read when the behaviour joined its screen.</summary>
+    internal int AddedOrder;
 
     public virtual void Awake() { }
     public virtual void Start() { }

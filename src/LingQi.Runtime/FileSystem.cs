@@ -12,6 +12,11 @@ public interface IFileSystem
     /// for a FIFO, device, directory or a file over the cap; never blocks and never reads past the cap.
     /// </summary>
     byte[] ReadAllBytes(string path, long maxBytes);
+    /// <summary>
+    /// Whether the file already holds exactly these bytes and is not marked damaged, so writing them again
+    /// would change nothing. Without a cheap way to tell, false: the caller writes.
+    /// </summary>
+    bool Holds(string path, ReadOnlySpan<byte> bytes) => false;
     /// <summary>Writes "path.tmp" (created exclusively), flushes it to disk, renames it over the target and flushes the folder.</summary>
     void WriteAtomic(string path, ReadOnlySpan<byte> bytes);
     /// <summary>The first half of <see cref="WriteAtomic"/>: "path.tmp" written exclusively and flushed; the target untouched.</summary>
@@ -55,6 +60,8 @@ public sealed class DiskFileSystem : IFileSystem
     public string Combine(string a, string b) => Path.Combine(a, b);
     public bool Exists(string path) => File.Exists(path);
     public byte[] ReadAllBytes(string path, long maxBytes) => SafeFile.ReadCapped(path, maxBytes);
+    public bool Holds(string path, ReadOnlySpan<byte> bytes) =>
+        (damaged.Count == 0 || !damaged.Contains(Path.GetFullPath(path))) && SafeFile.Holds(path, bytes);
 
     public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => SafeFile.WriteAtomic(path, bytes);
     public void WriteTemporary(string path, ReadOnlySpan<byte> bytes) => SafeFile.WriteTemporary(path, bytes);

@@ -8,13 +8,27 @@ namespace LingQi.Runtime;
 /// </summary>
 public class Node
 {
-    // Most nodes never get a child: they share one empty list until their first child arrives (a screen
-    // is built for every life, and the lists were a sixth of what it allocated).
-    private static readonly List<Node> NoChildren = new(0);
-    private List<Node> children = NoChildren;
-    private bool active = true;
+    // The children in a bare array, no list object around it: most nodes never get a child and hold none,
+    // and a screen is built for every life. The slots are a struct so storing a Label or a Button in them
+    // needs no array-variance check.
+    private Slot[]? kids;
+    private int kidCount;
+
+    private struct Slot { public Node Node; }
     private float x, y, width, height, scale = 1f, opacity = 1f;
-    private bool clip;
+    // The node's switches in one byte (several hundred nodes are made for every life).
+    private Flags flags = Flags.Active;
+
+    [Flags]
+    private enum Flags : byte { Active = 1, Clip = 2, RaycastTarget = 4, Destroyed = 8, Stretch = 16 }
+
+    private bool Has(Flags f) => (flags & f) != 0;
+
+    private void SetFlag(Flags f, bool on)
+    {
+        if (on) flags |= f;
+        else flags &= ~f;
+    }
     private int treeChanges;
     private bool changedSinceRead;
     // The root of the tree this node is in, kept as nodes are added and removed, so recording a change is
@@ -29,7 +43,31 @@ public class Node
 
     public string Name { get; set; }
     public Node? Parent { get; private set; }
-    public IReadOnlyList<Node> Children => children;
+    /// <summary>The children as a list view (made at each call: walks that run every frame use ChildCount and ChildAt).</summary>
+    public IReadOnlyList<Node> Children => new ChildView(this);
+
+    public int ChildCount => kidCount;
+
+    /// <summary>The i-th child, without the list view (the renderer's walk).</summary>
+    public Node ChildAt(int i)
+    {
+        if ((uint)i >= (uint)kidCount) throw new ArgumentOutOfRangeException(nameof(i));
+        return kids![i].Node;
+    }
+
+    /// <summary>A read-only view of a node's children as they are now.</summary>
+    private sealed class ChildView(Node owner) : IReadOnlyList<Node>
+    {
+        public Node this[int index] => owner.ChildAt(index);
+        public int Count => owner.kidCount;
+
+        public IEnumerator<Node> GetEnumerator()
+        {
+            for (int i = 0; i < owner.kidCount; i++) yield return owner.kids![i].Node;
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     public float X { get => x; set => Set(ref x, value); }
     public float Y { get => y; set => Set(ref y, value); }
@@ -63,23 +101,22 @@ public class Node
     /// <summary>Children are drawn and take pointer events only inside this node's rectangle.</summary>
     public bool Clip
     {
-        get => clip;
-        set { if (clip == value) return; clip = value; Changed(); }
+        get => Has(Flags.Clip);
+        set { if (Has(Flags.Clip) == value) return; SetFlag(Flags.Clip, value); Changed(); }
     }
 
     /// <summary>Takes pointer events (and so blocks whatever lies under it).</summary>
     public bool RaycastTarget
     {
-        get => raycastTarget;
+        get => Has(Flags.RaycastTarget);
         set
         {
-            if (raycastTarget == value) return;
-            raycastTarget = value;
+            if (Has(Flags.RaycastTarget) == value) return;
+            SetFlag(Flags.RaycastTarget, value);
             CountTargets(value ? 1 : -1);
         }
     }
 
-    private bool raycastTarget;
     private int targetsInSubtree;
 
     /// <summary>
@@ -88,8 +125,8 @@ public class Node
     /// </summary>
     internal int TargetsInSubtree => targetsInSubtree;
 
-    /// <summary>The children as stored, for the hit test's walk.</summary>
-    internal List<Node> ChildList => children;
+    /// <summary>The i-th child without a bounds check beyond the array's, for the hit test's and layouts' walks.</summary>
+    internal Node Kid(int i) => kids![i].Node;
 
     private void CountTargets(int delta)
     {
@@ -156,12 +193,13 @@ public class Node
     /// <summary>Records a visible change on the root of the tree this node is in.</summary>
     // A flag, not a count: an animated frame records a hundred changes on the same root, and a store
     // needs nothing of the one before it, where an increment waits for it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     protected void Changed() => root.changedSinceRead = true;
 
     private void SetRoot(Node r)
     {
         root = r;
-        foreach (var c in children) c.SetRoot(r);
+        for (int i = 0; i < kidCount; i++) kids![i].Node.SetRoot(r);
     }
 
     protected void Set<T>(ref T field, T value)
@@ -200,16 +238,16 @@ public class Node
         Changed();
     }
 
-    /// <summary>Bumped whenever something the renderer caches (text, layout) changes.</summary>
-    public int Version { get; protected set; }
+    /// <summary>Bumped whenever something the renderer caches (text, layout) changes; a plain node has nothing cached.</summary>
+    public virtual int Version => 0;
 
     public bool Active
     {
-        get => active;
+        get => Has(Flags.Active);
         set
         {
-            if (active == value) return;
-            active = value;
+            if (Has(Flags.Active) == value) return;
+            SetFlag(Flags.Active, value);
             Changed();
             Parent?.OnChildrenChanged();
         }
@@ -220,26 +258,53 @@ public class Node
         get
         {
             for (var n = this; n != null; n = n.Parent)
-                if (!n.active) return false;
+                if (!n.Has(Flags.Active)) return false;
             return true;
         }
     }
 
     /// <summary>Set when the node has been destroyed; a destroyed node is out of the tree for good.</summary>
-    public bool Destroyed { get; private set; }
+    public bool Destroyed
+    {
+        get => Has(Flags.Destroyed);
+        private set => SetFlag(Flags.Destroyed, value);
+    }
 
     public void SetActive(bool value) => Active = value;
     public void Show() => Active = true;
     public void Hide() => Active = false;
 
     /// <summary>Fills the parent's rectangle whenever the parent is placed (captions, dimmers).</summary>
-    public bool Stretch { get; set; }
+    public bool Stretch
+    {
+        get => Has(Flags.Stretch);
+        set => SetFlag(Flags.Stretch, value);
+    }
 
     public void SetRect(float x, float y, float w, float h)
     {
-        X = x; Y = y; Width = w; Height = h;
-        foreach (var c in children)
+        // as the four setters would, with the tree's change count bumped once for all that changed
+        int changed = 0;
+        if (!this.x.Equals(x)) { this.x = x; changed++; }
+        if (!this.y.Equals(y)) { this.y = y; changed++; }
+        if (!width.Equals(w)) { width = w; changed++; }
+        if (!height.Equals(h)) { height = h; changed++; }
+        root.treeChanges += changed;
+        for (int i = 0; i < kidCount; i++)
+        {
+            var c = kids![i].Node;
             if (c.Stretch) c.SetRect(0, 0, w, h);
+        }
+    }
+
+    /// <summary>
+    /// Makes room for this many children in all, so a parent whose children are known in advance (a pool, a
+    /// row of slots, a cell) grows its array once instead of doubling through the smaller ones.
+    /// </summary>
+    public void ReserveChildren(int count)
+    {
+        if (count <= (kids?.Length ?? 0)) return;
+        Array.Resize(ref kids, count);
     }
 
     public T Add<T>(T child) where T : Node
@@ -247,8 +312,9 @@ public class Node
         child.Parent?.RemoveChild(child);
         child.Parent = this;
         child.SetRoot(root);
-        if (ReferenceEquals(children, NoChildren)) children = new List<Node>();
-        children.Add(child);
+        if (kids == null) kids = new Slot[2];
+        else if (kidCount == kids.Length) Array.Resize(ref kids, 2 * kidCount);
+        kids[kidCount++].Node = child;
         CountTargets(child.targetsInSubtree);
         if (child.Stretch) child.SetRect(0, 0, Width, Height);
         Changed();
@@ -258,7 +324,7 @@ public class Node
 
     public void RemoveChild(Node child)
     {
-        if (children.Remove(child))
+        if (RemoveKid(child))
         {
             CountTargets(-child.targetsInSubtree);
             child.Parent = null;
@@ -266,6 +332,17 @@ public class Node
             Changed();
             OnChildrenChanged();
         }
+    }
+
+    private bool RemoveKid(Node child)
+    {
+        int i = 0;
+        while (i < kidCount && !ReferenceEquals(kids![i].Node, child)) i++;
+        if (i == kidCount) return false;
+        kidCount--;
+        if (i < kidCount) Array.Copy(kids!, i + 1, kids!, i, kidCount - i);
+        kids![kidCount].Node = null!;
+        return true;
     }
 
     /// <summary>Takes the node and its subtree out of the tree at once.</summary>
@@ -279,16 +356,17 @@ public class Node
     private void MarkDestroyed()
     {
         Destroyed = true;
-        foreach (var c in children) c.MarkDestroyed();
+        for (int i = 0; i < kidCount; i++) kids![i].Node.MarkDestroyed();
     }
 
     /// <summary>Destroys every child at once (not at the end of the frame).</summary>
     public void DestroyChildren()
     {
-        for (int i = children.Count - 1; i >= 0; i--)
+        for (int i = kidCount - 1; i >= 0; i--)
         {
-            var c = children[i];
-            children.RemoveAt(i);
+            var c = kids![i].Node;
+            kids[i].Node = null!;
+            kidCount = i;
             CountTargets(-c.targetsInSubtree);
             c.Parent = null;
             c.SetRoot(c);
@@ -328,9 +406,9 @@ public class Node
     public Node? Find(string name)
     {
         if (Name == name) return this;
-        foreach (var c in children)
+        for (int i = 0; i < kidCount; i++)
         {
-            var f = c.Find(name);
+            var f = kids![i].Node.Find(name);
             if (f != null) return f;
         }
         return null;
@@ -394,10 +472,15 @@ public interface ILabelText
 
 public class Label : Node
 {
-    // The text lives in a reused buffer; its string and its parsed form are made when first read after a
-    // change, so a label rewritten every move but never drawn or read (headless) costs no allocation.
+    // The text is the string last set, or lives in a reused buffer when it came as a span or from a
+    // source; its string and its parsed form are made when first read after a change, so a label rewritten
+    // every move but never drawn or read (headless) costs no allocation, and one set from a string (most of
+    // a screen's labels, built for every life) keeps that string without a copy.
     private char[] chars = Array.Empty<char>();
-    private int length;
+    private int length, version;
+    // Whether the text is chars[..length] (text, when set, is then its string made on demand); otherwise
+    // it is text itself.
+    private bool inBuffer;
     private string? text = "";
     private string? plain = "";
     private TextRun[] runs = Array.Empty<TextRun>();
@@ -414,6 +497,8 @@ public class Label : Node
         Text = text;
     }
 
+    public sealed override int Version => version;
+
     public float FontSize { get => fontSize; set => Set(ref fontSize, value); }
     /// <summary>The text colour; null takes the screen's text colour.</summary>
     public Rgba? Color { get => color; set => Set(ref color, value); }
@@ -429,6 +514,9 @@ public class Label : Node
     public float OutlineWidth { get => outlineWidth; set => Set(ref outlineWidth, value); }
     public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, value); }
 
+    /// <summary>The text as it is now (a source already written out).</summary>
+    private ReadOnlySpan<char> Current => inBuffer ? chars.AsSpan(0, length) : text.AsSpan();
+
     public string Text
     {
         get
@@ -440,25 +528,31 @@ public class Label : Node
         {
             value ??= "";
             Resolve();
-            if (Version != 0 && value.AsSpan().SequenceEqual(chars.AsSpan(0, length))) return;
-            Store(value);
+            if (version != 0 && value.AsSpan().SequenceEqual(Current)) return;
             text = value;
+            inBuffer = false;
+            Stored();
         }
     }
 
     /// <summary>Sets the text from a string; the string last set is known at once, without comparing its characters.</summary>
     public void SetText(string? value)
     {
-        if (Version != 0 && text != null && ReferenceEquals(value, text)) return;
+        if (version != 0 && text != null && ReferenceEquals(value, text)) return;
         Text = value!;
     }
 
-    /// <summary>Sets the text from a span; nothing happens when it is unchanged, and nothing is allocated.</summary>
+    /// <summary>Sets the text from a span; nothing happens when it is unchanged, and nothing is allocated once the buffer holds it.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
         Resolve();
-        if (Version != 0 && value.SequenceEqual(chars.AsSpan(0, length))) return;
-        Store(value);
+        if (version != 0 && value.SequenceEqual(Current)) return;
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, 2 * chars.Length)];
+        value.CopyTo(chars);
+        length = value.Length;
+        inBuffer = true;
+        text = null;
+        Stored();
     }
 
     // A text set from a source, written out only when the label is next read or drawn.
@@ -474,7 +568,7 @@ public class Label : Node
         pending = source;
         text = null;
         plain = null;
-        Version++;
+        version++;
         Changed();
     }
 
@@ -487,16 +581,13 @@ public class Label : Node
         int n;
         while (!source.TryWrite(chars, out n)) chars = new char[2 * chars.Length];
         length = n;
+        inBuffer = true;
     }
 
-    private void Store(ReadOnlySpan<char> value)
+    private void Stored()
     {
-        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, 2 * chars.Length)];
-        value.CopyTo(chars);
-        length = value.Length;
-        text = null;
         plain = null;
-        Version++;
+        version++;
         Changed();
     }
 
@@ -586,6 +677,7 @@ public class Button : Picture
 {
     private bool enabled = true;
     private bool held;
+    private int version;
     private string? pressedSprite, disabledSprite;
 
     public Button(string name = "", string? sprite = null) : base(name, sprite)
@@ -595,6 +687,8 @@ public class Button : Picture
 
     public event Action? Click;
 
+    public sealed override int Version => version;
+
     public bool Enabled
     {
         get => enabled;
@@ -602,7 +696,7 @@ public class Button : Picture
         {
             if (enabled == value) return;
             enabled = value;
-            Version++;
+            version++;
             Changed();
         }
     }
@@ -724,10 +818,9 @@ public class GridLayout : Node
     public void Relayout()
     {
         int i = 0;
-        var kids = ChildList;
-        for (int k = 0; k < kids.Count; k++)
+        for (int k = 0; k < ChildCount; k++)
         {
-            var c = kids[k];
+            var c = Kid(k);
             if (!c.Active) continue;
             int col = i % Columns, row = i / Columns;
             // Through SetRect, so a cell's stretched children (captions, frames) follow its size.
@@ -786,8 +879,9 @@ public class RowLayout : Node
     {
         float x = PaddingLeft;
         bool first = true;
-        foreach (var c in Children)
+        for (int k = 0; k < ChildCount; k++)
         {
+            var c = Kid(k);
             if (!c.Active) continue;
             if (!first) x += Spacing;
             first = false;

@@ -58,6 +58,28 @@ public static class SafeFile
         return total == buffer.Length ? buffer : buffer[..total];
     }
 
+    /// <summary>
+    /// Whether the path is a regular file holding exactly these bytes, read a block at a time with nothing
+    /// allocated; false when it differs, is missing or is not a regular file.
+    /// </summary>
+    public static bool Holds(string path, ReadOnlySpan<byte> bytes)
+    {
+        if (KindOf(path) != FileKind.Regular) return false;
+        using var handle = OpenForRead(path);
+        if (Unix.Supported && Unix.KindOfHandle(handle) != FileKind.Regular) return false;
+        if (RandomAccess.GetLength(handle) != bytes.Length) return false;
+        Span<byte> block = stackalloc byte[4096];
+        long at = 0;
+        while (true)
+        {
+            int n = RandomAccess.Read(handle, block, at);
+            if (n <= 0) return at == bytes.Length;
+            // the length is only a hint: a file that grew since is longer than what we hold
+            if (at + n > bytes.Length || !block[..n].SequenceEqual(bytes.Slice((int)at, n))) return false;
+            at += n;
+        }
+    }
+
     /// <summary>Opens a log-like file for appending; a missing one is created exclusively.</summary>
     public static FileStream OpenAppend(string path)
     {

@@ -64,7 +64,10 @@ public class Screen
     {
         b.Screen = this;
         int i = behaviours.Count;
-        while (i > 0 && behaviours[i - 1].UpdateOrder > b.UpdateOrder) i--;
+        // the order is read once, as the behaviour joins: the search back through the list compares fields
+        int order = b.UpdateOrder;
+        b.AddedOrder = order;
+        while (i > 0 && behaviours[i - 1].AddedOrder > order) i--;
         behaviours.Insert(i, b);
         runnersStale = true;
         if (i <= updatingIndex) updatingIndex++;
@@ -318,10 +321,9 @@ public class Screen
         float x = ox + n.X, y = oy + n.Y;
         bool inside = p.X >= x && p.X <= x + n.Width && p.Y >= y && p.Y <= y + n.Height;
         if (n.Clip && !inside) return null;
-        var kids = n.ChildList;
-        for (int i = kids.Count - 1; i >= 0; i--)
+        for (int i = n.ChildCount - 1; i >= 0; i--)
         {
-            var k = kids[i];
+            var k = n.Kid(i);
             // most children hold no target: skipped without a call
             if (k.TargetsInSubtree == 0 || !k.Active) continue;
             var hit = HitTest(k, p, x, y);

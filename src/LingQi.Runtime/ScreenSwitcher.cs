@@ -46,6 +46,9 @@ public sealed class ScreenSwitcher
         switchTo = null;
         if (Current != null) ScreenEnding?.Invoke(Current);
         Current?.End();
+        // the ended screen is let go before the next is built: a collection during the build then frees its
+        // tree instead of carrying it into an older generation
+        Current = null;
         ScreenOpening?.Invoke(index);
         var s = factory(index, services);
         Current = s;

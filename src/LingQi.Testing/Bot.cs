@@ -58,13 +58,17 @@ public sealed partial class Bot : IDisposable
     public long Frames { get; private set; }
     /// <summary>Time spent opening the game screen for new lives.</summary>
     public TimeSpan RestartTime => restartClock.Elapsed;
+    /// <summary>Bytes allocated on the bot's thread while opening the game screen for new lives.</summary>
+    public long RestartBytes { get; private set; }
 
     /// <summary>Plays one life from a new game to its end (or to maxMoves effective moves).</summary>
     public LifeResult PlayLife(int maxMoves = 100_000)
     {
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         restartClock.Start();
         host.OpenGame();
         restartClock.Stop();
+        RestartBytes += GC.GetAllocatedBytesForCurrentThread() - allocated;
         // a player looks at the new board for a moment: the start-up growth of the lifetime record lands a
         // second in, before the first move (not in the middle of a purchase or sixty moves later)
         host.Frames(2, StartPause / 2);

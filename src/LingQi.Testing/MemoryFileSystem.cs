@@ -19,6 +19,9 @@ public sealed class MemoryFileSystem : IFileSystem
         return (byte[])b.Clone();
     }
 
+    public bool Holds(string path, ReadOnlySpan<byte> bytes) =>
+        !damaged.Contains(path) && files.TryGetValue(path, out var b) && bytes.SequenceEqual(b);
+
     public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => files[path] = bytes.ToArray();
     public void WriteTemporary(string path, ReadOnlySpan<byte> bytes) => files[TempOf(path)] = bytes.ToArray();
 

@@ -108,6 +108,57 @@ public class SaveFileStoreTests
         Assert.True(Directory.Exists(PathIn(host, Record)));
     }
 
+    [Theory]
+    [InlineData("the same bytes", false)]
+    [InlineData("other bytes", true)]
+    [InlineData("the same length, one byte off", true)]
+    [InlineData("the same bytes and more", true)]
+    [InlineData("the first bytes only", true)]
+    [InlineData("missing", true)]
+    [InlineData("a directory", true)]
+    [InlineData("marked damaged", true)]
+    public void A_set_leaves_alone_only_the_files_that_already_hold_its_bytes(string onDisk, bool rewritten)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lingqi-set-" + Guid.NewGuid().ToString("N"));
+        var files = new CountingFiles(dir);
+        var log = new GameLog();
+        var errors = new MemoryLogSink();
+        log.AddSink(errors);
+        var store = new SaveFileStore(files, log);
+        var first = new SettingData { maxLv = 7, toatlSteps = 20 };
+        var second = new GlobalTimeSaveData { lastAuctionRefreshAge = 12.5f, lastSaveTotalSteps = 40 };
+        const string A = "a.json", B = "b.json";
+        try
+        {
+            Assert.True(store.SaveJsonSet([(A, first), (B, second)]));
+            string a = Path.Combine(dir, A), b = Path.Combine(dir, B);
+            byte[] wanted = File.ReadAllBytes(b);
+            switch (onDisk)
+            {
+                case "other bytes": File.WriteAllText(b, "{}"); break;
+                case "the same length, one byte off": var off = (byte[])wanted.Clone(); off[^2] ^= 1; File.WriteAllBytes(b, off); break;
+                case "the same bytes and more": File.WriteAllBytes(b, [.. wanted, (byte)' ']); break;
+                case "the first bytes only": File.WriteAllBytes(b, wanted[..^1]); break;
+                case "missing": File.Delete(b); break;
+                case "a directory": File.Delete(b); Directory.CreateDirectory(b); break;
+                case "marked damaged": files.MarkDamaged(b); break;
+            }
+            int writes = files.Writes;
+
+            bool saved = store.SaveJsonSet([(A, first), (B, second)]);
+
+            // the untouched file is never written again; the other is, unless the name is taken by a directory
+            Assert.Equal(rewritten ? 1 : 0, files.Writes - writes);
+            Assert.Equal(onDisk != "a directory", saved);
+            Assert.Equal(onDisk == "a directory" ? 1 : 0, errors.Lines.Count(l => l.Level == LogLevel.Error));
+            Assert.Equal("{\"maxLv\":7,\"toatlSteps\":20}", File.ReadAllText(a));
+            if (onDisk != "a directory") Assert.Equal(wanted, File.ReadAllBytes(b));
+            Assert.Equal(onDisk == "marked damaged", File.Exists(b + SafeFile.DamagedSuffix));
+            Assert.False(File.Exists(b + SafeFile.TempSuffix));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     /// <summary>The disk of the game (its own directory, not host.DataDir), with a count of whole-file reads, so a refused file can be shown unread.</summary>
     private sealed class CountingFiles(string dir) : IFileSystem
     {
@@ -119,7 +170,10 @@ public class SaveFileStoreTests
         /// <summary>Counts the reads that returned content; a refusal returns none.</summary>
         public byte[] ReadAllBytes(string path, long maxBytes) { var b = disk.ReadAllBytes(path, maxBytes); Reads++; return b; }
         public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => disk.WriteAtomic(path, bytes);
-        public void WriteTemporary(string path, ReadOnlySpan<byte> bytes) => disk.WriteTemporary(path, bytes);
+        /// <summary>Temporaries written: one per file a save puts on disk.</summary>
+        public int Writes;
+        public bool Holds(string path, ReadOnlySpan<byte> bytes) => disk.Holds(path, bytes);
+        public void WriteTemporary(string path, ReadOnlySpan<byte> bytes) { Writes++; disk.WriteTemporary(path, bytes); }
         public void CommitTemporary(string path, bool syncFolder = true) => disk.CommitTemporary(path, syncFolder);
         public void SyncFolder() => disk.SyncFolder();
         public void MarkDamaged(string path) => disk.MarkDamaged(path);

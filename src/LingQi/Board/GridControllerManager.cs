@@ -79,6 +79,7 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
             foreach (var row in grid)
                 row?.obj?.Destroy();
             gridParent.DestroyChildren();
+            gridParent.ReserveChildren(width * currentHeight);
             grid = new GridData[width, currentHeight];
             cells = new GridData[width * currentHeight];
             for (int y = 0; y < currentHeight; y++)

@@ -70,6 +70,7 @@ public sealed class SaveFileStore
         try
         {
             var bytes = Serialize(data);
+            if (Unchanged(path, bytes)) return;
             KeepDamagedCopy(files, log, path);
             files.WriteAtomic(path, bytes);
         }
@@ -94,7 +95,9 @@ public sealed class SaveFileStore
             string path = PathOf(set[i].saveFileName);
             try
             {
-                files.WriteTemporary(path, Serialize(set[i].data));
+                var bytes = Serialize(set[i].data);
+                if (Unchanged(path, bytes)) continue;
+                files.WriteTemporary(path, bytes);
                 ready[i] = true;
             }
             catch (Exception e)
@@ -118,10 +121,22 @@ public sealed class SaveFileStore
                 all = false;
             }
         }
-        // one flush of the folder makes the whole set of renames durable
+        // one flush of the folder makes the whole set of renames durable (and those of an earlier set whose
+        // flush failed, when this one finds its files unchanged)
         try { files.SyncFolder(); }
         catch (Exception e) { all = false; log.Error("存档错误 " + files.DataDirectory + ".\n " + e.Message); }
         return all;
+    }
+
+    /// <summary>
+    /// A file that already holds these bytes is left alone: a snapshot saved at every breakthrough attempt
+    /// rewrites files the life has not touched since (the treasury, the stalls), and each write is a flush to
+    /// disk. When in doubt (the read fails), it is written.
+    /// </summary>
+    private bool Unchanged(string path, ReadOnlySpan<byte> bytes)
+    {
+        try { return files.Holds(path, bytes); }
+        catch (Exception) { return false; }
     }
 
     /// <summary>

@@ -75,7 +75,7 @@ public static partial class GameScreenLayout
     {
         var list = (GridLayout)menu.Find("settingList")!;
         list.Add(row);
-        int rows = list.Children.Count;
+        int rows = list.ChildCount;
         float h = 2 * MenuPad + rows * MenuRowHeight + (rows - 1) * MenuRowGap;
         menu.SetRect(menu.X, Canvas.Height - MenuTop - h, menu.Width, h);
         list.Relayout();

@@ -11,6 +11,16 @@ public static partial class GameScreenLayout
     private static readonly string[] ElixirSprites = Keys("Treasury/elixir_", ElixirKinds);
     private static readonly string[] EquipSprites = Array.ConvertAll(EquipKinds, i => "Treasury/equip_" + Num.I(i));
 
+    // The rows' node names, made once rather than for every life.
+    private static readonly RowNames ElixirRow = new("elixir_row", ElixirKinds);
+    private static readonly RowNames EquipRow = new("equip_row", EquipKinds.Length);
+
+    private sealed class RowNames(string row, int slots)
+    {
+        public readonly string Row = row, Content = row + "_content";
+        public readonly string[] Places = Keys(row + "_", slots);
+    }
+
     private sealed record SlotView(Picture img, Label name, Label count, Button button);
 
     private sealed record SlotRow(Node view, Node content, List<SlotView> slots);
@@ -26,8 +36,8 @@ public static partial class GameScreenLayout
         bottom.middle.Find("middle_hint")?.Hide();
         var elixirPanel = BuildDetailPanel(overlays, "elixirPanel", true, out var elixirButtons);
         var equipPanel = BuildDetailPanel(overlays, "equipPanel", false, out var equipButtons);
-        var elixirs = BuildSlotRow(bottom.middle, "elixir_row", ElixirSprites);
-        var equips = BuildSlotRow(bottom.middle, "equip_row", EquipSprites);
+        var elixirs = BuildSlotRow(bottom.middle, ElixirRow, ElixirSprites);
+        var equips = BuildSlotRow(bottom.middle, EquipRow, EquipSprites);
         return new TreasuryNodes(elixirPanel, elixirButtons, equipPanel, equipButtons, elixirs, equips);
     }
 
@@ -74,14 +84,15 @@ public static partial class GameScreenLayout
     }
 
     /// <summary>A sideways-scrolling row of slots in the middle panel, one per picture.</summary>
-    private static SlotRow BuildSlotRow(Node middle, string name, string[] sprites)
+    private static SlotRow BuildSlotRow(Node middle, RowNames names, string[] sprites)
     {
-        var view = middle.Put(new Node(name), 14, 8, middle.Width - 28, SlotHeight);
-        var content = view.Put(new Node(name + "_content"), 0, 0, sprites.Length * (SlotWidth + SlotGap) - SlotGap, SlotHeight);
+        var view = middle.Put(new Node(names.Row), 14, 8, middle.Width - 28, SlotHeight);
+        var content = view.Put(new Node(names.Content), 0, 0, sprites.Length * (SlotWidth + SlotGap) - SlotGap, SlotHeight);
+        content.ReserveChildren(sprites.Length);
         var slots = new List<SlotView>();
         for (int i = 0; i < sprites.Length; i++)
         {
-            var place = content.Put(new Node(name + "_" + i), i * (SlotWidth + SlotGap), 0, SlotWidth, SlotHeight);
+            var place = content.Put(new Node(names.Places[i]), i * (SlotWidth + SlotGap), 0, SlotWidth, SlotHeight);
             slots.Add(MakeSlot(place, sprites[i]));
         }
         return new SlotRow(view, content, slots);
@@ -90,6 +101,7 @@ public static partial class GameScreenLayout
     /// <summary>The slot template: frame, picture, count badge, name, and a button over all of it.</summary>
     private static SlotView MakeSlot(Node place, string sprite)
     {
+        place.ReserveChildren(5);
         place.Add(new Picture("slot_frame", "UI/slot") { Stretch = true, SliceBorder = 24 });
         var img = place.Put(new Picture("slot_img", sprite), 12, 10, 88, 88);
         var count = place.Put(new Label("slot_count", "0", 22) { Color = Gold, Align = TextAlign.Right }, 56, 6, 46, 26);
@@ -138,7 +150,7 @@ public static partial class GameScreenLayout
     private static void WireResetTable(Node menu, GridControllerManager board)
     {
         var button = (Button)menu.Find("resetTable")!;
-        var caption = (Label)button.Children[0];
+        var caption = (Label)button.ChildAt(0);
         board.hasResetTableChance = 1;
         void Caption() => caption.SetText("掀桌（剩余" + Num.I(board.hasResetTableChance) + "次）");
         Caption();

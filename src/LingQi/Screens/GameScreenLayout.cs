@@ -158,6 +158,7 @@ public static partial class GameScreenLayout
     public static CellPrefab MakeCell()
     {
         var node = new Node("cell") { Width = CellSize, Height = CellSize };
+        node.ReserveChildren(4);
         var frame = new Picture("selfImage", "Board/frame_0") { Stretch = true };
         node.Add(frame);
         var (glow, tile, text) = MakeTileFace(node);

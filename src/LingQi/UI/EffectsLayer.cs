@@ -32,7 +32,6 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         public required Node root;
         public required Picture pic;
         public required Label text;
-        public readonly char[] chars = new char[16];
         public required int index;
         public bool busy;
         /// <summary>Where its motion sits among the showing ones, while it is busy.</summary>
@@ -50,6 +49,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     }
 
     private readonly Fx[] pool = new Fx[PoolSize];
+    // Where a rising number is written before its label copies it: one for the layer, not one per effect.
+    private readonly char[] numberChars = new char[16];
     // The motions of the showing effects, packed at the front in no particular order: a frame walks only
     // these, in one array, instead of visiting an object per effect besides its node.
     private readonly Motion[] motions = new Motion[PoolSize];
@@ -59,13 +60,14 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
 
     protected override void OnAwake()
     {
+        layer.ReserveChildren(layer.ChildCount + pool.Length);
         for (int i = 0; i < pool.Length; i++)
         {
             var root = layer.Add(new Node("fx"));
             var pic = root.Add(new Picture("fx_pic") { Stretch = true });
             var text = root.Add(new Label("fx_text", "", 40) { Stretch = true, Face = FontFace.Serif, Outline = TileLook.OutlineDark, Shadow = false });
             // sized once for the longest number, so showing one later allocates nothing
-            text.SetText("-0000000000000");
+            text.SetText("-0000000000000".AsSpan());
             text.SetText("");
             root.Hide();
             pool[i] = new Fx { root = root, pic = pic, text = text, index = i };
@@ -75,7 +77,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     /// <summary>How many effects are showing now.</summary>
     public int Busy => busyCount;
 
-    public int Capacity => layer.Children.Count;
+    public int Capacity => layer.ChildCount;
 
     public override void Update(float dt)
     {
@@ -174,9 +176,9 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         f.text.Show();
         f.text.FontSize = size;
         f.text.Color = colour;
-        f.chars[0] = sign;
-        n.TryFormat(f.chars.AsSpan(1), out int len, default, CultureInfo.InvariantCulture);
-        f.text.SetText(f.chars.AsSpan(0, len + 1));
+        numberChars[0] = sign;
+        n.TryFormat(numberChars.AsSpan(1), out int len, default, CultureInfo.InvariantCulture);
+        f.text.SetText(numberChars.AsSpan(0, len + 1));
     }
 
     /// <summary>A monster fell: a sword stroke across its cell and a burst where it stood.</summary>

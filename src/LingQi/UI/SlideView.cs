@@ -30,12 +30,13 @@ public sealed class SlideView : Behaviour
 
     public override void Awake()
     {
+        layer.ReserveChildren(layer.ChildCount + flyers.Length);
         for (int i = 0; i < flyers.Length; i++)
         {
             var root = layer.Add(new Node("flyingTile") { Width = GameScreenLayout.CellSize, Height = GameScreenLayout.CellSize });
             var (glow, tile, text) = tileFace(root);
             tile.Show();
-            text.SetText("00000000000");
+            text.SetText("00000000000".AsSpan());
             text.SetText("");
             root.Hide();
             flyers[i] = new Flyer { root = root, glow = glow, tile = tile, text = text };

@@ -54,17 +54,18 @@ public sealed class SlotRowScroll : Behaviour
     {
         if (pitch <= 0f) return 0;
         int fit = Math.Max(1, (int)((viewport.Width + pitch - slotWidth) / pitch));
-        return Math.Max(0, content.Children.Count - fit);
+        return Math.Max(0, content.ChildCount - fit);
     }
 
-    private float pitch => content.Children.Count > 1 ? content.Children[1].X - content.Children[0].X : 0f;
-    private float slotWidth => content.Children.Count > 0 ? content.Children[0].Width : 0f;
+    private float pitch => content.ChildCount > 1 ? content.ChildAt(1).X - content.ChildAt(0).X : 0f;
+    private float slotWidth => content.ChildCount > 0 ? content.ChildAt(0).Width : 0f;
 
     private void Clip()
     {
         laidOutX = content.X;
-        foreach (var slot in content.Children)
+        for (int i = 0; i < content.ChildCount; i++)
         {
+            var slot = content.ChildAt(i);
             float left = content.X + slot.X;
             slot.Active = left >= -1f && left + slot.Width <= viewport.Width + 1f;
         }
