@@ -82,6 +82,8 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
             gridParent.ReserveChildren(width * currentHeight);
             grid = new GridData[width, currentHeight];
             cells = new GridData[width * currentHeight];
+            // the records first, side by side in scan order, as every move's searches walk them
+            for (int i = 0; i < cells.Length; i++) cells[i] = new GridData();
             for (int y = 0; y < currentHeight; y++)
             {
                 for (int x = 0; x < width; x++)
@@ -91,7 +93,9 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
                     gridParent.Add(view.root);
                     view.gx = x;
                     view.gy = y;
-                    grid[x, y] = cells[x * currentHeight + y] = new GridData { obj = view };
+                    var record = cells[x * currentHeight + y];
+                    record.obj = view;
+                    grid[x, y] = record;
                 }
             }
             gridParent.Columns = width;
