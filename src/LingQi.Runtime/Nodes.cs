@@ -32,7 +32,7 @@ public class Node
     private int treeChanges;
     private bool changedSinceRead;
     // The root of the tree this node is in, kept as nodes are added and removed, so recording a change is
-    // one increment however deep the node sits (a move changes a few dozen properties).
+    // one store however deep the node sits (a move changes a few dozen properties).
     private Node root;
 
     public Node(string name = "")
