@@ -90,7 +90,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const long DefaultRotateBytes = 4 * 1024 * 1024;
     private const long RetryMilliseconds = 1000;
-    private static readonly UTF8Encoding Utf8 = new(false);
 
     private readonly long rotateBytes;
     private readonly bool rotate;
@@ -153,9 +152,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             if (dropped > 0)
             {
-                var note = Utf8.GetBytes(Stamp(time) + " WARN 日志中断，丢失了 " + dropped.ToString(CultureInfo.InvariantCulture) + " 行：" + reason + "\n");
-                stream!.Write(note);
-                length += note.Length;
+                // a rare line, written as any other (a reason with a line break stays one line)
+                string text = "日志中断，丢失了 " + dropped.ToString(CultureInfo.InvariantCulture) + " 行：" + reason;
+                var note = new byte[LogLineBytes.MaxBytes(text.Length)];
+                int n = LogLineBytes.Encode(time, LogLevel.Warning, text, note);
+                stream!.Write(note, 0, n);
+                length += n;
                 FailureReason = null;
             }
             stream!.Write(lines);
@@ -178,8 +180,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
         dropped += lines;
         FailureReason ??= reason;
     }
-
-    private static string Stamp(DateTime time) => time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
 
     private bool Open()
     {

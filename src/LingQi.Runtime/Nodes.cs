@@ -125,9 +125,6 @@ public class Node
     /// </summary>
     internal int TargetsInSubtree => targetsInSubtree;
 
-    /// <summary>The i-th child without a bounds check beyond the array's, for the hit test's and layouts' walks.</summary>
-    internal Node Kid(int i) => kids![i].Node;
-
     private void CountTargets(int delta)
     {
         if (delta == 0) return;
@@ -283,13 +280,13 @@ public class Node
 
     public void SetRect(float x, float y, float w, float h)
     {
-        // as the four setters would, with the tree's change count bumped once for all that changed
-        int changed = 0;
-        if (!this.x.Equals(x)) { this.x = x; changed++; }
-        if (!this.y.Equals(y)) { this.y = y; changed++; }
-        if (!width.Equals(w)) { width = w; changed++; }
-        if (!height.Equals(h)) { height = h; changed++; }
-        root.treeChanges += changed;
+        // as the four setters would, with one change recorded for all that changed
+        bool any = false;
+        if (!this.x.Equals(x)) { this.x = x; any = true; }
+        if (!this.y.Equals(y)) { this.y = y; any = true; }
+        if (!width.Equals(w)) { width = w; any = true; }
+        if (!height.Equals(h)) { height = h; any = true; }
+        if (any) Changed();
         for (int i = 0; i < kidCount; i++)
         {
             var c = kids![i].Node;
@@ -459,10 +456,6 @@ public enum FontFace { Sans, Serif }
 /// <summary>One run of a label's plain text; Color names a colour of the screen's palette, null for the label's own.</summary>
 public readonly record struct TextRun(int Start, int Length, string? Color);
 
-/// <summary>
-/// A text element. "&lt;color=NAME&gt;…&lt;/color&gt;" spans are parsed once per change into runs, the names
-/// resolved against the screen's palette when drawn; setting the same text again costs nothing.
-/// </summary>
 /// <summary>A label's text written on demand; see <see cref="Label.SetText(ILabelText)"/>.</summary>
 public interface ILabelText
 {
@@ -470,6 +463,10 @@ public interface ILabelText
     bool TryWrite(Span<char> dest, out int written);
 }
 
+/// <summary>
+/// A text element. "&lt;color=NAME&gt;…&lt;/color&gt;" spans are parsed once per change into runs, the names
+/// resolved against the screen's palette when drawn; setting the same text again costs nothing.
+/// </summary>
 public class Label : Node
 {
     // The text is the string last set, or lives in a reused buffer when it came as a span or from a
@@ -820,7 +817,7 @@ public class GridLayout : Node
         int i = 0;
         for (int k = 0; k < ChildCount; k++)
         {
-            var c = Kid(k);
+            var c = ChildAt(k);
             if (!c.Active) continue;
             int col = i % Columns, row = i / Columns;
             // Through SetRect, so a cell's stretched children (captions, frames) follow its size.
@@ -881,7 +878,7 @@ public class RowLayout : Node
         bool first = true;
         for (int k = 0; k < ChildCount; k++)
         {
-            var c = Kid(k);
+            var c = ChildAt(k);
             if (!c.Active) continue;
             if (!first) x += Spacing;
             first = false;

@@ -323,7 +323,7 @@ public class Screen
         if (n.Clip && !inside) return null;
         for (int i = n.ChildCount - 1; i >= 0; i--)
         {
-            var k = n.Kid(i);
+            var k = n.ChildAt(i);
             // most children hold no target: skipped without a call
             if (k.TargetsInSubtree == 0 || !k.Active) continue;
             var hit = HitTest(k, p, x, y);

@@ -58,26 +58,22 @@ public static class TileLook
 
     private static Face Work(GridType type, int tier)
     {
-        float t = tier / 10f;
-        float tileScale;
-        Rgba tileTint;
+        float t = MathF.Min(tier / 10f, 1f);
+        int glowStep = Math.Min(tier, 10);
         if (type == GridType.Monster)
         {
             // A bigger monster looms: it fills more of the tile and reddens.
-            tileScale = 0.82f + 0.2f * MathF.Min(t, 1f);
-            byte gb = (byte)(255 - (int)(90 * MathF.Min(t, 1f)));
-            tileTint = new Rgba(255, gb, gb);
+            byte gb = (byte)(255 - (int)(90 * t));
+            return new Face(0.82f + 0.2f * t, new Rgba(255, gb, gb),
+                true, Menace with { A = (byte)(70 + 17 * glowStep) }, 0.6f + 0.065f * glowStep);
         }
-        else if (type == GridType.Normal && tier > 0)
+        if (type == GridType.Normal && tier > 0)
         {
             // the swirl takes on its tier's colour, so 2, 4 and 8 differ at a glance
-            tileScale = 1f;
-            tileTint = Mix(Rgba.White, Ramp[tier], 0.55f);
+            return new Face(1f, Mix(Rgba.White, Ramp[tier], 0.55f),
+                true, Ramp[tier] with { A = (byte)(50 + 19 * glowStep) }, 0.86f + 0.034f * glowStep);
         }
-        else return Plain;
-        return type == GridType.Monster
-            ? new Face(tileScale, tileTint, true, Menace with { A = (byte)(70 + 17 * Math.Min(tier, 10)) }, 0.6f + 0.065f * Math.Min(tier, 10))
-            : new Face(tileScale, tileTint, true, Ramp[tier] with { A = (byte)(50 + 19 * Math.Min(tier, 10)) }, 0.86f + 0.034f * Math.Min(tier, 10));
+        return Plain;
     }
 
     /// <summary>Dresses one tile face for a record's type and value.</summary>
@@ -87,7 +83,7 @@ public static class TileLook
         int tier = Tier(value);
         text.Color = Ramp[tier];
         text.Outline = tier >= 10 ? OutlineTop : OutlineDark;
-        var face = type == GridType.Monster ? MonsterFaces[tier] : type == GridType.Normal && tier > 0 ? QiFaces[tier] : Plain;
+        var face = type == GridType.Monster ? MonsterFaces[tier] : type == GridType.Normal ? QiFaces[tier] : Plain;
         tile.Scale = face.TileScale;
         tile.Tint = face.TileTint;
         if (glow == null) return;
