@@ -57,8 +57,8 @@ public abstract class Behaviour
         bool runs = HasUpdate && started && !destroyed && !paused;
         if (runs == RunsUpdate) return;
         RunsUpdate = runs;
-        // the screen keeps a list of the behaviours that update; it is rebuilt when one starts or stops
-        if (Screen != null) Screen.RunnersChanged();
+        // the screen keeps a list of the behaviours that update, which this one joins or leaves
+        if (Screen != null) Screen.RunnersChanged(this);
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> updates = new();
@@ -72,6 +72,9 @@ public abstract class Behaviour
 
     /// <summary>UpdateOrder as read when the behaviour joined its screen.</summary>
     internal int AddedOrder;
+
+    /// <summary>How many behaviours joined the screen before this one: equal orders run by it.</summary>
+    internal long AddedNumber;
 
     public virtual void Awake() { }
     public virtual void Start() { }

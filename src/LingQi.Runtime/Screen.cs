@@ -14,13 +14,15 @@ public class Screen
     // Routines started without a handle are recycled when they end, so a routine per move allocates nothing.
     private readonly Stack<Routine> spareRoutines = new();
     private readonly List<Delayed> delayed = new();
-    private int updatingIndex = -1;
-    // The behaviours that update, in update order, with their places in the full list: an idle frame
-    // visits these rather than every behaviour. Rebuilt before the updates when it went stale.
-    private Behaviour[] runners = Array.Empty<Behaviour>();
-    private int[] runnerAt = Array.Empty<int>();
+    // The behaviours that update, in update order: a frame visits these rather than every behaviour. Kept
+    // as behaviours start, stop, wake and sleep, each put in its place by its update order and the count of
+    // behaviours added before it, which is the order of the full list. The slots are a struct, so storing
+    // one needs no array-variance check, and carry the keys, so finding a place reads no behaviour.
+    private Runner[] runners = new Runner[16];
     private int runnerCount;
-    private bool runnersStale = true;
+    // moves whenever a behaviour joins or leaves the runners, so the frame's walk knows to find its place again
+    private int runnersVersion;
+    private long addedCount;
     // Behaviours asleep until a frame with a touch: woken before anything of that frame runs.
     private readonly List<Behaviour> touchSleepers = new();
     private bool started;
@@ -28,6 +30,13 @@ public class Screen
     private Node? hovered;
     private Vector2 lastDrag;
     private bool ended;
+
+    private struct Runner
+    {
+        public Behaviour Behaviour;
+        public int Order;
+        public long Added;
+    }
 
     private struct Delayed
     {
@@ -67,10 +76,9 @@ public class Screen
         // the order is read once, as the behaviour joins: the search back through the list compares fields
         int order = b.UpdateOrder;
         b.AddedOrder = order;
+        b.AddedNumber = addedCount++;
         while (i > 0 && behaviours[i - 1].AddedOrder > order) i--;
         behaviours.Insert(i, b);
-        runnersStale = true;
-        if (i <= updatingIndex) updatingIndex++;
         b.Awake();
         if (started && !b.Destroyed && !b.Started)
         {
@@ -93,12 +101,7 @@ public class Screen
         b.Destroyed = true;
         // the screen's end removes them from the last: no search for that one
         int i = behaviours.Count > 0 && behaviours[^1] == b ? behaviours.Count - 1 : behaviours.IndexOf(b);
-        if (i >= 0)
-        {
-            behaviours.RemoveAt(i);
-            runnersStale = true;
-            if (i <= updatingIndex) updatingIndex--;
-        }
+        if (i >= 0) behaviours.RemoveAt(i);
         foreach (var r in routines) if (r.Owner == b) r.Body = null;
         for (int k = 0; k < delayed.Count; k++)
             if (delayed[k].Owner == b) { var d = delayed[k]; d.Owner = null; d.Action = null!; delayed[k] = d; }
@@ -169,28 +172,22 @@ public class Screen
 
         DispatchPointer();
 
-        if (runnersStale) RebuildRunners();
-        int k;
-        for (k = 0; k < runnerCount; k++)
+        int version = runnersVersion;
+        for (int k = 0; k < runnerCount;)
         {
-            var b = runners[k];
-            updatingIndex = runnerAt[k];
-            if (b.RunsUpdate) b.Update(dt);
+            var b = runners[k].Behaviour;
+            b.Update(dt);
             if (ended) return;
-            if (runnersStale) break;
-        }
-        if (k < runnerCount)
-        {
-            // a behaviour came, went, woke or slept during this update: the rest of the frame walks the
-            // full list from the one just updated, so one woken later in the order still runs this frame
-            for (updatingIndex++; updatingIndex < behaviours.Count; updatingIndex++)
+            if (version == runnersVersion) k++;
+            else
             {
-                var b = behaviours[updatingIndex];
-                if (b.RunsUpdate) b.Update(dt);
-                if (ended) return;
+                // a behaviour came, went, woke or slept during this update: go on with the first runner that
+                // comes after the one just updated, so one woken later in the order still runs this frame and
+                // one added or woken earlier waits for the next
+                version = runnersVersion;
+                k = RunnerAfter(b.AddedOrder, b.AddedNumber);
             }
         }
-        updatingIndex = -1;
 
         bool anyEnded = false;
         for (int i = 0; i < count && i < routines.Count; i++)
@@ -223,7 +220,13 @@ public class Screen
 
     public int RoutineCount => routines.Count;
 
-    internal void RunnersChanged() => runnersStale = true;
+    /// <summary>The behaviour started or stopped updating: it joins the runners in its place, or leaves them.</summary>
+    internal void RunnersChanged(Behaviour b)
+    {
+        runnersVersion++;
+        if (b.RunsUpdate) InsertRunner(b);
+        else RemoveRunner(b);
+    }
 
     internal void WakeOnTouch(Behaviour b) => touchSleepers.Add(b);
 
@@ -233,24 +236,37 @@ public class Screen
         touchSleepers.Clear();
     }
 
-    private void RebuildRunners()
+    /// <summary>The place of the first runner that comes after (order, added) in the update order.</summary>
+    private int RunnerAfter(int order, long added)
     {
-        runnersStale = false;
-        if (runners.Length < behaviours.Count)
+        int lo = 0, hi = runnerCount;
+        while (lo < hi)
         {
-            runners = new Behaviour[behaviours.Count * 2];
-            runnerAt = new int[behaviours.Count * 2];
+            int mid = (lo + hi) >>> 1;
+            ref readonly var r = ref runners[mid];
+            if (r.Order < order || (r.Order == order && r.Added <= added)) lo = mid + 1;
+            else hi = mid;
         }
-        int n = 0;
-        for (int i = 0; i < behaviours.Count; i++)
-        {
-            if (!behaviours[i].RunsUpdate) continue;
-            runners[n] = behaviours[i];
-            runnerAt[n++] = i;
-        }
-        // references past the end would keep destroyed behaviours alive
-        Array.Clear(runners, n, runnerCount > n ? runnerCount - n : 0);
-        runnerCount = n;
+        return lo;
+    }
+
+    private void InsertRunner(Behaviour b)
+    {
+        int i = RunnerAfter(b.AddedOrder, b.AddedNumber);
+        if (runnerCount == runners.Length) Array.Resize(ref runners, 2 * runners.Length);
+        if (i < runnerCount) Array.Copy(runners, i, runners, i + 1, runnerCount - i);
+        runners[i] = new Runner { Behaviour = b, Order = b.AddedOrder, Added = b.AddedNumber };
+        runnerCount++;
+    }
+
+    private void RemoveRunner(Behaviour b)
+    {
+        int i = RunnerAfter(b.AddedOrder, b.AddedNumber) - 1;
+        if (i < 0 || runners[i].Behaviour != b) return;
+        runnerCount--;
+        if (i < runnerCount) Array.Copy(runners, i + 1, runners, i, runnerCount - i);
+        // a reference past the end would keep a destroyed behaviour alive
+        runners[runnerCount] = default;
     }
 
     /// <summary>Routines or delayed calls are waiting to run.</summary>
