@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace LingQi.Testing;
 
@@ -34,7 +36,6 @@ public sealed partial class Bot : IDisposable
     private readonly System.Random choice;
     private readonly BotPolicy policy;
     private readonly int[] cells = new int[BoardSim.MaxCells];
-    private readonly int[] after = new int[BoardSim.MaxCells];
     private readonly Stopwatch restartClock = new();
 
     public Bot(int seed, BotPolicy policy)
@@ -129,7 +130,7 @@ public sealed partial class Bot : IDisposable
         for (int k = 0; k < 4; k++)
         {
             int d = (start + k) & 3;
-            if (BoardSim.Move(cells, after, w, h, d).Moved) return d;
+            if (BoardSim.Try(cells, w, h, d).Moved) return d;
         }
         return -1;
     }
@@ -137,14 +138,14 @@ public sealed partial class Bot : IDisposable
     /// <summary>The move that leaves most cells empty; ties go to the larger merged total, then to the first.</summary>
     private int BestMove(int w, int h)
     {
-        int best = -1, bestEmpty = -1, bestMerged = -1;
+        // a move empties one cell per merge and fills none, so the most empty cells after it are the most merges
+        int best = -1, bestMerges = -1, bestMerged = -1;
         for (int d = 0; d < 4; d++)
         {
-            var r = BoardSim.Move(cells, after, w, h, d);
+            var r = BoardSim.Try(cells, w, h, d);
             if (!r.Moved) continue;
-            int empty = BoardSim.Empty(after, w * h);
-            if (empty > bestEmpty || (empty == bestEmpty && r.MergedValue > bestMerged))
-                (best, bestEmpty, bestMerged) = (d, empty, r.MergedValue);
+            if (r.Merges > bestMerges || (r.Merges == bestMerges && r.MergedValue > bestMerged))
+                (best, bestMerges, bestMerged) = (d, r.Merges, r.MergedValue);
         }
         return best;
     }
@@ -190,12 +191,9 @@ public sealed partial class Bot : IDisposable
     {
         CellPrefab? best = null;
         int value = 0;
-        for (int x = 0; x < board.width; x++)
-            for (int y = 0; y < board.currentHeight; y++)
-            {
-                var c = board.grid[x, y];
-                if (c.type == type && c.value > value && c.obj != null) (best, value) = (c.obj, c.value);
-            }
+        // in the board's order, column by column, so the first of equals wins
+        foreach (var c in BoardSim.Cells(board))
+            if (c.type == type && c.value > value && c.obj != null) (best, value) = (c.obj, c.value);
         return best;
     }
 
@@ -225,13 +223,20 @@ public static class BoardSim
     /// <summary>Cell (x, y) at x * height + y: type in the high byte, value below.</summary>
     public static void Read(GridControllerManager board, int[] cells)
     {
-        int h = board.currentHeight;
-        for (int x = 0; x < board.width; x++)
-            for (int y = 0; y < h; y++)
-            {
-                var g = board.grid[x, y];
-                cells[x * h + y] = g.value == 0 ? 0 : ((int)g.type << 24) | g.value;
-            }
+        var grid = Cells(board);
+        for (int i = 0; i < grid.Length; i++)
+        {
+            var g = grid[i];
+            cells[i] = g.value == 0 ? 0 : ((int)g.type << 24) | g.value;
+        }
+    }
+
+    /// <summary>The board's records in its own x-major order, (x, y) at x * height + y, read without a [x, y] lookup each.</summary>
+    public static ReadOnlySpan<GridData> Cells(GridControllerManager board)
+    {
+        var grid = board.grid;
+        return MemoryMarshal.CreateReadOnlySpan(
+            ref Unsafe.As<byte, GridData>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
     }
 
     public static int Empty(int[] cells, int n)
@@ -239,6 +244,52 @@ public static class BoardSim
         int e = 0;
         for (int i = 0; i < n; i++) if (cells[i] == 0) e++;
         return e;
+    }
+
+    /// <summary>
+    /// What <see cref="Move"/> reports for a direction, without making the move. A line's tiles, taken from
+    /// the front, each land behind the last one kept, or merge into it when they match; a tile that merged
+    /// in can take the next one too, as in the move.
+    /// </summary>
+    public static Outcome Try(ReadOnlySpan<int> cells, int w, int h, int dir)
+    {
+        // where the first line's front cell is, the step to the next line, and the step backwards along a line
+        int lines, length, start, lineStep, step;
+        switch (dir)
+        {
+            case 0: (lines, length, start, lineStep, step) = (w, h, 0, h, 1); break;
+            case 1: (lines, length, start, lineStep, step) = (w, h, h - 1, h, -1); break;
+            case 2: (lines, length, start, lineStep, step) = (h, w, 0, 1, h); break;
+            default: (lines, length, start, lineStep, step) = (h, w, (w - 1) * h, 1, -h); break;
+        }
+        if ((uint)(w * h) > (uint)cells.Length) throw new ArgumentOutOfRangeException(nameof(cells));
+        ref int first = ref MemoryMarshal.GetReference(cells);
+        bool moved = false;
+        int merges = 0, mergedValue = 0;
+        for (int line = 0; line < lines; line++, start += lineStep)
+        {
+            int last = 0, kept = 0;
+            for (int j = 0, at = start; j < length; j++, at += step)
+            {
+                int v = Unsafe.Add(ref first, at);
+                if (v == 0) continue;
+                if (v == last)
+                {
+                    int value = last & 0xFFFFFF;
+                    last = (last & ~0xFFFFFF) | (2 * value);
+                    merges++;
+                    mergedValue += 2 * value;
+                    moved = true;
+                }
+                else
+                {
+                    if (kept != j) moved = true;
+                    kept++;
+                    last = v;
+                }
+            }
+        }
+        return new Outcome(moved, merges, mergedValue);
     }
 
     /// <summary>
