@@ -39,6 +39,30 @@ public class BotTests
     }
 
     [Theory]
+    [InlineData(4, 4)]
+    [InlineData(4, 5)]
+    [InlineData(3, 2)]
+    public void Judging_a_move_without_making_it_agrees_with_the_move(int w, int h)
+    {
+        // few kinds and small values, so lines of equal tiles, chains of merges and full lines are common
+        var rnd = new System.Random(w * 10 + h);
+        var cells = new int[BoardSim.MaxCells];
+        var after = new int[BoardSim.MaxCells];
+        for (int board = 0; board < 3000; board++)
+        {
+            for (int i = 0; i < w * h; i++)
+                cells[i] = rnd.Next(3) == 0 ? 0 : (rnd.Next(2) << 24) | (2 << rnd.Next(3));
+            for (int dir = 0; dir < 4; dir++)
+            {
+                var made = BoardSim.Move(cells, after, w, h, dir);
+                Assert.Equal(made, BoardSim.Try(cells, w, h, dir));
+                // each merge empties a cell: what the greedy choice counts instead of the empty cells
+                Assert.Equal(BoardSim.Empty(cells, w * h) + made.Merges, BoardSim.Empty(after, w * h));
+            }
+        }
+    }
+
+    [Theory]
     [InlineData(BotPolicy.Random)]
     [InlineData(BotPolicy.Greedy)]
     [InlineData(BotPolicy.Refine)]
