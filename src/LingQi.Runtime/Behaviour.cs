@@ -46,6 +46,17 @@ public abstract class Behaviour
         Screen.WakeOnTouch(this);
     }
 
+    /// <summary>
+    /// Pauses the updates until the next frame in which a touch begins (the mouse going down, as the host
+    /// reports it): for a behaviour that waits for a press and has nothing to do while one is held or ends.
+    /// </summary>
+    protected void SleepUntilTouchBegins()
+    {
+        if (paused || Screen == null) return;
+        UpdatesPaused = true;
+        Screen.WakeOnTouchBegan(this);
+    }
+
     internal void WakeFromTouchSleep() => UpdatesPaused = false;
 
     // What the frame loop reads: one flag instead of four.

@@ -10,6 +10,8 @@ namespace LingQi.Runtime;
 public class Screen
 {
     private readonly List<Behaviour> behaviours = new();
+    // the update order of each behaviour in the list, beside it: finding a newcomer's place reads none of them
+    private readonly List<int> orders = new();
     private readonly List<Routine> routines = new();
     // Routines started without a handle are recycled when they end, so a routine per move allocates nothing.
     private readonly Stack<Routine> spareRoutines = new();
@@ -25,6 +27,8 @@ public class Screen
     private long addedCount;
     // Behaviours asleep until a frame with a touch: woken before anything of that frame runs.
     private readonly List<Behaviour> touchSleepers = new();
+    // and those asleep until a touch begins
+    private readonly List<Behaviour> touchBeganSleepers = new();
     private bool started;
     private Node? pressed;
     private Node? hovered;
@@ -72,13 +76,23 @@ public class Screen
     public T Add<T>(T b) where T : Behaviour
     {
         b.Screen = this;
-        int i = behaviours.Count;
-        // the order is read once, as the behaviour joins: the search back through the list compares fields
+        // the order is read once, as the behaviour joins; it goes after every one of an equal or lower order
         int order = b.UpdateOrder;
         b.AddedOrder = order;
         b.AddedNumber = addedCount++;
-        while (i > 0 && behaviours[i - 1].AddedOrder > order) i--;
+        int i = orders.Count;
+        if (i > 0 && orders[i - 1] > order)
+        {
+            int lo = 0;
+            while (lo < i)
+            {
+                int mid = (lo + i) >>> 1;
+                if (orders[mid] <= order) lo = mid + 1;
+                else i = mid;
+            }
+        }
         behaviours.Insert(i, b);
+        orders.Insert(i, order);
         b.Awake();
         if (started && !b.Destroyed && !b.Started)
         {
@@ -101,7 +115,11 @@ public class Screen
         b.Destroyed = true;
         // the screen's end removes them from the last: no search for that one
         int i = behaviours.Count > 0 && behaviours[^1] == b ? behaviours.Count - 1 : behaviours.IndexOf(b);
-        if (i >= 0) behaviours.RemoveAt(i);
+        if (i >= 0)
+        {
+            behaviours.RemoveAt(i);
+            orders.RemoveAt(i);
+        }
         foreach (var r in routines) if (r.Owner == b) r.Body = null;
         for (int k = 0; k < delayed.Count; k++)
             if (delayed[k].Owner == b) { var d = delayed[k]; d.Owner = null; d.Action = null!; delayed[k] = d; }
@@ -161,7 +179,11 @@ public class Screen
         if (ended) return;
         if (!started) StartAll();
         Input = input;
-        if (input.TouchCount > 0 && touchSleepers.Count > 0) WakeTouchSleepers();
+        if (input.TouchCount > 0)
+        {
+            if (touchSleepers.Count > 0) Wake(touchSleepers);
+            if (input.TouchPhase == TouchPhase.Began && touchBeganSleepers.Count > 0) Wake(touchBeganSleepers);
+        }
         DeltaTime = dt;
         Time += dt;
         FrameCount++;
@@ -230,10 +252,12 @@ public class Screen
 
     internal void WakeOnTouch(Behaviour b) => touchSleepers.Add(b);
 
-    private void WakeTouchSleepers()
+    internal void WakeOnTouchBegan(Behaviour b) => touchBeganSleepers.Add(b);
+
+    private static void Wake(List<Behaviour> sleepers)
     {
-        foreach (var b in touchSleepers) b.WakeFromTouchSleep();
-        touchSleepers.Clear();
+        foreach (var b in sleepers) b.WakeFromTouchSleep();
+        sleepers.Clear();
     }
 
     /// <summary>The place of the first runner that comes after (order, added) in the update order.</summary>
@@ -357,6 +381,7 @@ public class Screen
         routines.Clear();
         delayed.Clear();
         touchSleepers.Clear();
+        touchBeganSleepers.Clear();
         ended = true;
     }
 
