@@ -140,9 +140,11 @@ public sealed partial class Bot : IDisposable
     {
         // a move empties one cell per merge and fills none, so the most empty cells after it are the most merges
         int best = -1, bestMerges = -1, bestMerged = -1;
+        Span<BoardSim.Outcome> outcomes = stackalloc BoardSim.Outcome[4];
+        BoardSim.TryAll(cells, w, h, outcomes);
         for (int d = 0; d < 4; d++)
         {
-            var r = BoardSim.Try(cells, w, h, d);
+            var r = outcomes[d];
             if (!r.Moved) continue;
             if (r.Merges > bestMerges || (r.Merges == bestMerges && r.MergedValue > bestMerged))
                 (best, bestMerges, bestMerged) = (d, r.Merges, r.MergedValue);
@@ -290,6 +292,79 @@ public static class BoardSim
             }
         }
         return new Outcome(moved, merges, mergedValue);
+    }
+
+    /// <summary>
+    /// What <see cref="Try"/> reports for each of the four directions at once, in their order: each line is
+    /// read once for both ways along it, its tiles gathered front to back, and the merges counted each way.
+    /// </summary>
+    public static void TryAll(ReadOnlySpan<int> cells, int w, int h, Span<Outcome> outcomes)
+    {
+        if ((uint)(w * h) > (uint)cells.Length || w > 8 || h > 8 || outcomes.Length < 4) throw new ArgumentOutOfRangeException(nameof(cells));
+        ref int first = ref MemoryMarshal.GetReference(cells);
+        Span<int> tiles = stackalloc int[8];
+        Ways columns = default, rows = default;
+        for (int x = 0; x < w; x++) columns.Line(ref first, x * h, 1, h, tiles);
+        for (int y = 0; y < h; y++) rows.Line(ref first, y, h, w, tiles);
+        outcomes[0] = new(columns.ForwardMoved, columns.ForwardMerges, columns.ForwardValue);
+        outcomes[1] = new(columns.BackMoved, columns.BackMerges, columns.BackValue);
+        outcomes[2] = new(rows.ForwardMoved, rows.ForwardMerges, rows.ForwardValue);
+        outcomes[3] = new(rows.BackMoved, rows.BackMerges, rows.BackValue);
+    }
+
+    /// <summary>The sums over the lines of one orientation, towards the first cell of each and towards the last.</summary>
+    private struct Ways
+    {
+        public bool ForwardMoved, BackMoved;
+        public int ForwardMerges, BackMerges, ForwardValue, BackValue;
+
+        public void Line(ref int first, int start, int step, int length, Span<int> tiles)
+        {
+            int n = 0;
+            uint occupied = 0;
+            for (int j = 0, at = start; j < length; j++, at += step)
+            {
+                int v = Unsafe.Add(ref first, at);
+                tiles[n] = v;
+                int here = v != 0 ? 1 : 0;
+                n += here;
+                occupied |= (uint)here << j;
+            }
+            // a tile slides when an empty cell lies in front of it: the occupied cells are not all at the front
+            uint empty = ((1u << length) - 1) & ~occupied;
+            if ((occupied & (occupied + 1)) != 0) ForwardMoved = true;
+            if ((empty & (empty + 1)) != 0) BackMoved = true;
+            if (n < 2) return;
+
+            int last = tiles[0];
+            for (int k = 1; k < n; k++)
+            {
+                int v = tiles[k];
+                if (v == last)
+                {
+                    int value = last & 0xFFFFFF;
+                    last = (last & ~0xFFFFFF) | (2 * value);
+                    ForwardMerges++;
+                    ForwardValue += 2 * value;
+                    ForwardMoved = true;
+                }
+                else last = v;
+            }
+            last = tiles[n - 1];
+            for (int k = n - 2; k >= 0; k--)
+            {
+                int v = tiles[k];
+                if (v == last)
+                {
+                    int value = last & 0xFFFFFF;
+                    last = (last & ~0xFFFFFF) | (2 * value);
+                    BackMerges++;
+                    BackValue += 2 * value;
+                    BackMoved = true;
+                }
+                else last = v;
+            }
+        }
     }
 
     /// <summary>

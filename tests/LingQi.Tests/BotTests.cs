@@ -48,14 +48,17 @@ public class BotTests
         var rnd = new System.Random(w * 10 + h);
         var cells = new int[BoardSim.MaxCells];
         var after = new int[BoardSim.MaxCells];
+        var all = new BoardSim.Outcome[4];
         for (int board = 0; board < 3000; board++)
         {
             for (int i = 0; i < w * h; i++)
                 cells[i] = rnd.Next(3) == 0 ? 0 : (rnd.Next(2) << 24) | (2 << rnd.Next(3));
+            BoardSim.TryAll(cells, w, h, all);
             for (int dir = 0; dir < 4; dir++)
             {
                 var made = BoardSim.Move(cells, after, w, h, dir);
                 Assert.Equal(made, BoardSim.Try(cells, w, h, dir));
+                Assert.Equal(made, all[dir]);
                 // each merge empties a cell: what the greedy choice counts instead of the empty cells
                 Assert.Equal(BoardSim.Empty(cells, w * h) + made.Merges, BoardSim.Empty(after, w * h));
             }
