@@ -108,8 +108,6 @@ public abstract class Behaviour
 public sealed class Routine
 {
     internal IEnumerator? Body;
-    internal Behaviour? Owner;
-    internal bool Pooled;
     public bool Done => Body == null;
     public void Stop() => Body = null;
 }

@@ -12,9 +12,11 @@ public class Screen
     private readonly List<Behaviour> behaviours = new();
     // the update order of each behaviour in the list, beside it: finding a newcomer's place reads none of them
     private readonly List<int> orders = new();
-    private readonly List<Routine> routines = new();
-    // Routines started without a handle are recycled when they end, so a routine per move allocates nothing.
-    private readonly Stack<Routine> spareRoutines = new();
+    // The running routines, in the order they started. One started without a handle is its slot alone (no
+    // record to allocate, nor to read as it steps); one with a handle keeps its body in the handle, which
+    // stopping it clears.
+    private RoutineSlot[] routines = new RoutineSlot[16];
+    private int routineCount;
     private readonly List<Delayed> delayed = new();
     // The behaviours that update, in update order: a frame visits these rather than every behaviour. Kept
     // as behaviours start, stop, wake and sleep, each put in its place by its update order and the count of
@@ -34,6 +36,21 @@ public class Screen
     private Node? hovered;
     private Vector2 lastDrag;
     private bool ended;
+
+    private struct RoutineSlot
+    {
+        public IEnumerator? Body;
+        public Routine? Handle;
+        public Behaviour? Owner;
+
+        public readonly IEnumerator? Current => Handle != null ? Handle.Body : Body;
+
+        public void End()
+        {
+            if (Handle != null) Handle.Body = null;
+            else Body = null;
+        }
+    }
 
     private struct Runner
     {
@@ -120,7 +137,8 @@ public class Screen
             behaviours.RemoveAt(i);
             orders.RemoveAt(i);
         }
-        foreach (var r in routines) if (r.Owner == b) r.Body = null;
+        for (int k = 0; k < routineCount; k++)
+            if (routines[k].Owner == b) routines[k].End();
         for (int k = 0; k < delayed.Count; k++)
             if (delayed[k].Owner == b) { var d = delayed[k]; d.Owner = null; d.Action = null!; delayed[k] = d; }
         b.OnDestroy();
@@ -153,21 +171,24 @@ public class Screen
 
     public Routine StartRoutine(IEnumerator body, Behaviour? owner = null)
     {
-        var r = new Routine { Body = body, Owner = owner };
+        var r = new Routine { Body = body };
         // the first step runs at once, in the frame that starts the routine
         if (!body.MoveNext()) { r.Body = null; return r; }
-        routines.Add(r);
+        AddRoutine(new RoutineSlot { Handle = r, Owner = owner });
         return r;
     }
 
-    /// <summary>Starts a routine nobody holds a handle to (so its record can be reused once it ends).</summary>
+    /// <summary>Starts a routine nobody holds a handle to (so it needs no record of its own).</summary>
     public void RunRoutine(IEnumerator body, Behaviour? owner = null)
     {
         if (!body.MoveNext()) return;
-        var r = spareRoutines.Count > 0 ? spareRoutines.Pop() : new Routine { Pooled = true };
-        r.Body = body;
-        r.Owner = owner;
-        routines.Add(r);
+        AddRoutine(new RoutineSlot { Body = body, Owner = owner });
+    }
+
+    private void AddRoutine(in RoutineSlot slot)
+    {
+        if (routineCount == routines.Length) Array.Resize(ref routines, 2 * routines.Length);
+        routines[routineCount++] = slot;
     }
 
     public void Invoke(float seconds, Action action, Behaviour? owner = null) =>
@@ -188,7 +209,7 @@ public class Screen
         Time += dt;
         FrameCount++;
         // routines started during this frame already ran their first step; their next one is next frame
-        int count = routines.Count;
+        int count = routineCount;
         // likewise a call delayed during this frame starts counting next frame
         int dueCount = delayed.Count;
 
@@ -212,11 +233,12 @@ public class Screen
         }
 
         bool anyEnded = false;
-        for (int i = 0; i < count && i < routines.Count; i++)
+        for (int i = 0; i < count && i < routineCount; i++)
         {
-            var r = routines[i];
-            if (r.Body == null) { anyEnded = true; continue; }
-            if (!r.Body.MoveNext()) { r.Body = null; anyEnded = true; }
+            var body = routines[i].Current;
+            if (body == null) { anyEnded = true; continue; }
+            // the step may start routines, which can move the slots: the slot is looked up again after it
+            if (!body.MoveNext()) { routines[i].End(); anyEnded = true; }
             if (ended) return;
         }
         // routines started this frame are still running, so only the ones stepped above can have ended
@@ -240,7 +262,7 @@ public class Screen
         if (delayed.Count > 0) delayed.RemoveAll(static d => d.Action == null);
     }
 
-    public int RoutineCount => routines.Count;
+    public int RoutineCount => routineCount;
 
     /// <summary>The behaviour started or stopped updating: it joins the runners in its place, or leaves them.</summary>
     internal void RunnersChanged(Behaviour b)
@@ -294,7 +316,7 @@ public class Screen
     }
 
     /// <summary>Routines or delayed calls are waiting to run.</summary>
-    public bool HasPendingWork => routines.Count > 0 || delayed.Count > 0;
+    public bool HasPendingWork => routineCount > 0 || delayed.Count > 0;
 
     /// <summary>Moves whenever something in the tree that can be seen changed; see Node.TreeChanges.</summary>
     public int Changes => Root.TreeChanges;
@@ -302,21 +324,15 @@ public class Screen
     private void RemoveEndedRoutines()
     {
         int kept = 0;
-        for (int i = 0; i < routines.Count; i++)
+        for (int i = 0; i < routineCount; i++)
         {
-            var r = routines[i];
-            if (r.Body != null)
-            {
-                if (kept != i) routines[kept] = r;
-                kept++;
-            }
-            else if (r.Pooled)
-            {
-                r.Owner = null;
-                spareRoutines.Push(r);
-            }
+            if (routines[i].Current == null) continue;
+            if (kept != i) routines[kept] = routines[i];
+            kept++;
         }
-        routines.RemoveRange(kept, routines.Count - kept);
+        // slots past the end would keep ended bodies and their owners alive
+        Array.Clear(routines, kept, routineCount - kept);
+        routineCount = kept;
     }
 
     private void DispatchPointer()
@@ -378,7 +394,8 @@ public class Screen
     {
         if (ended) return;
         for (int i = behaviours.Count - 1; i >= 0; i--) Remove(behaviours[i]);
-        routines.Clear();
+        Array.Clear(routines, 0, routineCount);
+        routineCount = 0;
         delayed.Clear();
         touchSleepers.Clear();
         touchBeganSleepers.Clear();
