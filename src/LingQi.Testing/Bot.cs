@@ -92,9 +92,9 @@ public sealed partial class Bot : IDisposable
                 if (gm.is_over) break;
             }
             int w = board.width, h = board.currentHeight;
-            BoardSim.Read(board, cells);
+            var counts = BoardSim.Read(board, cells);
             bool greedy = policy != BotPolicy.Random;
-            if (greedy && TakeOffSomething(board, player, w * h, ref strikes, ref sales)) continue;
+            if (greedy && TakeOffSomething(board, player, counts, ref strikes, ref sales)) continue;
             int dir = greedy ? BestMove(w, h) : RandomMove(w, h);
             if (dir < 0)
             {
@@ -156,12 +156,10 @@ public sealed partial class Bot : IDisposable
     /// Greedy upkeep before a move: strike the strongest monster once the monsters together could take a
     /// third of the health, and sell a material when the board is nearly full.
     /// </summary>
-    private bool TakeOffSomething(GridControllerManager board, PlayerController player, int n, ref int strikes, ref int sales)
+    private bool TakeOffSomething(GridControllerManager board, PlayerController player, BoardSim.Counts counts, ref int strikes, ref int sales)
     {
-        // what the monsters deal together, read from the snapshot of the board
-        int damage = 0;
-        for (int i = 0; i < n; i++)
-            if (cells[i] >>> 24 == (int)GridType.Monster) damage += cells[i] & 0xFFFFFF;
+        // what the monsters deal together, as read with the snapshot of the board
+        int damage = counts.MonsterDamage;
         if (damage > 0 && 3 * damage >= player.hp && Strongest(board, GridType.Monster) is CellPrefab monster)
         {
             if (policy == BotPolicy.Refine) TakeAttackElixir();
@@ -169,7 +167,7 @@ public sealed partial class Bot : IDisposable
             strikes++;
             return true;
         }
-        if (BoardSim.Empty(cells, n) <= 2)
+        if (counts.Empty <= 2)
         {
             var material = Strongest(board, GridType.Herb) ?? Strongest(board, GridType.Ore);
             if (material != null)
@@ -222,15 +220,25 @@ public static class BoardSim
 
     public readonly record struct Outcome(bool Moved, int Merges, int MergedValue);
 
+    /// <summary>What a snapshot holds besides its cells: the empty ones, and what the monsters deal together.</summary>
+    public readonly record struct Counts(int Empty, int MonsterDamage);
+
     /// <summary>Cell (x, y) at x * height + y: type in the high byte, value below.</summary>
-    public static void Read(GridControllerManager board, int[] cells)
+    public static Counts Read(GridControllerManager board, int[] cells)
     {
         var grid = Cells(board);
+        if (grid.Length > cells.Length) throw new ArgumentException("the snapshot is smaller than the board", nameof(cells));
+        int empty = 0, damage = 0;
         for (int i = 0; i < grid.Length; i++)
         {
             var g = grid[i];
-            cells[i] = g.value == 0 ? 0 : ((int)g.type << 24) | g.value;
+            int c = g.value == 0 ? 0 : ((int)g.type << 24) | g.value;
+            cells[i] = c;
+            // counted from the snapshot's own numbers, without a branch on each
+            empty += c == 0 ? 1 : 0;
+            damage += c >>> 24 == (int)GridType.Monster ? c & 0xFFFFFF : 0;
         }
+        return new Counts(empty, damage);
     }
 
     /// <summary>The board's records in its own x-major order, (x, y) at x * height + y, read without a [x, y] lookup each.</summary>

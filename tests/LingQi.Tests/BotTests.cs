@@ -18,7 +18,10 @@ public class BotTests
             if (HeadlessGame.Game.is_over || stuck > 20) { host.OpenGame(); stuck = 0; }
             var b = HeadlessGame.Board;
             int w = b.width, h = b.currentHeight, n = w * h;
-            BoardSim.Read(b, before);
+            var counts = BoardSim.Read(b, before);
+            var records = Enumerable.Range(0, w).SelectMany(x => Enumerable.Range(0, h).Select(y => b.grid[x, y])).ToList();
+            Assert.Equal((records.Count(g => g.value == 0), records.Where(g => g.type == GridType.Monster).Sum(g => g.value)),
+                (counts.Empty, counts.MonsterDamage));
             int dir = rnd.Next(4);
             var outcome = BoardSim.Move(before, predicted, w, h, dir);
             host.Keys(BoardSim.Keys[dir]).Frame();
