@@ -21,10 +21,13 @@ public class Screen
     // The behaviours that update, in update order: a frame visits these rather than every behaviour. Kept
     // as behaviours start, stop, wake and sleep, each put in its place by its update order and the count of
     // behaviours added before it, which is the order of the full list. The slots are a struct, so storing
-    // one needs no array-variance check, and carry the keys, so finding a place reads no behaviour.
+    // one needs no array-variance check, and carry the keys, so finding a place reads no behaviour. One
+    // that stops keeps its slot, marked asleep, so waking it again moves nothing; the slots of the stopped
+    // are swept out once they are many.
     private Runner[] runners = new Runner[16];
     private int runnerCount;
-    // moves whenever a behaviour joins or leaves the runners, so the frame's walk knows to find its place again
+    private int sleepingRunners;
+    // moves whenever a slot is put in between others, so the frame's walk knows to find its place again
     private int runnersVersion;
     private long addedCount;
     // Behaviours asleep until a frame with a touch: woken before anything of that frame runs.
@@ -54,9 +57,11 @@ public class Screen
 
     private struct Runner
     {
-        public Behaviour Behaviour;
+        /// <summary>None once the behaviour is destroyed.</summary>
+        public Behaviour? Behaviour;
         public int Order;
         public long Added;
+        public bool Asleep;
     }
 
     private struct Delayed
@@ -130,6 +135,7 @@ public class Screen
     {
         if (b.Destroyed) return;
         b.Destroyed = true;
+        ForgetRunner(b);
         // the screen's end removes them from the last: no search for that one
         int i = behaviours.Count > 0 && behaviours[^1] == b ? behaviours.Count - 1 : behaviours.IndexOf(b);
         if (i >= 0)
@@ -215,18 +221,20 @@ public class Screen
 
         DispatchPointer();
 
+        if (sleepingRunners > 16 && 2 * sleepingRunners > runnerCount) SweepRunners();
         int version = runnersVersion;
         for (int k = 0; k < runnerCount;)
         {
-            var b = runners[k].Behaviour;
+            if (runners[k].Asleep) { k++; continue; }
+            var b = runners[k].Behaviour!;
             b.Update(dt);
             if (ended) return;
             if (version == runnersVersion) k++;
             else
             {
-                // a behaviour came, went, woke or slept during this update: go on with the first runner that
-                // comes after the one just updated, so one woken later in the order still runs this frame and
-                // one added or woken earlier waits for the next
+                // a behaviour came or woke into a new slot during this update: go on with the first runner
+                // that comes after the one just updated, so one later in the order still runs this frame and
+                // one earlier waits for the next
                 version = runnersVersion;
                 k = RunnerAfter(b.AddedOrder, b.AddedNumber);
             }
@@ -267,9 +275,29 @@ public class Screen
     /// <summary>The behaviour started or stopped updating: it joins the runners in its place, or leaves them.</summary>
     internal void RunnersChanged(Behaviour b)
     {
-        runnersVersion++;
-        if (b.RunsUpdate) InsertRunner(b);
-        else RemoveRunner(b);
+        int i = RunnerAfter(b.AddedOrder, b.AddedNumber) - 1;
+        bool held = i >= 0 && runners[i].Behaviour == b;
+        if (b.RunsUpdate)
+        {
+            if (!held) InsertRunner(b, i + 1);
+            else if (runners[i].Asleep)
+            {
+                runners[i].Asleep = false;
+                sleepingRunners--;
+            }
+        }
+        else if (held && !runners[i].Asleep)
+        {
+            runners[i].Asleep = true;
+            sleepingRunners++;
+        }
+    }
+
+    /// <summary>A destroyed behaviour never updates again: its slot lets go of it.</summary>
+    private void ForgetRunner(Behaviour b)
+    {
+        int i = RunnerAfter(b.AddedOrder, b.AddedNumber) - 1;
+        if (i >= 0 && runners[i].Behaviour == b) runners[i].Behaviour = null;
     }
 
     internal void WakeOnTouch(Behaviour b) => touchSleepers.Add(b);
@@ -296,23 +324,30 @@ public class Screen
         return lo;
     }
 
-    private void InsertRunner(Behaviour b)
+    private void InsertRunner(Behaviour b, int i)
     {
-        int i = RunnerAfter(b.AddedOrder, b.AddedNumber);
         if (runnerCount == runners.Length) Array.Resize(ref runners, 2 * runners.Length);
         if (i < runnerCount) Array.Copy(runners, i, runners, i + 1, runnerCount - i);
         runners[i] = new Runner { Behaviour = b, Order = b.AddedOrder, Added = b.AddedNumber };
         runnerCount++;
+        runnersVersion++;
     }
 
-    private void RemoveRunner(Behaviour b)
+    /// <summary>Takes out the slots of the behaviours that stopped, keeping the order of the rest.</summary>
+    private void SweepRunners()
     {
-        int i = RunnerAfter(b.AddedOrder, b.AddedNumber) - 1;
-        if (i < 0 || runners[i].Behaviour != b) return;
-        runnerCount--;
-        if (i < runnerCount) Array.Copy(runners, i + 1, runners, i, runnerCount - i);
-        // a reference past the end would keep a destroyed behaviour alive
-        runners[runnerCount] = default;
+        int kept = 0;
+        for (int i = 0; i < runnerCount; i++)
+        {
+            if (runners[i].Asleep) continue;
+            if (kept != i) runners[kept] = runners[i];
+            kept++;
+        }
+        // references past the end would keep behaviours alive
+        Array.Clear(runners, kept, runnerCount - kept);
+        runnerCount = kept;
+        sleepingRunners = 0;
+        runnersVersion++;
     }
 
     /// <summary>Routines or delayed calls are waiting to run.</summary>

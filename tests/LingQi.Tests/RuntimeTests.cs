@@ -82,6 +82,32 @@ public class RuntimeTests
         Assert.Equal(new[] { "update early", "update waker", "update added" }, log);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(40)]
+    public void Sleepers_woken_again_and_again_run_in_update_order_then_creation_order(int count)
+    {
+        // many sleepers are swept out of the frame's list and put back when woken, a few keep their places
+        var log = new List<string>();
+        var s = NewScreen();
+        var sleepers = Enumerable.Range(0, count).Select(i => s.Add(new Sleeper("s" + i, log, (i * 7) % 5))).ToList();
+        var victim = sleepers[count / 2];
+        s.StartAll();
+        s.Frame(0.1f, default);
+        var rnd = new System.Random(count);
+        for (int round = 0; round < 6; round++)
+        {
+            var woken = sleepers.Where(_ => rnd.Next(3) == 0).Reverse().ToList();
+            if (round == 3) victim.Destroy();
+            foreach (var b in woken) b.Wake();
+            log.Clear();
+            s.Frame(0.1f, default);
+            var expected = woken.Where(b => !b.Destroyed).OrderBy(b => b.UpdateOrder).ThenBy(sleepers.IndexOf)
+                .Select(b => "update s" + sleepers.IndexOf(b));
+            Assert.Equal(expected, log);
+        }
+    }
+
     [Fact]
     public void A_behaviour_destroyed_mid_frame_gets_no_further_update_and_its_routines_and_calls_stop()
     {
