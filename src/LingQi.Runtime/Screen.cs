@@ -38,7 +38,7 @@ public class Screen
     private Node? pressed;
     private Node? hovered;
     private Vector2 lastDrag;
-    private bool ended;
+    private bool ended, ending;
 
     private struct RoutineSlot
     {
@@ -135,7 +135,7 @@ public class Screen
     {
         if (b.Destroyed) return;
         b.Destroyed = true;
-        ForgetRunner(b);
+        if (!ending) ForgetRunner(b);
         // the screen's end removes them from the last: no search for that one
         int i = behaviours.Count > 0 && behaviours[^1] == b ? behaviours.Count - 1 : behaviours.IndexOf(b);
         if (i >= 0)
@@ -145,7 +145,8 @@ public class Screen
         }
         for (int k = 0; k < routineCount; k++)
             if (routines[k].Owner == b) routines[k].End();
-        for (int k = 0; k < delayed.Count; k++)
+        // the screen's end drops every delayed call at once
+        for (int k = 0; !ending && k < delayed.Count; k++)
             if (delayed[k].Owner == b) { var d = delayed[k]; d.Owner = null; d.Action = null!; delayed[k] = d; }
         b.OnDestroy();
     }
@@ -275,6 +276,7 @@ public class Screen
     /// <summary>The behaviour started or stopped updating: it joins the runners in its place, or leaves them.</summary>
     internal void RunnersChanged(Behaviour b)
     {
+        if (ending) return;
         int i = RunnerAfter(b.AddedOrder, b.AddedNumber) - 1;
         bool held = i >= 0 && runners[i].Behaviour == b;
         if (b.RunsUpdate)
@@ -428,7 +430,12 @@ public class Screen
     public void End()
     {
         if (ended) return;
+        // the runners and the delayed calls are dropped whole once every behaviour is gone, not one by one
+        ending = true;
         for (int i = behaviours.Count - 1; i >= 0; i--) Remove(behaviours[i]);
+        Array.Clear(runners, 0, runnerCount);
+        runnerCount = 0;
+        sleepingRunners = 0;
         Array.Clear(routines, 0, routineCount);
         routineCount = 0;
         delayed.Clear();
