@@ -414,11 +414,17 @@ public class Screen
         float x = ox + n.X, y = oy + n.Y;
         bool inside = p.X >= x && p.X <= x + n.Width && p.Y >= y && p.Y <= y + n.Height;
         if (n.Clip && !inside) return null;
-        for (int i = n.ChildCount - 1; i >= 0; i--)
+        // the targets among the children, counted down as they are passed: once none is left, the children
+        // still to come hold none (a cell's art and caption, a slot's frame and icon), so they are not read
+        int left = n.TargetsInSubtree - (n.RaycastTarget ? 1 : 0);
+        for (int i = n.ChildCount - 1; left > 0 && i >= 0; i--)
         {
             var k = n.ChildAt(i);
             // most children hold no target: skipped without a call
-            if (k.TargetsInSubtree == 0 || !k.Active) continue;
+            int targets = k.TargetsInSubtree;
+            if (targets == 0) continue;
+            left -= targets;
+            if (!k.Active) continue;
             var hit = HitTest(k, p, x, y);
             if (hit != null) return hit;
         }
