@@ -87,6 +87,9 @@ public abstract class Behaviour
     /// <summary>How many behaviours joined the screen before this one: equal orders run by it.</summary>
     internal long AddedNumber;
 
+    /// <summary>Where the screen last put this behaviour among its runners (a hint: later slots can move it).</summary>
+    internal int RunnerSlot = -1;
+
     public virtual void Awake() { }
     public virtual void Start() { }
     public virtual void Update(float dt) { }

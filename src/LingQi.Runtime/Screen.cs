@@ -277,7 +277,7 @@ public class Screen
     internal void RunnersChanged(Behaviour b)
     {
         if (ending) return;
-        int i = RunnerAfter(b.AddedOrder, b.AddedNumber) - 1;
+        int i = SlotOf(b);
         bool held = i >= 0 && runners[i].Behaviour == b;
         if (b.RunsUpdate)
         {
@@ -298,7 +298,7 @@ public class Screen
     /// <summary>A destroyed behaviour never updates again: its slot lets go of it.</summary>
     private void ForgetRunner(Behaviour b)
     {
-        int i = RunnerAfter(b.AddedOrder, b.AddedNumber) - 1;
+        int i = SlotOf(b);
         if (i >= 0 && runners[i].Behaviour == b) runners[i].Behaviour = null;
     }
 
@@ -310,6 +310,17 @@ public class Screen
     {
         foreach (var b in sleepers) b.WakeFromTouchSleep();
         sleepers.Clear();
+    }
+
+    /// <summary>
+    /// The behaviour's slot, or where it would go less one: the place it was given, unless slots put in
+    /// before it since have moved it, in which case it is searched for.
+    /// </summary>
+    private int SlotOf(Behaviour b)
+    {
+        int i = b.RunnerSlot;
+        if ((uint)i < (uint)runnerCount && runners[i].Behaviour == b) return i;
+        return RunnerAfter(b.AddedOrder, b.AddedNumber) - 1;
     }
 
     /// <summary>The place of the first runner that comes after (order, added) in the update order.</summary>
@@ -331,6 +342,7 @@ public class Screen
         if (runnerCount == runners.Length) Array.Resize(ref runners, 2 * runners.Length);
         if (i < runnerCount) Array.Copy(runners, i, runners, i + 1, runnerCount - i);
         runners[i] = new Runner { Behaviour = b, Order = b.AddedOrder, Added = b.AddedNumber };
+        b.RunnerSlot = i;
         runnerCount++;
         runnersVersion++;
     }
