@@ -31,9 +31,9 @@ public class Screen
     private int runnersVersion;
     private long addedCount;
     // Behaviours asleep until a frame with a touch: woken before anything of that frame runs.
-    private readonly List<Behaviour> touchSleepers = new();
+    private readonly Sleepers touchSleepers = new();
     // and those asleep until a touch begins
-    private readonly List<Behaviour> touchBeganSleepers = new();
+    private readonly Sleepers touchBeganSleepers = new();
     private bool started;
     private Node? pressed;
     private Node? hovered;
@@ -209,8 +209,8 @@ public class Screen
         Input = input;
         if (input.TouchCount > 0)
         {
-            if (touchSleepers.Count > 0) Wake(touchSleepers);
-            if (input.TouchPhase == TouchPhase.Began && touchBeganSleepers.Count > 0) Wake(touchBeganSleepers);
+            if (touchSleepers.Count > 0) touchSleepers.WakeAll();
+            if (input.TouchPhase == TouchPhase.Began && touchBeganSleepers.Count > 0) touchBeganSleepers.WakeAll();
         }
         DeltaTime = dt;
         Time += dt;
@@ -306,10 +306,36 @@ public class Screen
 
     internal void WakeOnTouchBegan(Behaviour b) => touchBeganSleepers.Add(b);
 
-    private static void Wake(List<Behaviour> sleepers)
+    /// <summary>
+    /// Behaviours waiting for the same wake, in a bare array of struct slots: a sleeper is stored without an
+    /// array-variance check, and a stall's slots go to sleep after every press.
+    /// </summary>
+    private sealed class Sleepers
     {
-        foreach (var b in sleepers) b.WakeFromTouchSleep();
-        sleepers.Clear();
+        private struct Slot { public Behaviour Behaviour; }
+
+        private Slot[] slots = new Slot[16];
+
+        public int Count { get; private set; }
+
+        public void Add(Behaviour b)
+        {
+            if (Count == slots.Length) Array.Resize(ref slots, 2 * slots.Length);
+            slots[Count++].Behaviour = b;
+        }
+
+        public void WakeAll()
+        {
+            // waking runs none of a sleeper's own code, so none joins the list while it is walked
+            for (int i = 0; i < Count; i++) slots[i].Behaviour.WakeFromTouchSleep();
+            Clear();
+        }
+
+        public void Clear()
+        {
+            Array.Clear(slots, 0, Count);
+            Count = 0;
+        }
     }
 
     /// <summary>
