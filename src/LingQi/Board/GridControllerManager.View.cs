@@ -67,6 +67,10 @@ public sealed partial class GridControllerManager
         public int startedInFrame;
         public bool merge;
         public bool begun;
+        // Past its wait: it writes its node in every step from now on.
+        public bool writing;
+        // The older animations on its node have been let go (in the first step it wrote with the others).
+        public bool overruled;
     }
 
     private ScaleAnim NewAnim(CellPrefab? view, bool merge) => new()
@@ -117,6 +121,7 @@ public sealed partial class GridControllerManager
         }
         // The pulse and the new tile wait for the sliding tiles to land (a next move lands them at once).
         if (recording || (sliding && slideSerial == a.waitFor)) return true;
+        a.writing = true;
         float duration = a.merge ? mergeAnimDuration : spawnAnimDuration;
         if (a.timer >= duration)
         {
@@ -125,22 +130,21 @@ public sealed partial class GridControllerManager
             return false;
         }
         a.timer += dt;
-        float timer = a.timer;
-        if (a.merge)
+        n.Scale = ScaleAt(a.merge, a.timer, duration);
+        return true;
+    }
+
+    private static float ScaleAt(bool merge, float timer, float duration)
+    {
+        if (merge)
         {
             float t = timer / duration;
-            float f;
-            if (t < 0f || t > 1f) f = 1f;
-            else if (t <= 0.5f) f = 1f + 0.2f * MathF.Min(2f * t, 1f);
-            else f = 1.2f - 0.2f * MathF.Min(2f * (t - 0.5f), 1f);
-            n.Scale = f;
+            if (t < 0f || t > 1f) return 1f;
+            if (t <= 0.5f) return 1f + 0.2f * MathF.Min(2f * t, 1f);
+            return 1.2f - 0.2f * MathF.Min(2f * (t - 0.5f), 1f);
         }
-        else
-        {
-            float t = Math.Clamp(timer / duration, 0f, 1f);
-            n.Scale = 3f * t * t - 2f * t * t * t;
-        }
-        return true;
+        float s = Math.Clamp(timer / duration, 0f, 1f);
+        return 3f * s * s - 2f * s * s * s;
     }
 
     private sealed class AnimStepper(GridControllerManager board) : IEnumerator
@@ -159,11 +163,39 @@ public sealed partial class GridControllerManager
             bool sliding = board.Sliding;
             int serial = board.SlideSerial;
             float dt = board.Screen.DeltaTime;
+            float mergeDuration = board.mergeAnimDuration, spawnDuration = board.spawnAnimDuration;
             int kept = 0;
             for (int i = 0; i < count; i++)
             {
                 ref var a = ref list[i];
-                if (a.startedInFrame != frame && !board.Step(ref a, held, sliding, serial, dt)) continue;
+                var n = a.node;
+                if (n == null) continue;
+                if (a.startedInFrame != frame)
+                {
+                    if (!a.begun || held || (sliding && serial == a.waitFor))
+                    {
+                        if (!board.Step(ref a, held, sliding, serial, dt)) continue;
+                    }
+                    else
+                    {
+                        // the step of an animation past its wait, as Step takes it
+                        float duration = a.merge ? mergeDuration : spawnDuration;
+                        a.writing = true;
+                        if (!a.overruled)
+                        {
+                            a.overruled = true;
+                            Supersede(list, kept, n, duration);
+                        }
+                        if (a.timer >= duration)
+                        {
+                            n.Scale = 1f;
+                            a.node = null;
+                            continue;
+                        }
+                        a.timer += dt;
+                        n.Scale = ScaleAt(a.merge, a.timer, duration);
+                    }
+                }
                 if (kept != i) list[kept] = a;
                 kept++;
             }
@@ -172,6 +204,19 @@ public sealed partial class GridControllerManager
             if (kept > 0) return true;
             board.stepperRunning = false;
             return false;
+        }
+
+        // An animation that starts writing a node overrules the older ones on it: they step before it in
+        // every frame, and one no longer than it, being further on, ends no later, so nothing they still
+        // write would be seen. They are let go (each has written this frame already, before this one).
+        private void Supersede(ScaleAnim[] list, int before, Node n, float duration)
+        {
+            for (int j = 0; j < before; j++)
+            {
+                ref var o = ref list[j];
+                if (ReferenceEquals(o.node, n) && o.writing && (o.merge ? board.mergeAnimDuration : board.spawnAnimDuration) <= duration)
+                    o.node = null;
+            }
         }
     }
 

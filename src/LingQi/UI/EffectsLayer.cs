@@ -46,6 +46,10 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         // reciprocals taken once at the start, so a frame multiplies instead of dividing
         public float perDuration, perFadeIn;
         public int fx;
+        // Neither rising nor growing: between its fade-in and its fade-out it stands still at full opacity.
+        public bool still;
+        // Standing still, and its node already shows it so.
+        public bool rested;
     }
 
     private readonly Fx[] pool = new Fx[PoolSize];
@@ -107,6 +111,12 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
                 m.root.Opacity = 0f;
                 continue;
             }
+            if (m.still && t >= m.fadeIn && t <= 0.55f)
+            {
+                // the same place, size and full opacity as the frame before: its node is left alone
+                if (m.rested) continue;
+                m.rested = true;
+            }
             float u = 1f - t;
             float eased = 1f - u * u;
             // quick to appear, lingers, then fades over the last 45 %
@@ -147,6 +157,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         m.perFadeIn = fadeIn > 0f ? 1f / fadeIn : 0f;
         m.delay = delay;
         m.s0 = s0; m.s1 = s1; m.rise = rise; m.fadeIn = fadeIn;
+        m.still = s0 == s1 && rise == 0f;
+        m.rested = false;
         f.root.SetRect(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);
         m.baseY = f.root.Y;
         f.root.Scale = s0;
