@@ -141,9 +141,16 @@ public sealed class CellPrefab : Behaviour
     {
         selfImage.Sprite = board.cellSelfSprites[FrameIndex(this_grid.value)];
         // an empty cell's tile is hidden: it is dressed when it next shows one
-        if (cellContentImage.Active) TileLook.Apply(board, glowImage, cellContentImage, cellText, this_grid.type, this_grid.value);
-        else glowImage?.Hide();
+        if (cellContentImage.Active) face.Apply(board, glowImage, cellContentImage, cellText, this_grid.type, this_grid.value);
+        else
+        {
+            glowImage?.Hide();
+            face.Forget();
+        }
     }
+
+    // The kind and value its face was last dressed for: a redraw with the same tile dresses nothing.
+    private TileLook.Dressed face;
 
     /// <summary>
     /// While a tile flies in, the cell it lands on keeps its content out of sight (the record has changed

@@ -21,6 +21,7 @@ public sealed class SlideView : Behaviour
         public float fromX, fromY, toX, toY;
         public int landX, landY;
         public readonly NumberText number = new();
+        public TileLook.Dressed face;
     }
 
     private readonly Flyer[] flyers = new Flyer[GridControllerManager.MaxSlideSteps];
@@ -85,7 +86,7 @@ public sealed class SlideView : Behaviour
             f.fromX = a.X; f.fromY = a.Y; f.toX = b.X; f.toY = b.Y;
             f.landX = s.toX; f.landY = s.toY;
             // placed by the update that began the flight, at its first step
-            TileLook.Apply(board, f.glow, f.tile, f.text, s.type, s.value);
+            f.face.Apply(board, f.glow, f.tile, f.text, s.type, s.value);
             f.number.Show(f.text, s.value);
             f.root.Show();
             to.SetContentVisible(false);
