@@ -58,7 +58,7 @@ public sealed partial class GridControllerManager
             bool monster = r1 < MonsterChance(lv);
             int value = monster ? MonsterValue(lv, r2) : r2 < 0.9f ? 2 : 4;
             // a random tile carries its value as health whatever its kind
-            grid[x, y].Set(monster ? GridType.Monster : GridType.Normal, value, value);
+            cells[x * currentHeight + y].Set(monster ? GridType.Monster : GridType.Normal, value, value);
             UpdateCellUI(x, y);
             Animate(x, y, merge: false);
         }

@@ -33,7 +33,7 @@ public sealed partial class GridControllerManager
 
     private void RedrawCell(int x, int y)
     {
-        var cell = grid[x, y];
+        var cell = cells[x * currentHeight + y];
         var view = cell.obj;
         if (view == null) return;
         if (cell.value == 0)
@@ -50,7 +50,10 @@ public sealed partial class GridControllerManager
         view.ShowMonsterBtn(x, y);
     }
 
-    private CellPrefab? ViewAt(int x, int y) => OnBoard(x, y) && grid.Length > 0 ? grid[x, y]?.obj : null;
+    private CellPrefab? ViewAt(int x, int y) => OnBoard(x, y) && cells.Length > 0 ? cells[x * currentHeight + y]?.obj : null;
+
+    /// <summary>The view of cell (x, y), or null off the board.</summary>
+    public CellPrefab? CellView(int x, int y) => ViewAt(x, y);
 
     /// <summary>The appear animation: the cell grows from nothing to full size along a smoothstep.</summary>
     public IEnumerator PlaySpawnAnim(int x, int y) => new CellAnim(this, NewAnim(ViewAt(x, y), merge: false));

@@ -107,6 +107,5 @@ public sealed class SlideView : Behaviour
         board.SlideLanded(shownSerial);
     }
 
-    private CellPrefab? CellAt(int x, int y) =>
-        board.OnBoard(x, y) && board.grid.Length > 0 ? board.grid[x, y]?.obj : null;
+    private CellPrefab? CellAt(int x, int y) => board.CellView(x, y);
 }
