@@ -86,14 +86,16 @@ public sealed partial class GridControllerManager
 
     // The board's own animations, stepped together by one routine in the order they started (a newer one
     // on the same cell writes last), rather than one routine each. Their states lie in one array, walked
-    // every frame; only the ones that move up are rewritten.
+    // every frame from the oldest still there. One that ends is let go where it lies (its node cleared), not
+    // closed up behind: they end in about the order they started, so the front moves on past the ended ones,
+    // and the array is closed up only when a new one finds it full.
     private ScaleAnim[] runningAnims = new ScaleAnim[16];
-    private int runningCount;
+    private int animHead, animEnd, liveAnims;
     private AnimStepper? stepper;
     private bool stepperRunning;
 
     /// <summary>The board's appear and pulse animations still running.</summary>
-    public int RunningAnimations => runningCount;
+    public int RunningAnimations => liveAnims;
 
     /// <summary>Starts a cell's appear (or merge pulse) animation: its first step now, the rest with the others.</summary>
     private void Animate(int x, int y, bool merge)
@@ -102,11 +104,25 @@ public sealed partial class GridControllerManager
         if (!Step(ref a, recordingMove, Sliding, SlideSerial, Screen.DeltaTime)) return;
         // like a routine started now, its next step comes in the next frame
         a.startedInFrame = Screen.FrameCount;
-        if (runningCount == runningAnims.Length) Array.Resize(ref runningAnims, 2 * runningCount);
-        runningAnims[runningCount++] = a;
+        if (animEnd == runningAnims.Length) CloseUpAnims();
+        runningAnims[animEnd++] = a;
+        liveAnims++;
         if (stepperRunning) return;
         stepperRunning = true;
         RunRoutine(stepper ??= new AnimStepper(this));
+    }
+
+    // The running ones moved to the front in their order, and room made when they fill the array.
+    private void CloseUpAnims()
+    {
+        var list = runningAnims;
+        int kept = 0;
+        for (int i = animHead; i < animEnd; i++)
+            if (list[i].node != null) list[kept++] = list[i];
+        Array.Clear(list, kept, animEnd - kept);
+        animHead = 0;
+        animEnd = kept;
+        if (kept == list.Length) Array.Resize(ref runningAnims, 2 * kept);
     }
 
     /// <summary>
@@ -159,7 +175,7 @@ public sealed partial class GridControllerManager
         public bool MoveNext()
         {
             var list = board.runningAnims;
-            int count = board.runningCount;
+            int head = board.animHead, end = board.animEnd;
             int frame = board.Screen.FrameCount;
             // What a step reads of the board, read once: no step changes it.
             bool held = board.recordingMove;
@@ -167,44 +183,41 @@ public sealed partial class GridControllerManager
             int serial = board.SlideSerial;
             float dt = board.Screen.DeltaTime;
             float mergeDuration = board.mergeAnimDuration, spawnDuration = board.spawnAnimDuration;
-            int kept = 0;
-            for (int i = 0; i < count; i++)
+            int ended = 0;
+            for (int i = head; i < end; i++)
             {
                 ref var a = ref list[i];
                 var n = a.node;
-                if (n == null) continue;
-                if (a.startedInFrame != frame)
+                if (n == null || a.startedInFrame == frame) continue;
+                if (!a.begun || held || (sliding && serial == a.waitFor))
                 {
-                    if (!a.begun || held || (sliding && serial == a.waitFor))
-                    {
-                        if (!board.Step(ref a, held, sliding, serial, dt)) continue;
-                    }
-                    else
-                    {
-                        // the step of an animation past its wait, as Step takes it
-                        float duration = a.merge ? mergeDuration : spawnDuration;
-                        a.writing = true;
-                        if (!a.overruled)
-                        {
-                            a.overruled = true;
-                            Supersede(list, kept, n, duration);
-                        }
-                        if (a.timer >= duration)
-                        {
-                            n.Scale = 1f;
-                            a.node = null;
-                            continue;
-                        }
-                        a.timer += dt;
-                        n.Scale = ScaleAt(a.merge, a.timer, duration);
-                    }
+                    if (!board.Step(ref a, held, sliding, serial, dt)) { a.node = null; ended++; }
+                    continue;
                 }
-                if (kept != i) list[kept] = a;
-                kept++;
+                // the step of an animation past its wait, as Step takes it
+                float duration = a.merge ? mergeDuration : spawnDuration;
+                a.writing = true;
+                if (!a.overruled)
+                {
+                    a.overruled = true;
+                    ended += Supersede(list, head, i, n, duration);
+                }
+                if (a.timer >= duration)
+                {
+                    n.Scale = 1f;
+                    a.node = null;
+                    ended++;
+                    continue;
+                }
+                a.timer += dt;
+                n.Scale = ScaleAt(a.merge, a.timer, duration);
             }
-            if (kept < count) Array.Clear(list, kept, count - kept);
-            board.runningCount = kept;
-            if (kept > 0) return true;
+            while (head < end && list[head].node == null) head++;
+            if (head == end) head = end = 0;
+            board.animHead = head;
+            board.animEnd = end;
+            board.liveAnims -= ended;
+            if (board.liveAnims > 0) return true;
             board.stepperRunning = false;
             return false;
         }
@@ -212,14 +225,19 @@ public sealed partial class GridControllerManager
         // An animation that starts writing a node overrules the older ones on it: they step before it in
         // every frame, and one no longer than it, being further on, ends no later, so nothing they still
         // write would be seen. They are let go (each has written this frame already, before this one).
-        private void Supersede(ScaleAnim[] list, int before, Node n, float duration)
+        private int Supersede(ScaleAnim[] list, int from, int before, Node n, float duration)
         {
-            for (int j = 0; j < before; j++)
+            int let = 0;
+            for (int j = from; j < before; j++)
             {
                 ref var o = ref list[j];
                 if (ReferenceEquals(o.node, n) && o.writing && (o.merge ? board.mergeAnimDuration : board.spawnAnimDuration) <= duration)
+                {
                     o.node = null;
+                    let++;
+                }
             }
+            return let;
         }
     }
 
