@@ -112,7 +112,7 @@ public sealed partial class GridControllerManager
         RunRoutine(stepper ??= new AnimStepper(this));
     }
 
-    // The running ones moved to the front in their order, and room made when they fill the array.
+    // The running ones moved to the front in their order, and room made when they fill much of the array.
     private void CloseUpAnims()
     {
         var list = runningAnims;
@@ -122,7 +122,8 @@ public sealed partial class GridControllerManager
         Array.Clear(list, kept, animEnd - kept);
         animHead = 0;
         animEnd = kept;
-        if (kept == list.Length) Array.Resize(ref runningAnims, 2 * kept);
+        // more than half still running: twice the room, so closing up stays rare
+        if (2 * kept > list.Length) Array.Resize(ref runningAnims, 2 * list.Length);
     }
 
     /// <summary>
