@@ -111,11 +111,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
                 i--;
                 continue;
             }
-            if (t < 0f)
-            {
-                m.root.Opacity = 0f;
-                continue;
-            }
+            // still waiting to appear: it has stood unseen since it started
+            if (t < 0f) continue;
             if (m.still && t >= m.fadeIn && t <= 0.55f)
             {
                 // the same place, size and full opacity as the frame before: its node is left alone
