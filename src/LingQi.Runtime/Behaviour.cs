@@ -81,14 +81,15 @@ public abstract class Behaviour
     /// <summary>Lower runs first each frame; equal orders run in the order they were added. Read once, when added.</summary>
     public virtual int UpdateOrder => 0;
 
+    /// <summary>
+    /// The behaviour's place in its screen's update order, fixed as it joins: UpdateOrder as read then in the
+    /// high half, and how many behaviours joined the screen before it in the low half, so equal orders run
+    /// in the order they came (one number, so a behaviour is no bigger for it).
+    /// </summary>
+    internal long UpdateKey;
+
     /// <summary>UpdateOrder as read when the behaviour joined its screen.</summary>
-    internal int AddedOrder;
-
-    /// <summary>How many behaviours joined the screen before this one: equal orders run by it.</summary>
-    internal long AddedNumber;
-
-    /// <summary>Where the screen last put this behaviour among its runners (a hint: later slots can move it).</summary>
-    internal int RunnerSlot = -1;
+    internal int AddedOrder => (int)(UpdateKey >> 32);
 
     public virtual void Awake() { }
     public virtual void Start() { }

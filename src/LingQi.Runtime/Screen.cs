@@ -10,12 +10,10 @@ namespace LingQi.Runtime;
 public class Screen
 {
     private readonly List<Behaviour> behaviours = new();
-    // the update order of each behaviour in the list, beside it: finding a newcomer's place reads none of them
-    private readonly List<int> orders = new();
     // The running routines, in the order they started. One started without a handle is its slot alone (no
     // record to allocate, nor to read as it steps); one with a handle keeps its body in the handle, which
     // stopping it clears.
-    private RoutineSlot[] routines = new RoutineSlot[16];
+    private RoutineSlot[] routines = new RoutineSlot[8];
     private int routineCount;
     private readonly List<Delayed> delayed = new();
     // The behaviours that update, in update order: a frame visits these rather than every behaviour. Kept
@@ -24,12 +22,13 @@ public class Screen
     // one needs no array-variance check, and carry the keys, so finding a place reads no behaviour. One
     // that stops keeps its slot, marked asleep, so waking it again moves nothing; the slots of the stopped
     // are swept out once they are many.
-    private Runner[] runners = new Runner[16];
+    // sized for the runners of a game screen at its start, so it is made once
+    private Runner[] runners = new Runner[64];
     private int runnerCount;
     private int sleepingRunners;
     // moves whenever a slot is put in between others, so the frame's walk knows to find its place again
     private int runnersVersion;
-    private long addedCount;
+    private uint addedCount;
     // Behaviours asleep until a frame with a touch: woken before anything of that frame runs.
     private readonly Sleepers touchSleepers = new();
     // and those asleep until a touch begins
@@ -59,8 +58,7 @@ public class Screen
     {
         /// <summary>None once the behaviour is destroyed.</summary>
         public Behaviour? Behaviour;
-        public int Order;
-        public long Added;
+        public long Key;
         public bool Asleep;
     }
 
@@ -100,21 +98,22 @@ public class Screen
         b.Screen = this;
         // the order is read once, as the behaviour joins; it goes after every one of an equal or lower order
         int order = b.UpdateOrder;
-        b.AddedOrder = order;
-        b.AddedNumber = addedCount++;
-        int i = orders.Count;
-        if (i > 0 && orders[i - 1] > order)
+        // a screen would have to take in four thousand million behaviours before the count ran out
+        b.UpdateKey = ((long)order << 32) | addedCount++;
+        // (searched by halves: a toast joins in front of most of the list, and each behaviour looked at is a
+        // read of an object of its own)
+        int i = behaviours.Count;
+        if (i > 0 && behaviours[i - 1].AddedOrder > order)
         {
             int lo = 0;
             while (lo < i)
             {
                 int mid = (lo + i) >>> 1;
-                if (orders[mid] <= order) lo = mid + 1;
+                if (behaviours[mid].AddedOrder <= order) lo = mid + 1;
                 else i = mid;
             }
         }
         behaviours.Insert(i, b);
-        orders.Insert(i, order);
         b.Awake();
         if (started && !b.Destroyed && !b.Started)
         {
@@ -138,11 +137,7 @@ public class Screen
         if (!ending) ForgetRunner(b);
         // the screen's end removes them from the last: no search for that one
         int i = behaviours.Count > 0 && behaviours[^1] == b ? behaviours.Count - 1 : behaviours.IndexOf(b);
-        if (i >= 0)
-        {
-            behaviours.RemoveAt(i);
-            orders.RemoveAt(i);
-        }
+        if (i >= 0) behaviours.RemoveAt(i);
         for (int k = 0; k < routineCount; k++)
             if (routines[k].Owner == b) routines[k].End();
         // the screen's end drops every delayed call at once
@@ -237,7 +232,7 @@ public class Screen
                 // that comes after the one just updated, so one later in the order still runs this frame and
                 // one earlier waits for the next
                 version = runnersVersion;
-                k = RunnerAfter(b.AddedOrder, b.AddedNumber);
+                k = RunnerAfter(b.UpdateKey);
             }
         }
 
@@ -314,13 +309,13 @@ public class Screen
     {
         private struct Slot { public Behaviour Behaviour; }
 
-        private Slot[] slots = new Slot[16];
+        private Slot[] slots = [];
 
         public int Count { get; private set; }
 
         public void Add(Behaviour b)
         {
-            if (Count == slots.Length) Array.Resize(ref slots, 2 * slots.Length);
+            if (Count == slots.Length) Array.Resize(ref slots, Math.Max(16, 2 * slots.Length));
             slots[Count++].Behaviour = b;
         }
 
@@ -338,26 +333,17 @@ public class Screen
         }
     }
 
-    /// <summary>
-    /// The behaviour's slot, or where it would go less one: the place it was given, unless slots put in
-    /// before it since have moved it, in which case it is searched for.
-    /// </summary>
-    private int SlotOf(Behaviour b)
-    {
-        int i = b.RunnerSlot;
-        if ((uint)i < (uint)runnerCount && runners[i].Behaviour == b) return i;
-        return RunnerAfter(b.AddedOrder, b.AddedNumber) - 1;
-    }
+    /// <summary>The behaviour's slot, or where it would go less one.</summary>
+    private int SlotOf(Behaviour b) => RunnerAfter(b.UpdateKey) - 1;
 
-    /// <summary>The place of the first runner that comes after (order, added) in the update order.</summary>
-    private int RunnerAfter(int order, long added)
+    /// <summary>The place of the first runner that comes after this key in the update order.</summary>
+    private int RunnerAfter(long key)
     {
         int lo = 0, hi = runnerCount;
         while (lo < hi)
         {
             int mid = (lo + hi) >>> 1;
-            ref readonly var r = ref runners[mid];
-            if (r.Order < order || (r.Order == order && r.Added <= added)) lo = mid + 1;
+            if (runners[mid].Key <= key) lo = mid + 1;
             else hi = mid;
         }
         return lo;
@@ -367,8 +353,7 @@ public class Screen
     {
         if (runnerCount == runners.Length) Array.Resize(ref runners, 2 * runners.Length);
         if (i < runnerCount) Array.Copy(runners, i, runners, i + 1, runnerCount - i);
-        runners[i] = new Runner { Behaviour = b, Order = b.AddedOrder, Added = b.AddedNumber };
-        b.RunnerSlot = i;
+        runners[i] = new Runner { Behaviour = b, Key = b.UpdateKey };
         runnerCount++;
         runnersVersion++;
     }
