@@ -162,7 +162,7 @@ public static partial class GameScreenLayout
     /// <summary>The cell template: frame, tier glow, tile picture, value, and the per-cell button.</summary>
     public static CellPrefab MakeCell()
     {
-        var node = new Node("cell") { Width = CellSize, Height = CellSize };
+        var node = new CellRoot("cell") { Width = CellSize, Height = CellSize };
         node.ReserveChildren(4);
         var frame = new Picture("selfImage", "Board/frame_0") { Stretch = true };
         node.Add(frame);
