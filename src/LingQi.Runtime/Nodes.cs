@@ -230,9 +230,11 @@ public class Node
 
     protected void Set(ref string? field, string? value)
     {
-        if (ReferenceEquals(field, value) || string.Equals(field, value)) return;
+        if (ReferenceEquals(field, value)) return;
+        bool same = string.Equals(field, value);
+        // the same text in another string: kept as the one now given, so setting it again compares references
         field = value;
-        Changed();
+        if (!same) Changed();
     }
 
     /// <summary>Bumped whenever something the renderer caches (text, layout) changes; a plain node has nothing cached.</summary>

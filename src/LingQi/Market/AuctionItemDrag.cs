@@ -30,6 +30,8 @@ public sealed class AuctionItemDrag : Behaviour
     public float dragAlpha = 0.6f;
 
     private readonly char[] captionBuffer = new char[24];
+    // The price and count the caption was last written from: a restock mostly leaves a slot's as it was.
+    private ShownText captionShown;
 
     public override int UpdateOrder => UpdateOrders.MarketDrag;
 
@@ -150,7 +152,8 @@ public sealed class AuctionItemDrag : Behaviour
             return;
         }
         Span<char> b = captionBuffer;
-        if (b.TryWrite(CultureInfo.InvariantCulture, $"{itemValue}X{itemCount}", out int n)) priceText.SetText(b[..n]);
+        if (captionShown.Changed(priceText, itemValue, itemCount) && b.TryWrite(CultureInfo.InvariantCulture, $"{itemValue}X{itemCount}", out int n))
+            captionShown.Set(priceText, b[..n]);
         itemIcon.Show();
         priceText.Show();
     }
