@@ -9,7 +9,7 @@ namespace LingQi.Runtime;
 /// </summary>
 public class Screen
 {
-    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> behaviours;
     // The running routines, in the order they started. One started without a handle is its slot alone (no
     // record to allocate, nor to read as it steps); one with a handle keeps its body in the handle, which
     // stopping it clears.
@@ -69,8 +69,10 @@ public class Screen
         public Behaviour? Owner;
     }
 
-    public Screen(int index, Services services)
+    /// <param name="behaviours">Room for this many behaviours, when the screen knows about how many it holds.</param>
+    public Screen(int index, Services services, int behaviours = 0)
     {
+        this.behaviours = new List<Behaviour>(behaviours);
         Index = index;
         Services = services;
         Root = new Node("root") { Width = Canvas.Width, Height = Canvas.Height };
