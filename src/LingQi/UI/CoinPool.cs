@@ -12,6 +12,31 @@ public sealed class CoinPool : Controller<CoinPool>
     public required Node poolParent;
     public readonly Queue<CoinPrefab> pool = new();
 
+    // The coins in flight, in the order their flights began, stepped in one routine: a coin's step is the
+    // same as if it ran a routine of its own, and the landings go back to the pool in the same order.
+    private struct Flight
+    {
+        public Node Root;
+        public CoinPrefab Coin;
+        public float Speed;
+        /// <summary>The flight's first step ran when it began; its next comes in the frame after this one.</summary>
+        public int StartedInFrame;
+    }
+
+    private Flight[] flights = new Flight[64];
+    private int flightCount;
+    private bool stepping;
+    private FlightStepper? stepper;
+
+    // What a step reads of the tree around the coins, read once for all of them: a step moves nothing but
+    // its own coin. The pool's parents' places, nearest first, added up in the order Node.WorldRect adds
+    // them, so a coin's place comes out to the last bit as that walk would give it.
+    private float[] chainX = new float[8], chainY = new float[8];
+    private int chainDepth;
+    // and summed as Node.SetWorldCenter sums them
+    private float parentsX, parentsY;
+    private Vector2 target;
+
     /// <summary>How many coins fly for a reward of n spirit stones.</summary>
     public static int CoinsFor(int n) => n switch
     {
@@ -60,6 +85,104 @@ public sealed class CoinPool : Controller<CoinPool>
         coin.root.Hide();
         pool.Enqueue(coin);
     }
+
+    /// <summary>A coin set at its start takes its first step at once, and joins the flights unless it landed.</summary>
+    internal void Fly(CoinPrefab coin)
+    {
+        ReadTree();
+        float speed = coin.speed;
+        if (!Step(coin.root, coin, speed, Screen.DeltaTime)) return;
+        if (flightCount == flights.Length) Array.Resize(ref flights, 2 * flights.Length);
+        flights[flightCount++] = new Flight { Root = coin.root, Coin = coin, Speed = speed, StartedInFrame = Screen.FrameCount };
+        if (stepping) return;
+        stepping = true;
+        RunRoutine(stepper ??= new FlightStepper(this));
+    }
+
+    private void ReadTree()
+    {
+        target = coinTarget.WorldCenter;
+        int depth = 0;
+        float px = 0, py = 0;
+        for (var p = poolParent; p != null; p = p.Parent)
+        {
+            if (depth == chainX.Length)
+            {
+                Array.Resize(ref chainX, 2 * depth);
+                Array.Resize(ref chainY, 2 * depth);
+            }
+            chainX[depth] = p.X;
+            chainY[depth] = p.Y;
+            px += p.X;
+            py += p.Y;
+            depth++;
+        }
+        chainDepth = depth;
+        parentsX = px;
+        parentsY = py;
+    }
+
+    /// <summary>One step of a flight toward the counter: false once the coin has landed and gone back to the pool.</summary>
+    private bool Step(Node n, CoinPrefab coin, float speed, float dt)
+    {
+        // a coin is a child of the pool's node; one put elsewhere is placed through its own parents
+        bool pooled = n.Parent == poolParent;
+        Vector2 pos;
+        if (pooled)
+        {
+            float x = n.X, y = n.Y;
+            for (int k = 0; k < chainDepth; k++)
+            {
+                x += chainX[k];
+                y += chainY[k];
+            }
+            pos = new Vector2(x + n.Width * 0.5f, y + n.Height * 0.5f);
+        }
+        else pos = n.WorldCenter;
+        float d = Vector2.Distance(pos, target);
+        if (d <= 5f)
+        {
+            PushCoin(coin);
+            return false;
+        }
+        float step = speed * dt;
+        var c = step >= d ? target : pos + (target - pos) / d * step;
+        if (pooled) n.SetPosition(c.X - n.Width * 0.5f - parentsX, c.Y - n.Height * 0.5f - parentsY);
+        else n.SetWorldCenter(c);
+        return true;
+    }
+
+    /// <summary>Steps every flight begun before this frame, in the order they began; false once none is left.</summary>
+    private bool StepFlights()
+    {
+        ReadTree();
+        int frame = Screen.FrameCount;
+        float dt = Screen.DeltaTime;
+        var list = flights;
+        int count = flightCount, kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            ref var f = ref list[i];
+            if (f.StartedInFrame != frame && !Step(f.Root, f.Coin, f.Speed, dt)) continue;
+            if (kept != i) list[kept] = f;
+            kept++;
+        }
+        // a step starts no flight, so the list is as it was read
+        Array.Clear(list, kept, count - kept);
+        flightCount = kept;
+        if (kept > 0) return true;
+        stepping = false;
+        return false;
+    }
+
+    private sealed class FlightStepper(CoinPool pool) : IEnumerator
+    {
+        public object? Current => null;
+
+        public void Reset() => throw new NotSupportedException();
+
+        public bool MoveNext() => pool.StepFlights();
+    }
 }
 
 /// <summary>One coin: flies in a straight line to the counter at speed, then goes back to the pool.</summary>
@@ -68,6 +191,7 @@ public sealed class CoinPrefab : Behaviour
     public readonly Node root;
     public Rect rect;
     public bool isFlying;
+    /// <summary>Canvas pixels per second, taken when a flight begins.</summary>
     public float speed = 800f;
 
     public CoinPrefab(Node root)
@@ -85,25 +209,6 @@ public sealed class CoinPrefab : Behaviour
         root.SetWorldCenter(startPos);
         root.Show();
         isFlying = true;
-        StartRoutine(FlyToTarget());
-    }
-
-    public IEnumerator FlyToTarget()
-    {
-        while (true)
-        {
-            var pool = CoinPool.instance;
-            Vector2 target = pool.coinTarget.WorldCenter;
-            Vector2 pos = Position;
-            float d = Vector2.Distance(pos, target);
-            if (d <= 5f)
-            {
-                pool.PushCoin(this);
-                yield break;
-            }
-            float step = speed * Screen.DeltaTime;
-            root.SetWorldCenter(step >= d ? target : pos + (target - pos) / d * step);
-            yield return null;
-        }
+        CoinPool.instance.Fly(this);
     }
 }

@@ -7,12 +7,45 @@ public sealed class Mes_Manager : Controller<Mes_Manager>
     /// <summary>Makes one toast (the toast template), placed where the template sits.</summary>
     public required Func<MessgaePrefab> mes_template;
 
+    // The toasts showing, in the order they came, stepped in one pass where each would have run its own
+    // update: no other behaviour runs at the toasts' place in the order, so the pass is where they were.
+    private MessgaePrefab[] live = new MessgaePrefab[16];
+    private int liveCount;
+
+    // nothing to do until a toast shows
+    public Mes_Manager() => UpdatesPaused = true;
+
+    public override int UpdateOrder => UpdateOrders.Toasts;
+
     public void ShowMesBox(string mes)
     {
         var toast = mes_template();
         mes_parent.Add(toast.root);
         toast.text.Text = mes;
         Screen.Add(toast);
+    }
+
+    /// <summary>A toast joined the screen: it is stepped from the next pass on (this frame's, if still to come).</summary>
+    internal void Adopt(MessgaePrefab toast)
+    {
+        if (liveCount == live.Length) Array.Resize(ref live, 2 * live.Length);
+        live[liveCount++] = toast;
+        UpdatesPaused = false;
+    }
+
+    public override void Update(float dt)
+    {
+        int kept = 0;
+        // (the count read at each turn: a toast that joined during the pass runs in it, as its own update would)
+        for (int i = 0; i < liveCount; i++)
+        {
+            var t = live[i];
+            if (t.Destroyed || !t.Step(dt)) continue;
+            live[kept++] = t;
+        }
+        Array.Clear(live, kept, liveCount - kept);
+        liveCount = kept;
+        if (kept == 0) UpdatesPaused = true;
     }
 }
 
@@ -36,13 +69,27 @@ public sealed class MessgaePrefab : Behaviour
 
     public override int UpdateOrder => UpdateOrders.Toasts;
 
-    public override void Update(float dt)
+    // the toasts' manager steps every toast of its screen
+    public override void Awake() => Mes_Manager.instance.Adopt(this);
+
+    /// <summary>One frame of the toast: false once its time is up and it is gone.</summary>
+    internal bool Step(float dt)
     {
         // per frame, not per second: a toast's drift and fade follow the frame count
         root.Y -= 0.1f;
         time += dt;
-        if (time > 0f) canvasgroup.Opacity = MathF.Max(0f, canvasgroup.Opacity - 0.001f);
-        if (time >= Lifetime) Destroy();
+        if (time > 0f)
+        {
+            // a toast faded out is left alone
+            float o = canvasgroup.Opacity;
+            if (o != 0f) canvasgroup.Opacity = MathF.Max(0f, o - 0.001f);
+        }
+        if (time >= Lifetime)
+        {
+            Destroy();
+            return false;
+        }
+        return true;
     }
 
     public override void OnDestroy() => root.Destroy();
