@@ -35,6 +35,8 @@ public sealed class CoinPool : Controller<CoinPool>
     private int chainDepth;
     // and summed as Node.SetWorldCenter sums them
     private float parentsX, parentsY;
+    // every parent sits at 0, 0 (as laid out): a coin's place is its own, and nothing is added to it
+    private bool flat;
     private Vector2 target;
 
     /// <summary>How many coins fly for a reward of n spirit stones.</summary>
@@ -104,6 +106,7 @@ public sealed class CoinPool : Controller<CoinPool>
         target = coinTarget.WorldCenter;
         int depth = 0;
         float px = 0, py = 0;
+        bool zero = true;
         for (var p = poolParent; p != null; p = p.Parent)
         {
             if (depth == chainX.Length)
@@ -115,11 +118,13 @@ public sealed class CoinPool : Controller<CoinPool>
             chainY[depth] = p.Y;
             px += p.X;
             py += p.Y;
+            zero &= p.X == 0f && p.Y == 0f;
             depth++;
         }
         chainDepth = depth;
         parentsX = px;
         parentsY = py;
+        flat = zero;
     }
 
     /// <summary>One step of a flight toward the counter: false once the coin has landed and gone back to the pool.</summary>
@@ -131,10 +136,15 @@ public sealed class CoinPool : Controller<CoinPool>
         if (pooled)
         {
             float x = n.X, y = n.Y;
-            for (int k = 0; k < chainDepth; k++)
+            // adding zeros would change nothing but the sign of a zero, which the half size then adds away
+            // (a coin is never of no size)
+            if (!flat)
             {
-                x += chainX[k];
-                y += chainY[k];
+                for (int k = 0; k < chainDepth; k++)
+                {
+                    x += chainX[k];
+                    y += chainY[k];
+                }
             }
             pos = new Vector2(x + n.Width * 0.5f, y + n.Height * 0.5f);
         }
@@ -147,7 +157,9 @@ public sealed class CoinPool : Controller<CoinPool>
         }
         float step = speed * dt;
         var c = step >= d ? target : pos + (target - pos) / d * step;
-        if (pooled) n.SetPosition(c.X - n.Width * 0.5f - parentsX, c.Y - n.Height * 0.5f - parentsY);
+        // (taking away the parents' +0 sum leaves every value as it is, the zero's sign included)
+        if (pooled && flat) n.SetPosition(c.X - n.Width * 0.5f, c.Y - n.Height * 0.5f);
+        else if (pooled) n.SetPosition(c.X - n.Width * 0.5f - parentsX, c.Y - n.Height * 0.5f - parentsY);
         else n.SetWorldCenter(c);
         return true;
     }
