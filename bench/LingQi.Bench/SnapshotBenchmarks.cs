@@ -13,10 +13,16 @@ public class SnapshotBenchmarks
 {
     private BenchHost host = null!;
 
-    [GlobalSetup]
-    public void SetUp()
+    [GlobalSetup(Targets = [nameof(SaveAllData), nameof(SaveAfterMoves), nameof(SnapshotSetInMemory)])]
+    public void SetUp() => SetUp(null);
+
+    /// <summary>The bot's and the soak run's case: the data folder in memory, so only the save's own work is left.</summary>
+    [GlobalSetup(Targets = [nameof(SaveAllDataInMemory), nameof(SaveAfterMovesInMemory)])]
+    public void SetUpInMemory() => SetUp(new MemoryFileSystem());
+
+    private void SetUp(IFileSystem? files)
     {
-        host = new BenchHost();
+        host = new BenchHost(files: files);
         host.Frames(60);
         // a full board on the grown five-row layout, stocked stalls and a few kinds in stock
         Board.ExpandToYuanYingGrid();
@@ -65,6 +71,12 @@ public class SnapshotBenchmarks
         Board.grid[0, 0].Set(GridType.Normal, 2 << turn);
         SaveLoadManager.instance.SaveAllData();
     }
+
+    [Benchmark]
+    public void SaveAllDataInMemory() => SaveAllData();
+
+    [Benchmark]
+    public void SaveAfterMovesInMemory() => SaveAfterMoves();
 
     [Benchmark]
     public bool SnapshotSetInMemory() => memory.SaveJsonSet(records);
