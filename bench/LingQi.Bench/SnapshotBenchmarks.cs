@@ -72,11 +72,33 @@ public class SnapshotBenchmarks
         SaveLoadManager.instance.SaveAllData();
     }
 
-    [Benchmark]
-    public void SaveAllDataInMemory() => SaveAllData();
+    private int saves;
+
+    /// <summary>
+    /// Every save shows a toast, and without frames they would pile up by the million in a run this fast:
+    /// every 64 saves those made are aged out and one frame removes them (a small share of the time measured).
+    /// </summary>
+    private void EndToasts()
+    {
+        if (++saves % 64 != 0) return;
+        foreach (var b in host.Switcher.Current!.Behaviours)
+            if (b is MessgaePrefab t) t.time = MessgaePrefab.Lifetime;
+        host.Frame();
+    }
 
     [Benchmark]
-    public void SaveAfterMovesInMemory() => SaveAfterMoves();
+    public void SaveAllDataInMemory()
+    {
+        SaveAllData();
+        EndToasts();
+    }
+
+    [Benchmark]
+    public void SaveAfterMovesInMemory()
+    {
+        SaveAfterMoves();
+        EndToasts();
+    }
 
     [Benchmark]
     public bool SnapshotSetInMemory() => memory.SaveJsonSet(records);
