@@ -261,15 +261,23 @@ internal sealed class SaveRecordJson
         length += bytes.Length;
     }
 
-    /// <summary>The comma before a key or an element, then the key (already quoted, with its colon) if any.</summary>
-    private void Start(ReadOnlySpan<byte> key)
+    /// <summary>
+    /// The comma before a key or an element, then the key (already quoted, with its colon) if any; returns the
+    /// room after them, at least <paramref name="value"/> bytes, for the value.
+    /// </summary>
+    private Span<byte> Start(ReadOnlySpan<byte> key, int value = 0)
     {
-        if (afterValue) Raw(","u8);
-        Raw(key);
+        var room = Room(1 + key.Length + value);
+        int at = 0;
+        if (afterValue) room[at++] = (byte)',';
+        key.CopyTo(room[at..]);
+        at += key.Length;
+        length += at;
+        return room[at..];
     }
 
     // the brackets are the same for the same values, so a walk passes over them
-    private void Open() { if (noting) return; Start(default); Raw("{"u8); afterValue = false; }
+    private void Open() { if (noting) return; Start(default, 1)[0] = (byte)'{'; length++; afterValue = false; }
     private void Close() { if (noting) return; Raw("}"u8); afterValue = true; }
     private void CloseArray() { if (noting) return; Raw("]"u8); afterValue = true; }
 
@@ -318,16 +326,15 @@ internal sealed class SaveRecordJson
     private void Int(ReadOnlySpan<byte> key, int value)
     {
         if (Noted(Note.Int, value)) return;
-        Start(key);
+        var room = Start(key, 11);
+        int n;
         // most of a board is single digits (types, empty cells, a monster's zero)
         if ((uint)value < 10)
         {
-            Room(1)[0] = (byte)('0' + value);
-            length++;
-            afterValue = true;
-            return;
+            room[0] = (byte)('0' + value);
+            n = 1;
         }
-        Utf8Formatter.TryFormat((long)value, Room(20), out int n);
+        else Utf8Formatter.TryFormat(value, room, out n);
         length += n;
         afterValue = true;
     }
@@ -336,13 +343,13 @@ internal sealed class SaveRecordJson
     {
         if (Noted(Note.Float, BitConverter.SingleToInt32Bits(value))) return;
         if (!float.IsFinite(value)) unusual = true;
-        Start(key);
+        var room = Start(key, 32);
         int n;
         // ages and stamps are mostly whole years: below a million those read as the integer ("-0" is not one)
         if (value == (int)value && value is > -1e6f and < 1e6f && (value != 0f || !float.IsNegative(value)))
-            Utf8Formatter.TryFormat((int)value, Room(20), out n);
+            Utf8Formatter.TryFormat((int)value, room, out n);
         else
-            Utf8Formatter.TryFormat(value, Room(32), out n);
+            Utf8Formatter.TryFormat(value, room, out n);
         length += n;
         afterValue = true;
     }
