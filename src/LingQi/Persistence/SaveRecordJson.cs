@@ -1,4 +1,5 @@
 using System.Buffers.Text;
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 
 namespace LingQi;
@@ -265,6 +266,7 @@ internal sealed class SaveRecordJson
     /// The comma before a key or an element, then the key (already quoted, with its colon) if any; returns the
     /// room after them, at least <paramref name="value"/> bytes, for the value.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // the key's length is then known where it is copied
     private Span<byte> Start(ReadOnlySpan<byte> key, int value = 0)
     {
         var room = Room(1 + key.Length + value);
@@ -301,9 +303,9 @@ internal sealed class SaveRecordJson
     private void Objects<T>(ReadOnlySpan<byte> key, List<T>? list, Action<SaveRecordJson, T> fields) where T : class
     {
         if (Key(key, list) is not { } items) return;
-        foreach (var e in items)
+        for (int i = 0; i < items.Count; i++)
         {
-            if (Element(e) is not { } x) continue;
+            if (Element(items[i]) is not { } x) continue;
             Open();
             fields(this, x);
             Close();
@@ -323,6 +325,7 @@ internal sealed class SaveRecordJson
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Int(ReadOnlySpan<byte> key, int value)
     {
         if (Noted(Note.Int, value)) return;
