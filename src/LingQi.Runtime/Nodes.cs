@@ -230,9 +230,11 @@ public class Node
 
     protected void Set(ref string? field, string? value)
     {
-        if (ReferenceEquals(field, value) || string.Equals(field, value)) return;
+        if (ReferenceEquals(field, value)) return;
+        bool same = string.Equals(field, value);
+        // the same text in another string: kept as the one now given, so setting it again compares references
         field = value;
-        Changed();
+        if (!same) Changed();
     }
 
     /// <summary>Bumped whenever something the renderer caches (text, layout) changes; a plain node has nothing cached.</summary>
@@ -450,8 +452,9 @@ public class Picture : Node
     }
 }
 
-public enum TextAlign { Left, Center, Right }
-public enum FontFace { Sans, Serif }
+// One byte each: a label keeps both, and a screen of some two hundred labels is built for every life.
+public enum TextAlign : byte { Left, Center, Right }
+public enum FontFace : byte { Sans, Serif }
 
 /// <summary>One run of a label's plain text; Color names a colour of the screen's palette, null for the label's own.</summary>
 public readonly record struct TextRun(int Start, int Length, string? Color);

@@ -172,6 +172,34 @@ public class CellViewTests
     }
 
     [Fact]
+    public void A_second_pulse_on_a_cell_still_pulsing_shows_once_it_starts_and_both_end()
+    {
+        using var host = BoardGame.Open();
+        host.Frames(4, 0.06f);
+        host.SetBoard("2 2", "4");
+        host.PlanQi2(12).PlanQi2(12); // the new tiles go to the last column, away from the merges
+        var cell = TestHost.Board.grid[0, 0].obj!.root;
+
+        var scales = new List<float>();
+        host.Keys(ArrowKeys.Left); // 2 and 2 make 4 in the corner
+        host.Frame(0.06f); // the slide: the pulse waits
+        host.Frame(0.06f);
+        scales.Add(cell.Scale);
+        host.Keys(ArrowKeys.Up); // the 4 below joins it while its pulse is still running
+        for (int i = 0; i < 5; i++)
+        {
+            host.Frame(0.06f);
+            scales.Add(cell.Scale);
+        }
+
+        Assert.Equal("8 _ _ 2", TestHost.Row(0));
+        // the first pulse shows through the second's slide; from its first step the second shows to its end
+        Assert.Equal(new[] { 1.16, 1.08, 1.16, 1.08, 1.0, 1.0 }, scales.Select(s => Math.Round(s, 4)));
+        Assert.Equal(0, TestHost.Board.RunningAnimations);
+        Assert.Equal(0, host.Screen.RoutineCount);
+    }
+
+    [Fact]
     public void The_spawn_animation_starts_from_nothing_and_an_off_board_one_does_nothing()
     {
         using var host = BoardGame.Open("2");

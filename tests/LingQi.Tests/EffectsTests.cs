@@ -169,4 +169,33 @@ public class EffectsTests
         Assert.Equal(0, Fx.Busy);
         Assert.Empty(Showing(host));
     }
+
+    [Fact]
+    public void With_every_effect_showing_the_one_furthest_on_is_taken_and_of_equals_the_first_in_the_pool()
+    {
+        using var host = TestHost.NewGame();
+        SaveLoadManager.instance.is_AutoBreake = false;
+        var p = TestHost.Player;
+        p.hp = 1_000_000;
+        p.maxHp = 1_000_000;
+        var pool = host.Find("effects").Children.Where(n => n.Name == "fx").ToList();
+        Assert.Equal(EffectsLayer.PoolSize, pool.Count);
+
+        // ten hits, a flash and a number each; the flashes end first, out of the order they were made in
+        for (int i = 0; i < 10; i++) p.TakeMonsterDamage(100 + i);
+        host.Frame(0.5f);
+        Assert.Equal(10, Fx.Busy);
+        // fifteen more fill the pool, the freed places first
+        for (int i = 0; i < 15; i++) p.TakeMonsterDamage(200 + i);
+        Assert.Equal(EffectsLayer.PoolSize, Fx.Busy);
+
+        p.TakeMonsterDamage(300);
+        // the first ten numbers are equally far on, furthest of all: the flash takes the first, the number the next
+        var flash = pool[1].Children.OfType<Picture>().Single();
+        Assert.True(flash.Active);
+        Assert.Equal("FX/flash", flash.Sprite);
+        Assert.Equal("-" + (300 - p.totalDef), pool[3].Children.OfType<Label>().Single().Text);
+        Assert.Equal("-" + (102 - p.totalDef), pool[5].Children.OfType<Label>().Single().Text);
+        Assert.Equal(EffectsLayer.PoolSize, Fx.Busy);
+    }
 }

@@ -11,10 +11,10 @@ public sealed partial class GridControllerManager
     /// Merges the source tile into the destination when both type and value match; the doubled tile stays in
     /// the destination. A tile merged into earlier in the same move can take a later one.
     /// </summary>
-    public bool MergeCell(int x1, int y1, int x2, int y2)
+    public bool MergeCell(int x1, int y1, int x2, int y2) => Merge(grid[x1, y1], x1, y1, grid[x2, y2], x2, y2);
+
+    private bool Merge(GridData s, int x1, int y1, GridData d, int x2, int y2)
     {
-        var s = grid[x1, y1];
-        var d = grid[x2, y2];
         if (s.value == 0 || d.value == 0 || s.value != d.value || s.type != d.type) return false;
         int v = s.value;
         s.Clear();
@@ -36,9 +36,13 @@ public sealed partial class GridControllerManager
     {
         bool moved = false;
         bool vertical = dx == 0;
-        int lines = vertical ? width : currentHeight;
-        int length = vertical ? currentHeight : width;
+        int h = currentHeight;
+        int lines = vertical ? width : h;
+        int length = vertical ? h : width;
         bool towardsZero = dx < 0 || dy < 0;
+        // the records walked in the flat array: one cell towards the edge is this far on in it
+        var all = cells;
+        int step = dx * h + dy;
         BeginSlideRecord();
         // a fault mid-move must not leave the board recording (its cells would never be redrawn again)
         try
@@ -50,24 +54,32 @@ public sealed partial class GridControllerManager
                     int along = towardsZero ? k : length - 1 - k;
                     int cx = vertical ? line : along;
                     int cy = vertical ? along : line;
-                    if (grid[cx, cy].value == 0) continue;
+                    int ci = cx * h + cy;
+                    var c = all[ci];
+                    if (c.value == 0) continue;
 
                     int ox = cx, oy = cy;
-                    var otype = grid[cx, cy].type;
-                    int ovalue = grid[cx, cy].value;
+                    var otype = c.type;
+                    int ovalue = c.value;
+                    // the cells between it and the edge
+                    int ahead = towardsZero ? along : length - 1 - along;
+                    int ti = ci + step;
                     int tx = cx + dx, ty = cy + dy;
+                    var t = all[ti];
                     bool done = false;
-                    while (grid[tx, ty].value == 0)
+                    while (t.value == 0)
                     {
-                        var c = grid[cx, cy];
-                        grid[tx, ty].CopyFrom(c);
+                        t.CopyFrom(c);
                         c.Clear();
                         UpdateCellUI(tx, ty);
                         UpdateCellUI(cx, cy);
                         moved = true;
-                        if (!OnBoard(tx + dx, ty + dy)) { done = true; break; }
+                        if (--ahead == 0) { done = true; break; }
+                        c = t;
                         cx = tx; cy = ty;
                         tx += dx; ty += dy;
+                        ti += step;
+                        t = all[ti];
                     }
                     if (done)
                     {
@@ -76,7 +88,7 @@ public sealed partial class GridControllerManager
                     }
                     // the tile it merges into is shown at its old value until this one lands on it
                     bool blockerStill = !SlideEndsAt(tx, ty);
-                    if (MergeCell(cx, cy, tx, ty))
+                    if (Merge(c, cx, cy, t, tx, ty))
                     {
                         moved = true;
                         if (blockerStill) RecordSlide(tx, ty, tx, ty, otype, ovalue);

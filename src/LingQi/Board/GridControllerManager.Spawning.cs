@@ -6,12 +6,24 @@ public sealed partial class GridControllerManager
     private bool PickEmptyCell(out int x, out int y)
     {
         var all = cells;
+        x = y = 0;
+        // one walk lists the empty cells in scan order (columns, each top to bottom); a board bigger than
+        // the list walks twice, counting and then finding the pick-th
+        Span<byte> empties = stackalloc byte[32];
         int empty = 0;
+        if (all.Length <= empties.Length)
+        {
+            for (int i = 0; i < all.Length; i++)
+                if (all[i].value == 0) empties[empty++] = (byte)i;
+            if (empty == 0) return false;
+            int at = empties[Services.Random.Range(0, empty)];
+            x = at / currentHeight;
+            y = at % currentHeight;
+            return true;
+        }
         foreach (var c in all)
             if (c.value == 0) empty++;
-        x = y = 0;
         if (empty == 0) return false;
-        // the pick-th empty cell in the same scan order (columns, each top to bottom), found without a list
         int pick = Services.Random.Range(0, empty);
         for (int i = 0; i < all.Length; i++)
             if (all[i].value == 0 && pick-- == 0)
@@ -46,7 +58,7 @@ public sealed partial class GridControllerManager
             bool monster = r1 < MonsterChance(lv);
             int value = monster ? MonsterValue(lv, r2) : r2 < 0.9f ? 2 : 4;
             // a random tile carries its value as health whatever its kind
-            grid[x, y].Set(monster ? GridType.Monster : GridType.Normal, value, value);
+            cells[x * currentHeight + y].Set(monster ? GridType.Monster : GridType.Normal, value, value);
             UpdateCellUI(x, y);
             Animate(x, y, merge: false);
         }

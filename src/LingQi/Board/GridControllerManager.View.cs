@@ -33,7 +33,7 @@ public sealed partial class GridControllerManager
 
     private void RedrawCell(int x, int y)
     {
-        var cell = grid[x, y];
+        var cell = cells[x * currentHeight + y];
         var view = cell.obj;
         if (view == null) return;
         if (cell.value == 0)
@@ -50,7 +50,10 @@ public sealed partial class GridControllerManager
         view.ShowMonsterBtn(x, y);
     }
 
-    private CellPrefab? ViewAt(int x, int y) => OnBoard(x, y) && grid.Length > 0 ? grid[x, y]?.obj : null;
+    private CellPrefab? ViewAt(int x, int y) => OnBoard(x, y) && cells.Length > 0 ? cells[x * currentHeight + y]?.obj : null;
+
+    /// <summary>The view of cell (x, y), or null off the board.</summary>
+    public CellPrefab? CellView(int x, int y) => ViewAt(x, y);
 
     /// <summary>The appear animation: the cell grows from nothing to full size along a smoothstep.</summary>
     public IEnumerator PlaySpawnAnim(int x, int y) => new CellAnim(this, NewAnim(ViewAt(x, y), merge: false));
@@ -67,6 +70,10 @@ public sealed partial class GridControllerManager
         public int startedInFrame;
         public bool merge;
         public bool begun;
+        // Past its wait: it writes its node in every step from now on.
+        public bool writing;
+        // The older animations on its node have been let go (in the first step it wrote with the others).
+        public bool overruled;
     }
 
     private ScaleAnim NewAnim(CellPrefab? view, bool merge) => new()
@@ -79,14 +86,16 @@ public sealed partial class GridControllerManager
 
     // The board's own animations, stepped together by one routine in the order they started (a newer one
     // on the same cell writes last), rather than one routine each. Their states lie in one array, walked
-    // every frame; only the ones that move up are rewritten.
+    // every frame from the oldest still there. One that ends is let go where it lies (its node cleared), not
+    // closed up behind: they end in about the order they started, so the front moves on past the ended ones,
+    // and the array is closed up only when a new one finds it full.
     private ScaleAnim[] runningAnims = new ScaleAnim[16];
-    private int runningCount;
+    private int animHead, animEnd, liveAnims;
     private AnimStepper? stepper;
     private bool stepperRunning;
 
     /// <summary>The board's appear and pulse animations still running.</summary>
-    public int RunningAnimations => runningCount;
+    public int RunningAnimations => liveAnims;
 
     /// <summary>Starts a cell's appear (or merge pulse) animation: its first step now, the rest with the others.</summary>
     private void Animate(int x, int y, bool merge)
@@ -95,11 +104,26 @@ public sealed partial class GridControllerManager
         if (!Step(ref a, recordingMove, Sliding, SlideSerial, Screen.DeltaTime)) return;
         // like a routine started now, its next step comes in the next frame
         a.startedInFrame = Screen.FrameCount;
-        if (runningCount == runningAnims.Length) Array.Resize(ref runningAnims, 2 * runningCount);
-        runningAnims[runningCount++] = a;
+        if (animEnd == runningAnims.Length) CloseUpAnims();
+        runningAnims[animEnd++] = a;
+        liveAnims++;
         if (stepperRunning) return;
         stepperRunning = true;
         RunRoutine(stepper ??= new AnimStepper(this));
+    }
+
+    // The running ones moved to the front in their order, and room made when they fill much of the array.
+    private void CloseUpAnims()
+    {
+        var list = runningAnims;
+        int kept = 0;
+        for (int i = animHead; i < animEnd; i++)
+            if (list[i].node != null) list[kept++] = list[i];
+        Array.Clear(list, kept, animEnd - kept);
+        animHead = 0;
+        animEnd = kept;
+        // more than half still running: twice the room, so closing up stays rare
+        if (2 * kept > list.Length) Array.Resize(ref runningAnims, 2 * list.Length);
     }
 
     /// <summary>
@@ -117,6 +141,7 @@ public sealed partial class GridControllerManager
         }
         // The pulse and the new tile wait for the sliding tiles to land (a next move lands them at once).
         if (recording || (sliding && slideSerial == a.waitFor)) return true;
+        a.writing = true;
         float duration = a.merge ? mergeAnimDuration : spawnAnimDuration;
         if (a.timer >= duration)
         {
@@ -125,22 +150,21 @@ public sealed partial class GridControllerManager
             return false;
         }
         a.timer += dt;
-        float timer = a.timer;
-        if (a.merge)
+        n.Scale = ScaleAt(a.merge, a.timer, duration);
+        return true;
+    }
+
+    private static float ScaleAt(bool merge, float timer, float duration)
+    {
+        if (merge)
         {
             float t = timer / duration;
-            float f;
-            if (t < 0f || t > 1f) f = 1f;
-            else if (t <= 0.5f) f = 1f + 0.2f * MathF.Min(2f * t, 1f);
-            else f = 1.2f - 0.2f * MathF.Min(2f * (t - 0.5f), 1f);
-            n.Scale = f;
+            if (t < 0f || t > 1f) return 1f;
+            if (t <= 0.5f) return 1f + 0.2f * MathF.Min(2f * t, 1f);
+            return 1.2f - 0.2f * MathF.Min(2f * (t - 0.5f), 1f);
         }
-        else
-        {
-            float t = Math.Clamp(timer / duration, 0f, 1f);
-            n.Scale = 3f * t * t - 2f * t * t * t;
-        }
-        return true;
+        float s = Math.Clamp(timer / duration, 0f, 1f);
+        return 3f * s * s - 2f * s * s * s;
     }
 
     private sealed class AnimStepper(GridControllerManager board) : IEnumerator
@@ -152,26 +176,69 @@ public sealed partial class GridControllerManager
         public bool MoveNext()
         {
             var list = board.runningAnims;
-            int count = board.runningCount;
+            int head = board.animHead, end = board.animEnd;
             int frame = board.Screen.FrameCount;
             // What a step reads of the board, read once: no step changes it.
             bool held = board.recordingMove;
             bool sliding = board.Sliding;
             int serial = board.SlideSerial;
             float dt = board.Screen.DeltaTime;
-            int kept = 0;
-            for (int i = 0; i < count; i++)
+            float mergeDuration = board.mergeAnimDuration, spawnDuration = board.spawnAnimDuration;
+            int ended = 0;
+            for (int i = head; i < end; i++)
             {
                 ref var a = ref list[i];
-                if (a.startedInFrame != frame && !board.Step(ref a, held, sliding, serial, dt)) continue;
-                if (kept != i) list[kept] = a;
-                kept++;
+                var n = a.node;
+                if (n == null || a.startedInFrame == frame) continue;
+                if (!a.begun || held || (sliding && serial == a.waitFor))
+                {
+                    if (!board.Step(ref a, held, sliding, serial, dt)) { a.node = null; ended++; }
+                    continue;
+                }
+                // the step of an animation past its wait, as Step takes it
+                float duration = a.merge ? mergeDuration : spawnDuration;
+                a.writing = true;
+                if (!a.overruled)
+                {
+                    a.overruled = true;
+                    ended += Supersede(list, head, i, n, duration);
+                }
+                if (a.timer >= duration)
+                {
+                    n.Scale = 1f;
+                    a.node = null;
+                    ended++;
+                    continue;
+                }
+                a.timer += dt;
+                n.Scale = ScaleAt(a.merge, a.timer, duration);
             }
-            if (kept < count) Array.Clear(list, kept, count - kept);
-            board.runningCount = kept;
-            if (kept > 0) return true;
+            while (head < end && list[head].node == null) head++;
+            if (head == end) head = end = 0;
+            board.animHead = head;
+            board.animEnd = end;
+            board.liveAnims -= ended;
+            if (board.liveAnims > 0) return true;
             board.stepperRunning = false;
             return false;
+        }
+
+        // An animation that starts writing a node overrules the older ones on it: they step before it in
+        // every frame, and one no longer than it, being further on, ends no later, so nothing they still
+        // write would be seen. They are let go (each has written this frame already, before this one).
+        private int Supersede(ScaleAnim[] list, int from, int before, Node n, float duration)
+        {
+            int let = 0;
+            for (int j = from; j < before; j++)
+            {
+                ref var o = ref list[j];
+                if (ReferenceEquals(o.node, n) && o.writing && (o.merge ? board.mergeAnimDuration : board.spawnAnimDuration) <= duration)
+                {
+                    o.node = null;
+                    let++;
+                }
+            }
+            return let;
         }
     }
 

@@ -30,6 +30,8 @@ public sealed class AuctionItemDrag : Behaviour
     public float dragAlpha = 0.6f;
 
     private readonly char[] captionBuffer = new char[24];
+    // The price and count the caption was last written from: a restock mostly leaves a slot's as it was.
+    private ShownText captionShown;
 
     public override int UpdateOrder => UpdateOrders.MarketDrag;
 
@@ -44,11 +46,11 @@ public sealed class AuctionItemDrag : Behaviour
 
     public override void Update(float dt)
     {
-        // nothing carried and no finger down: nothing to pick up, move or put back until a finger comes
-        // (only this update picks a slot up)
-        if (!isDragging && Screen.Input.TouchCount == 0)
+        // nothing carried and no finger coming down: nothing to pick up, move or put back until one does
+        // (only this update picks a slot up, and only as a touch begins)
+        if (!isDragging && (Screen.Input.TouchCount == 0 || Screen.Input.TouchPhase != TouchPhase.Began))
         {
-            SleepUntilTouch();
+            SleepUntilTouchBegins();
             return;
         }
         if (!CanSell)
@@ -150,7 +152,8 @@ public sealed class AuctionItemDrag : Behaviour
             return;
         }
         Span<char> b = captionBuffer;
-        if (b.TryWrite(CultureInfo.InvariantCulture, $"{itemValue}X{itemCount}", out int n)) priceText.SetText(b[..n]);
+        if (captionShown.Changed(priceText, itemValue, itemCount) && b.TryWrite(CultureInfo.InvariantCulture, $"{itemValue}X{itemCount}", out int n))
+            captionShown.Set(priceText, b[..n]);
         itemIcon.Show();
         priceText.Show();
     }

@@ -33,7 +33,7 @@ public sealed class CellPrefab : Behaviour
 
     private readonly NumberText number = new();
 
-    public CellPrefab(Node root, Picture selfImage, Picture cellContentImage, Label cellText, Button atk_btn, Picture? glowImage = null)
+    public CellPrefab(CellRoot root, Picture selfImage, Picture cellContentImage, Label cellText, Button atk_btn, Picture? glowImage = null)
     {
         this.glowImage = glowImage;
         this.root = root;
@@ -44,9 +44,7 @@ public sealed class CellPrefab : Behaviour
         this_rect = root;
         root.RaycastTarget = true;
         UpdatesPaused = true;
-        root.PointerDown += _ => isPressing = true;
-        root.PointerUp += (_, _) => isPressing = false;
-        root.PointerExit += _ => isPressing = false;
+        root.cell = this;
     }
 
     public override int UpdateOrder => UpdateOrders.CellPress;
@@ -84,18 +82,18 @@ public sealed class CellPrefab : Behaviour
         number.Show(cellText, value);
     }
 
-    public static int FrameIndex(int value) => value switch
+    // The frame of 1, 2, 4, … 8192 by the power of two (1 has none of its own): 0 for 2 to 8, 1 for 16
+    // and 32, 2 for 64 and 128, 3 for 256 and 512, then one each up to 8192. Any other value takes 8.
+    private static readonly byte[] FrameByPower = { 8, 0, 0, 0, 1, 1, 2, 2, 3, 3, 4, 5, 6, 7 };
+
+    /// <summary>The cell frame for a value: read from a table, as every redraw asks.</summary>
+    public static int FrameIndex(int value)
     {
-        0 or 2 or 4 or 8 => 0,
-        16 or 32 => 1,
-        64 or 128 => 2,
-        256 or 512 => 3,
-        1024 => 4,
-        2048 => 5,
-        4096 => 6,
-        8192 => 7,
-        _ => 8,
-    };
+        if (value == 0) return 0;
+        if (value < 0 || (value & (value - 1)) != 0) return 8;
+        int power = System.Numerics.BitOperations.Log2((uint)value);
+        return power < FrameByPower.Length ? FrameByPower[power] : 8;
+    }
 
     public static int HerbIndex(int value) => value switch
     {
@@ -141,9 +139,16 @@ public sealed class CellPrefab : Behaviour
     {
         selfImage.Sprite = board.cellSelfSprites[FrameIndex(this_grid.value)];
         // an empty cell's tile is hidden: it is dressed when it next shows one
-        if (cellContentImage.Active) TileLook.Apply(board, glowImage, cellContentImage, cellText, this_grid.type, this_grid.value);
-        else glowImage?.Hide();
+        if (cellContentImage.Active) face.Apply(board, glowImage, cellContentImage, cellText, this_grid.type, this_grid.value);
+        else
+        {
+            glowImage?.Hide();
+            face.Forget();
+        }
     }
+
+    // The kind and value its face was last dressed for: a redraw with the same tile dresses nothing.
+    private TileLook.Dressed face;
 
     /// <summary>
     /// While a tile flies in, the cell it lands on keeps its content out of sight (the record has changed
@@ -211,5 +216,29 @@ public sealed class CellPrefab : Behaviour
         g.Clear();
         isPressing = false;
         board.UpdateCellUI(gx, gy);
+    }
+}
+
+/// <summary>
+/// A cell's root node: it tells its cell of the presses it takes itself, where three press handlers on every
+/// cell were a delegate each (a board of cells is built for every life).
+/// </summary>
+public sealed class CellRoot(string name) : Node(name)
+{
+    internal CellPrefab? cell;
+
+    protected override void OnPointerDown(System.Numerics.Vector2 p)
+    {
+        if (cell != null) cell.isPressing = true;
+    }
+
+    protected override void OnPointerUp(bool stillOver)
+    {
+        if (cell != null) cell.isPressing = false;
+    }
+
+    protected override void OnPointerExit()
+    {
+        if (cell != null) cell.isPressing = false;
     }
 }

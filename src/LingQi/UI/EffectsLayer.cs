@@ -17,6 +17,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     /// <summary>The portrait a breakthrough lights up.</summary>
     public required Node portrait;
 
+    /// <summary>At most 64: the free effects are kept as the bits of one word.</summary>
     public const int PoolSize = 40;
 
     public static readonly Rgba Gold = Rgba.Hex(0xffd86a);
@@ -46,6 +47,10 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         // reciprocals taken once at the start, so a frame multiplies instead of dividing
         public float perDuration, perFadeIn;
         public int fx;
+        // Neither rising nor growing: between its fade-in and its fade-out it stands still at full opacity.
+        public bool still;
+        // Standing still, and its node already shows it so.
+        public bool rested;
     }
 
     private readonly Fx[] pool = new Fx[PoolSize];
@@ -55,6 +60,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     // these, in one array, instead of visiting an object per effect besides its node.
     private readonly Motion[] motions = new Motion[PoolSize];
     private int busyCount;
+    // Bit i set while effect i is free.
+    private ulong freeMask;
 
     public override int UpdateOrder => UpdateOrders.Coins;
 
@@ -71,6 +78,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             text.SetText("");
             root.Hide();
             pool[i] = new Fx { root = root, pic = pic, text = text, index = i };
+            freeMask |= 1UL << i;
         }
     }
 
@@ -92,6 +100,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             {
                 var f = pool[m.fx];
                 f.busy = false;
+                freeMask |= 1UL << f.index;
                 f.root.Hide();
                 if (i != --n)
                 {
@@ -102,10 +111,13 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
                 i--;
                 continue;
             }
-            if (t < 0f)
+            // still waiting to appear: it has stood unseen since it started
+            if (t < 0f) continue;
+            if (m.still && t >= m.fadeIn && t <= 0.55f)
             {
-                m.root.Opacity = 0f;
-                continue;
+                // the same place, size and full opacity as the frame before: its node is left alone
+                if (m.rested) continue;
+                m.rested = true;
             }
             float u = 1f - t;
             float eased = 1f - u * u;
@@ -119,18 +131,21 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     /// <summary>A free effect, or when all are showing the one nearest its end.</summary>
     private Fx Take()
     {
-        if (busyCount < pool.Length)
-            foreach (var f in pool)
-                if (!f.busy) return f;
-        Fx best = pool[0];
+        // the free one first in the pool's order
+        if (freeMask != 0) return pool[System.Numerics.BitOperations.TrailingZeroCount(freeMask)];
+        // Of the showing ones, the furthest on; of equally far ones, the first in the pool's order. The
+        // packed motions are read rather than the effects, in whatever order they lie, so the pool's order
+        // is kept by the index.
+        var list = motions;
+        int best = -1;
         float most = -1f;
-        foreach (var f in pool)
+        for (int i = 0; i < busyCount; i++)
         {
-            ref var m = ref motions[f.slot];
+            ref var m = ref list[i];
             float done = (m.timer - m.delay) / m.duration;
-            if (done > most) { most = done; best = f; }
+            if (done > most || (done == most && best >= 0 && m.fx < best)) { most = done; best = m.fx; }
         }
-        return best;
+        return pool[best < 0 ? 0 : best];
     }
 
     private Fx Start(Vector2 centre, float w, float h, float duration, float s0, float s1, float rise, float delay = 0f, float fadeIn = 0.12f)
@@ -138,6 +153,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         var f = Take();
         if (!f.busy) f.slot = busyCount++;
         f.busy = true;
+        freeMask &= ~(1UL << f.index);
         ref var m = ref motions[f.slot];
         m.root = f.root;
         m.fx = f.index;
@@ -147,6 +163,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         m.perFadeIn = fadeIn > 0f ? 1f / fadeIn : 0f;
         m.delay = delay;
         m.s0 = s0; m.s1 = s1; m.rise = rise; m.fadeIn = fadeIn;
+        m.still = s0 == s1 && rise == 0f;
+        m.rested = false;
         f.root.SetRect(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);
         m.baseY = f.root.Y;
         f.root.Scale = s0;

@@ -21,6 +21,7 @@ public sealed class SlideView : Behaviour
         public float fromX, fromY, toX, toY;
         public int landX, landY;
         public readonly NumberText number = new();
+        public TileLook.Dressed face;
     }
 
     private readonly Flyer[] flyers = new Flyer[GridControllerManager.MaxSlideSteps];
@@ -85,7 +86,7 @@ public sealed class SlideView : Behaviour
             f.fromX = a.X; f.fromY = a.Y; f.toX = b.X; f.toY = b.Y;
             f.landX = s.toX; f.landY = s.toY;
             // placed by the update that began the flight, at its first step
-            TileLook.Apply(board, f.glow, f.tile, f.text, s.type, s.value);
+            f.face.Apply(board, f.glow, f.tile, f.text, s.type, s.value);
             f.number.Show(f.text, s.value);
             f.root.Show();
             to.SetContentVisible(false);
@@ -106,6 +107,5 @@ public sealed class SlideView : Behaviour
         board.SlideLanded(shownSerial);
     }
 
-    private CellPrefab? CellAt(int x, int y) =>
-        board.OnBoard(x, y) && board.grid.Length > 0 ? board.grid[x, y]?.obj : null;
+    private CellPrefab? CellAt(int x, int y) => board.CellView(x, y);
 }

@@ -95,4 +95,24 @@ public static class TileLook
         }
         else glow.Hide();
     }
+
+    /// <summary>
+    /// The kind and value a face was last dressed for, by its one owner: dressing it again for the same tile
+    /// would set every part to what it holds already. Forgotten when the owner changes a part itself.
+    /// </summary>
+    public struct Dressed
+    {
+        private bool known;
+        private GridType type;
+        private int value;
+
+        public void Apply(GridControllerManager board, Picture? glow, Picture tile, Label text, GridType type, int value)
+        {
+            if (known && this.type == type && this.value == value) return;
+            TileLook.Apply(board, glow, tile, text, type, value);
+            (known, this.type, this.value) = (true, type, value);
+        }
+
+        public void Forget() => known = false;
+    }
 }
