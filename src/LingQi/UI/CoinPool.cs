@@ -132,19 +132,15 @@ public sealed class CoinPool : Controller<CoinPool>
     {
         // a coin is a child of the pool's node; one put elsewhere is placed through its own parents
         bool pooled = n.Parent == poolParent;
+        if (pooled && flat) return StepInPlace(n, coin, speed * dt);
         Vector2 pos;
         if (pooled)
         {
             float x = n.X, y = n.Y;
-            // adding zeros would change nothing but the sign of a zero, which the half size then adds away
-            // (a coin is never of no size)
-            if (!flat)
+            for (int k = 0; k < chainDepth; k++)
             {
-                for (int k = 0; k < chainDepth; k++)
-                {
-                    x += chainX[k];
-                    y += chainY[k];
-                }
+                x += chainX[k];
+                y += chainY[k];
             }
             pos = new Vector2(x + n.Width * 0.5f, y + n.Height * 0.5f);
         }
@@ -157,10 +153,40 @@ public sealed class CoinPool : Controller<CoinPool>
         }
         float step = speed * dt;
         var c = step >= d ? target : pos + (target - pos) / d * step;
-        // (taking away the parents' +0 sum leaves every value as it is, the zero's sign included)
-        if (pooled && flat) n.SetPosition(c.X - n.Width * 0.5f, c.Y - n.Height * 0.5f);
-        else if (pooled) n.SetPosition(c.X - n.Width * 0.5f - parentsX, c.Y - n.Height * 0.5f - parentsY);
+        if (pooled) n.SetPosition(c.X - n.Width * 0.5f - parentsX, c.Y - n.Height * 0.5f - parentsY);
         else n.SetWorldCenter(c);
+        return true;
+    }
+
+    /// <summary>
+    /// The step of a coin whose parents all sit at 0, 0 (as laid out), axis by axis: adding their zeros would
+    /// change nothing but the sign of a zero, which the half size then adds away (a coin is never of no
+    /// size), and taking away their +0 sum leaves every value as it is. Each figure is the one the vector
+    /// step gives, to the last bit: a distance's square is the same either way round, and the rest is the
+    /// same operations lane by lane.
+    /// </summary>
+    private bool StepInPlace(Node n, CoinPrefab coin, float step)
+    {
+        float hw = n.Width * 0.5f, hh = n.Height * 0.5f;
+        float x = n.X + hw, y = n.Y + hh;
+        float dx = target.X - x, dy = target.Y - y;
+        float d = MathF.Sqrt(dx * dx + dy * dy);
+        if (d <= 5f)
+        {
+            PushCoin(coin);
+            return false;
+        }
+        if (step >= d)
+        {
+            x = target.X;
+            y = target.Y;
+        }
+        else
+        {
+            x += dx / d * step;
+            y += dy / d * step;
+        }
+        n.SetPosition(x - hw, y - hh);
         return true;
     }
 
