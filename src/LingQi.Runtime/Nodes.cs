@@ -98,6 +98,31 @@ public class Node
         if (any) Changed();
     }
 
+    /// <summary>
+    /// Height, scale and opacity written as SetYScaleOpacity writes them, but the change left for the caller
+    /// to record (once, with RecordChange, for many nodes of one tree): true when any of the three changed.
+    /// A walk over many nodes then touches of each only the fields it writes.
+    /// </summary>
+    public bool PlaceYScaleOpacity(float y, float scale, float opacity)
+    {
+        bool any = false;
+        if (!this.y.Equals(y)) { this.y = y; any = true; }
+        if (!this.scale.Equals(scale)) { this.scale = scale; any = true; }
+        if (!this.opacity.Equals(opacity)) { this.opacity = opacity; any = true; }
+        return any;
+    }
+
+    /// <summary>The scale written as the property writes it, the change left for the caller to record: true when it changed.</summary>
+    public bool PlaceScale(float scale)
+    {
+        if (this.scale.Equals(scale)) return false;
+        this.scale = scale;
+        return true;
+    }
+
+    /// <summary>Records a visible change in this node's tree (after writes that left it to the caller).</summary>
+    public void RecordChange() => Changed();
+
     /// <summary>Children are drawn and take pointer events only inside this node's rectangle.</summary>
     public bool Clip
     {
