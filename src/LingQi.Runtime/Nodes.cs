@@ -477,8 +477,9 @@ public class Picture : Node
     }
 }
 
-public enum TextAlign { Left, Center, Right }
-public enum FontFace { Sans, Serif }
+// One byte each: a label keeps both, and a screen of some two hundred labels is built for every life.
+public enum TextAlign : byte { Left, Center, Right }
+public enum FontFace : byte { Sans, Serif }
 
 /// <summary>One run of a label's plain text; Color names a colour of the screen's palette, null for the label's own.</summary>
 public readonly record struct TextRun(int Start, int Length, string? Color);

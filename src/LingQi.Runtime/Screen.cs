@@ -9,7 +9,7 @@ namespace LingQi.Runtime;
 /// </summary>
 public class Screen
 {
-    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> behaviours;
     private readonly List<Routine> routines = new();
     // Routines started without a handle are recycled when they end, so a routine per move allocates nothing.
     private readonly Stack<Routine> spareRoutines = new();
@@ -36,8 +36,10 @@ public class Screen
         public Behaviour? Owner;
     }
 
-    public Screen(int index, Services services)
+    /// <param name="behaviours">Room for this many behaviours, when the screen knows about how many it holds.</param>
+    public Screen(int index, Services services, int behaviours = 0)
     {
+        this.behaviours = new List<Behaviour>(behaviours);
         Index = index;
         Services = services;
         Root = new Node("root") { Width = Canvas.Width, Height = Canvas.Height };

@@ -72,17 +72,19 @@ public static partial class GameScreenLayout
     private static (Node panel, Button dimClose) PanelShell(Node overlays, string name, string closeName)
     {
         var panel = overlays.Put(new Node(name), 0, 0, 720, 1280);
-        var dim = panel.Add(Dimmer(name + "_dim", 0.6f));
+        var dim = panel.Add(Dimmer(DimSuffix.Of(name), 0.6f));
         var close = dim.Add(new Button(closeName, null) { Stretch = true, PressedSprite = null, DisabledSprite = null });
         panel.Hide();
         return (panel, close);
     }
 
+    private static readonly NameSuffix DimSuffix = new("_dim"), TitleSuffix = new("_title");
+
     private static Picture PanelBox(Node panel, string name, string title, float x, float top, float w, float h)
     {
         var box = panel.Put(Ui.Pic(name, "UI/panel", 40), x, top, w, h);
         box.RaycastTarget = true;
-        box.Put(new Label(name + "_title", title, 44) { Face = FontFace.Serif, Color = Gold }, 0, 30, w, 64);
+        box.Put(new Label(TitleSuffix.Of(name), title, 44) { Face = FontFace.Serif, Color = Gold }, 0, 30, w, 64);
         return box;
     }
 }

@@ -18,7 +18,7 @@ public static partial class GameScreenLayout
         {
             var b = bar.Put(new Button(TabNames[i], "UI/tab") { SliceBorder = 0, PressedSprite = "UI/tab_selected", DisabledSprite = null },
                 TabsLeft + i * (TabWidth + TabGap), 4, TabWidth, 52);
-            b.Add(new Label(TabNames[i] + "_text", TabCaptions[i], 30) { Stretch = true, Face = FontFace.Serif, Color = Gold });
+            b.Add(new Label(Ui.TextSuffix.Of(TabNames[i]), TabCaptions[i], 30) { Stretch = true, Face = FontFace.Serif, Color = Gold });
             tabs.Add(b);
         }
         refreshTips.SetRect(TabsLeft + 2 * (TabWidth + TabGap) + TabWidth - 22, bar.Height - 2 - 24, 24, 24);

@@ -34,8 +34,8 @@ public static partial class GameScreenLayout
     private static TreasuryNodes BuildTreasury(Bottom bottom, Node overlays)
     {
         bottom.middle.Find("middle_hint")?.Hide();
-        var elixirPanel = BuildDetailPanel(overlays, "elixirPanel", true, out var elixirButtons);
-        var equipPanel = BuildDetailPanel(overlays, "equipPanel", false, out var equipButtons);
+        var elixirPanel = BuildDetailPanel(overlays, ElixirPanelNames, true, out var elixirButtons);
+        var equipPanel = BuildDetailPanel(overlays, EquipPanelNames, false, out var equipButtons);
         var elixirs = BuildSlotRow(bottom.middle, ElixirRow, ElixirSprites);
         var equips = BuildSlotRow(bottom.middle, EquipRow, EquipSprites);
         return new TreasuryNodes(elixirPanel, elixirButtons, equipPanel, equipButtons, elixirs, equips);
@@ -115,31 +115,41 @@ public static partial class GameScreenLayout
     /// <summary>A detail panel: picture, name, description, and refine / (take) / close.</summary>
     private sealed record DetailButtons(Button make, Button? use, Button close);
 
-    private static DetailView BuildDetailPanel(Node overlays, string name, bool withUse, out DetailButtons buttons)
+    /// <summary>The names of a detail panel's nodes, made once rather than for every life.</summary>
+    private sealed class DetailNames(string panel)
     {
-        var panel = overlays.Put(new Node(name), 0, 0, 720, 1280);
-        var dim = Dimmer(name + "_dim", 0.55f);
+        public readonly string Panel = panel, Dim = panel + "_dim", DimClose = panel + "_dim_close", Box = panel + "_box",
+            Img = panel + "_img", Name = panel + "_name", Des = panel + "_des", Make = panel + "_make", Use = panel + "_use",
+            Close = panel + "_close";
+    }
+
+    private static readonly DetailNames ElixirPanelNames = new("elixirPanel"), EquipPanelNames = new("equipPanel");
+
+    private static DetailView BuildDetailPanel(Node overlays, DetailNames n, bool withUse, out DetailButtons buttons)
+    {
+        var panel = overlays.Put(new Node(n.Panel), 0, 0, 720, 1280);
+        var dim = Dimmer(n.Dim, 0.55f);
         panel.Add(dim);
-        var dimClose = new Button(name + "_dim_close", null) { Stretch = true, PressedSprite = null, DisabledSprite = null };
+        var dimClose = new Button(n.DimClose, null) { Stretch = true, PressedSprite = null, DisabledSprite = null };
         dim.Add(dimClose);
-        var box = panel.Put(Ui.Pic(name + "_box", "UI/panel", 40), 80, 300, 560, 640);
+        var box = panel.Put(Ui.Pic(n.Box, "UI/panel", 40), 80, 300, 560, 640);
         box.RaycastTarget = true;
-        var img = box.Put(new Picture(name + "_img"), 200, 40, 160, 160);
-        var title = box.Put(new Label(name + "_name", "", 44) { Face = FontFace.Serif, Color = Gold }, 0, 210, 560, 60);
-        var des = box.Put(new Label(name + "_des", "", 28) { Wrap = true, Align = TextAlign.Left, VAlign = 0f, LineSpacing = 1.4f }, 50, 280, 460, 240);
+        var img = box.Put(new Picture(n.Img), 200, 40, 160, 160);
+        var title = box.Put(new Label(n.Name, "", 44) { Face = FontFace.Serif, Color = Gold }, 0, 210, 560, 60);
+        var des = box.Put(new Label(n.Des, "", 28) { Wrap = true, Align = TextAlign.Left, VAlign = 0f, LineSpacing = 1.4f }, 50, 280, 460, 240);
         float y = 540;
         Button make, close;
         Button? use = null;
         if (withUse)
         {
-            make = box.Put(Ui.CaptionButton(name + "_make", "炼制", 30), 40, y, 150, 64);
-            use = box.Put(Ui.CaptionButton(name + "_use", "服用", 30), 205, y, 150, 64);
-            close = box.Put(Ui.CaptionButton(name + "_close", "关闭", 30), 370, y, 150, 64);
+            make = box.Put(Ui.CaptionButton(n.Make, "炼制", 30), 40, y, 150, 64);
+            use = box.Put(Ui.CaptionButton(n.Use, "服用", 30), 205, y, 150, 64);
+            close = box.Put(Ui.CaptionButton(n.Close, "关闭", 30), 370, y, 150, 64);
         }
         else
         {
-            make = box.Put(Ui.CaptionButton(name + "_make", "炼制", 30), 80, y, 180, 64);
-            close = box.Put(Ui.CaptionButton(name + "_close", "关闭", 30), 300, y, 180, 64);
+            make = box.Put(Ui.CaptionButton(n.Make, "炼制", 30), 80, y, 180, 64);
+            close = box.Put(Ui.CaptionButton(n.Close, "关闭", 30), 300, y, 180, 64);
         }
         panel.Hide();
         buttons = new DetailButtons(make, use, close);

@@ -18,6 +18,10 @@ public static partial class GameScreenLayout
     private static readonly string[] HerbSprites = Keys("Board/herb_", 10);
     private static readonly string[] OreSprites = Keys("Board/ore_", 11);
 
+    // One save store for every game screen a host opens: its write buffers and joined paths serve every
+    // life alike (it keeps nothing of a life between writes, and the files stay the only record).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Services, SaveFileStore> Stores = new();
+
     private static string[] Keys(string prefix, int count)
     {
         var keys = new string[count];
@@ -31,11 +35,12 @@ public static partial class GameScreenLayout
     /// </summary>
     public static Screen Build(Services services)
     {
-        var screen = new Screen(GameApp.GameScreen, services);
+        // some seventy behaviours: the controllers, one per treasury and stall slot, one per board cell
+        var screen = new Screen(GameApp.GameScreen, services, behaviours: 80);
         // every life draws from its own seed, so it can be played again from its inputs
         if (services.Random is SeededRandom seeded) services.Log.Info("本局随机种子：" + Num.I(seeded.NewLife()));
         var root = screen.Root;
-        var store = new SaveFileStore(services.Files, services.Log);
+        var store = Stores.GetValue(services, static s => new SaveFileStore(s.Files, s.Log));
         root.Put(Ui.Pic("bg", "Backgrounds/game_bg"), 0, 0, 720, 1280);
 
         var hud = BuildHud(root);
@@ -157,7 +162,7 @@ public static partial class GameScreenLayout
     /// <summary>The cell template: frame, tier glow, tile picture, value, and the per-cell button.</summary>
     public static CellPrefab MakeCell()
     {
-        var node = new Node("cell") { Width = CellSize, Height = CellSize };
+        var node = new CellRoot("cell") { Width = CellSize, Height = CellSize };
         node.ReserveChildren(4);
         var frame = new Picture("selfImage", "Board/frame_0") { Stretch = true };
         node.Add(frame);

@@ -33,7 +33,7 @@ public sealed class CellPrefab : Behaviour
 
     private readonly NumberText number = new();
 
-    public CellPrefab(Node root, Picture selfImage, Picture cellContentImage, Label cellText, Button atk_btn, Picture? glowImage = null)
+    public CellPrefab(CellRoot root, Picture selfImage, Picture cellContentImage, Label cellText, Button atk_btn, Picture? glowImage = null)
     {
         this.glowImage = glowImage;
         this.root = root;
@@ -44,9 +44,7 @@ public sealed class CellPrefab : Behaviour
         this_rect = root;
         root.RaycastTarget = true;
         UpdatesPaused = true;
-        root.PointerDown += _ => isPressing = true;
-        root.PointerUp += (_, _) => isPressing = false;
-        root.PointerExit += _ => isPressing = false;
+        root.cell = this;
     }
 
     public override int UpdateOrder => UpdateOrders.CellPress;
@@ -218,5 +216,29 @@ public sealed class CellPrefab : Behaviour
         g.Clear();
         isPressing = false;
         board.UpdateCellUI(gx, gy);
+    }
+}
+
+/// <summary>
+/// A cell's root node: it tells its cell of the presses it takes itself, where three press handlers on every
+/// cell were a delegate each (a board of cells is built for every life).
+/// </summary>
+public sealed class CellRoot(string name) : Node(name)
+{
+    internal CellPrefab? cell;
+
+    protected override void OnPointerDown(System.Numerics.Vector2 p)
+    {
+        if (cell != null) cell.isPressing = true;
+    }
+
+    protected override void OnPointerUp(bool stillOver)
+    {
+        if (cell != null) cell.isPressing = false;
+    }
+
+    protected override void OnPointerExit()
+    {
+        if (cell != null) cell.isPressing = false;
     }
 }

@@ -3,6 +3,9 @@ namespace LingQi;
 /// <summary>Small helpers for the authored layouts: rectangles written from the top left, as the screen plan reads.</summary>
 public static class Ui
 {
+    /// <summary>A caption's name: its button's name and "_text".</summary>
+    public static readonly NameSuffix TextSuffix = new("_text");
+
     /// <summary>Adds a child placed by its top-left corner, measured from the parent's top-left.</summary>
     public static T Put<T>(this Node parent, T child, float x, float top, float w, float h) where T : Node
     {
@@ -24,7 +27,18 @@ public static class Ui
             PressedSprite = "UI/button_pressed",
             DisabledSprite = "UI/button_disabled",
         };
-        b.Add(new Label(name + "_text", caption, size) { Stretch = true });
+        b.Add(new Label(TextSuffix.Of(name), caption, size) { Stretch = true });
         return b;
     }
+}
+
+/// <summary>
+/// Node names made of a name and one suffix ("_text" for a button's caption), joined once per process: the
+/// layouts build the same names for every life. Only the layouts' own fixed names come here.
+/// </summary>
+public sealed class NameSuffix(string suffix)
+{
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> joined = new(StringComparer.Ordinal);
+
+    public string Of(string name) => joined.TryGetValue(name, out var s) ? s : joined.GetOrAdd(name, name + suffix);
 }
