@@ -106,19 +106,23 @@ public class Node
     public bool PlaceYScaleOpacity(float y, float scale, float opacity)
     {
         bool any = false;
-        if (!this.y.Equals(y)) { this.y = y; any = true; }
-        if (!this.scale.Equals(scale)) { this.scale = scale; any = true; }
-        if (!this.opacity.Equals(opacity)) { this.opacity = opacity; any = true; }
+        if (!Same(this.y, y)) { this.y = y; any = true; }
+        if (!Same(this.scale, scale)) { this.scale = scale; any = true; }
+        if (!Same(this.opacity, opacity)) { this.opacity = opacity; any = true; }
         return any;
     }
 
     /// <summary>The scale written as the property writes it, the change left for the caller to record: true when it changed.</summary>
     public bool PlaceScale(float scale)
     {
-        if (this.scale.Equals(scale)) return false;
+        if (Same(this.scale, scale)) return false;
         this.scale = scale;
         return true;
     }
+
+    // Equal as float.Equals has it (NaN equal to NaN), on values rather than on a field's address: the field
+    // is then read where it lies, without first touching the object's header to check it for null.
+    private static bool Same(float a, float b) => a == b || (float.IsNaN(a) && float.IsNaN(b));
 
     /// <summary>Records a visible change in this node's tree (after writes that left it to the caller).</summary>
     public void RecordChange() => Changed();
