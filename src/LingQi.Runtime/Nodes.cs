@@ -98,35 +98,6 @@ public class Node
         if (any) Changed();
     }
 
-    /// <summary>
-    /// Height, scale and opacity written as SetYScaleOpacity writes them, but the change left for the caller
-    /// to record (once, with RecordChange, for many nodes of one tree): true when any of the three changed.
-    /// A walk over many nodes then touches of each only the fields it writes.
-    /// </summary>
-    public bool PlaceYScaleOpacity(float y, float scale, float opacity)
-    {
-        bool any = false;
-        if (!Same(this.y, y)) { this.y = y; any = true; }
-        if (!Same(this.scale, scale)) { this.scale = scale; any = true; }
-        if (!Same(this.opacity, opacity)) { this.opacity = opacity; any = true; }
-        return any;
-    }
-
-    /// <summary>The scale written as the property writes it, the change left for the caller to record: true when it changed.</summary>
-    public bool PlaceScale(float scale)
-    {
-        if (Same(this.scale, scale)) return false;
-        this.scale = scale;
-        return true;
-    }
-
-    // Equal as float.Equals has it (NaN equal to NaN), on values rather than on a field's address: the field
-    // is then read where it lies, without first touching the object's header to check it for null.
-    private static bool Same(float a, float b) => a == b || (float.IsNaN(a) && float.IsNaN(b));
-
-    /// <summary>Records a visible change in this node's tree (after writes that left it to the caller).</summary>
-    public void RecordChange() => Changed();
-
     /// <summary>Children are drawn and take pointer events only inside this node's rectangle.</summary>
     public bool Clip
     {

@@ -70,9 +70,6 @@ public sealed partial class GridControllerManager
         public int startedInFrame;
         public bool merge;
         public bool begun;
-        // Its node is a cell of the board built this many times, so while the board stands its change can
-        // be recorded for the board's cells together.
-        public int board;
         // Past its wait: it writes its node in every step from now on.
         public bool writing;
         // The older animations on its node have been let go (in the first step it wrote with the others).
@@ -83,7 +80,6 @@ public sealed partial class GridControllerManager
     {
         node = view?.root,
         merge = merge,
-        board = boardsBuilt,
         // Started inside a move, it belongs to the slide that move is about to start.
         waitFor = recordingMove ? SlideSerial + 1 : SlideSerial,
     };
@@ -188,9 +184,6 @@ public sealed partial class GridControllerManager
             int serial = board.SlideSerial;
             float dt = board.Screen.DeltaTime;
             float mergeDuration = board.mergeAnimDuration, spawnDuration = board.spawnAnimDuration;
-            int built = board.boardsBuilt;
-            // a cell of the standing board changed: recorded once on the board, for all of them
-            bool cellChanged = false;
             int ended = 0;
             for (int i = head; i < end; i++)
             {
@@ -210,24 +203,16 @@ public sealed partial class GridControllerManager
                     a.overruled = true;
                     ended += Supersede(list, head, i, n, duration);
                 }
-                bool last = a.timer >= duration;
-                float scale;
-                if (last)
+                if (a.timer >= duration)
                 {
-                    scale = 1f;
+                    n.Scale = 1f;
                     a.node = null;
                     ended++;
+                    continue;
                 }
-                else
-                {
-                    a.timer += dt;
-                    scale = ScaleAt(a.merge, a.timer, duration);
-                }
-                // a node of a board since rebuilt lies outside it: it records its own change
-                if (a.board == built) cellChanged |= n.PlaceScale(scale);
-                else n.Scale = scale;
+                a.timer += dt;
+                n.Scale = ScaleAt(a.merge, a.timer, duration);
             }
-            if (cellChanged) board.gridParent.RecordChange();
             while (head < end && list[head].node == null) head++;
             if (head == end) head = end = 0;
             board.animHead = head;

@@ -70,9 +70,6 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
     // cells are then taken down one by one without laying out the ones still there after each.
     protected override void OnRelease() => gridParent.LayoutHeld = true;
 
-    // How many times the cells were made: an animation started on an earlier board's cell knows it.
-    private int boardsBuilt;
-
     public void InitGrid()
     {
         // the cells are laid out once they are all there, not again after each one comes and goes
@@ -82,7 +79,6 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
             foreach (var row in grid)
                 row?.obj?.Destroy();
             gridParent.DestroyChildren();
-            boardsBuilt++;
             gridParent.ReserveChildren(width * currentHeight);
             grid = new GridData[width, currentHeight];
             cells = new GridData[width * currentHeight];

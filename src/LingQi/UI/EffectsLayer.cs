@@ -35,8 +35,6 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         public required Label text;
         public required int index;
         public bool busy;
-        /// <summary>How long its effect lasts, read only when choosing one to take over.</summary>
-        public float duration;
         /// <summary>Where its motion sits among the showing ones, while it is busy.</summary>
         public int slot;
     }
@@ -45,11 +43,10 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     private struct Motion
     {
         public Node root;
-        public float timer, delay, s0, s1, rise, baseY, fadeIn;
+        public float timer, duration, delay, s0, s1, rise, baseY, fadeIn;
         // reciprocals taken once at the start, so a frame multiplies instead of dividing
         public float perDuration, perFadeIn;
-        // the effect's place in the pool (under 64), a byte so a motion fits in 48 bytes
-        public byte fx;
+        public int fx;
         // Neither rising nor growing: between its fade-in and its fade-out it stands still at full opacity.
         public bool still;
         // Standing still, and its node already shows it so.
@@ -94,7 +91,6 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     {
         var list = motions;
         int n = busyCount;
-        bool written = false;
         for (int i = 0; i < n; i++)
         {
             ref var m = ref list[i];
@@ -127,11 +123,9 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             float eased = 1f - u * u;
             // quick to appear, lingers, then fades over the last 45 %
             float o = t < m.fadeIn ? t * m.perFadeIn : t > 0.55f ? (1f - t) * (1f / 0.45f) : 1f;
-            // the change recorded once for the layer below, so each node is touched only where it is written
-            written |= m.root.PlaceYScaleOpacity(m.baseY + m.rise * eased, m.s0 + (m.s1 - m.s0) * eased, o);
+            m.root.SetYScaleOpacity(m.baseY + m.rise * eased, m.s0 + (m.s1 - m.s0) * eased, o);
         }
         busyCount = n;
-        if (written) layer.RecordChange();
     }
 
     /// <summary>A free effect, or when all are showing the one nearest its end.</summary>
@@ -148,7 +142,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         for (int i = 0; i < busyCount; i++)
         {
             ref var m = ref list[i];
-            float done = (m.timer - m.delay) / pool[m.fx].duration;
+            float done = (m.timer - m.delay) / m.duration;
             if (done > most || (done == most && best >= 0 && m.fx < best)) { most = done; best = m.fx; }
         }
         return pool[best < 0 ? 0 : best];
@@ -162,9 +156,9 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         freeMask &= ~(1UL << f.index);
         ref var m = ref motions[f.slot];
         m.root = f.root;
-        m.fx = (byte)f.index;
+        m.fx = f.index;
         m.timer = 0f;
-        f.duration = duration;
+        m.duration = duration;
         m.perDuration = 1f / duration;
         m.perFadeIn = fadeIn > 0f ? 1f / fadeIn : 0f;
         m.delay = delay;

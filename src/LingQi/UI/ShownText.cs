@@ -101,22 +101,3 @@ public sealed class NumberText : ILabelText
     public bool TryWrite(Span<char> dest, out int written) =>
         value.TryFormat(dest, out written, default, System.Globalization.CultureInfo.InvariantCulture);
 }
-
-/// <summary>
-/// What a label was last written from, for a label only its owner ever writes: up to three numbers, compared
-/// without reading the label (no one else can have written it since).
-/// </summary>
-public struct OwnedText
-{
-    private bool written;
-    private long a, b, c;
-
-    /// <summary>True when the label must be rewritten from these numbers; they are remembered.</summary>
-    public bool Changed(long a, long b = 0, long c = 0)
-    {
-        if (written && this.a == a && this.b == b && this.c == c) return false;
-        written = true;
-        (this.a, this.b, this.c) = (a, b, c);
-        return true;
-    }
-}
