@@ -46,6 +46,17 @@ public abstract class Behaviour
         Screen.WakeOnTouch(this);
     }
 
+    /// <summary>
+    /// Pauses the updates until the next frame in which a touch begins (the mouse going down, as the host
+    /// reports it): for a behaviour that waits for a press and has nothing to do while one is held or ends.
+    /// </summary>
+    protected void SleepUntilTouchBegins()
+    {
+        if (paused || Screen == null) return;
+        UpdatesPaused = true;
+        Screen.WakeOnTouchBegan(this);
+    }
+
     internal void WakeFromTouchSleep() => UpdatesPaused = false;
 
     // What the frame loop reads: one flag instead of four.
@@ -57,8 +68,8 @@ public abstract class Behaviour
         bool runs = HasUpdate && started && !destroyed && !paused;
         if (runs == RunsUpdate) return;
         RunsUpdate = runs;
-        // the screen keeps a list of the behaviours that update; it is rebuilt when one starts or stops
-        if (Screen != null) Screen.RunnersChanged();
+        // the screen keeps a list of the behaviours that update, which this one joins or leaves
+        if (Screen != null) Screen.RunnersChanged(this);
     }
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> updates = new();
@@ -70,8 +81,15 @@ public abstract class Behaviour
     /// <summary>Lower runs first each frame; equal orders run in the order they were added. Read once, when added.</summary>
     public virtual int UpdateOrder => 0;
 
+    /// <summary>
+    /// The behaviour's place in its screen's update order, fixed as it joins: UpdateOrder as read then in the
+    /// high half, and how many behaviours joined the screen before it in the low half, so equal orders run
+    /// in the order they came (one number, so a behaviour is no bigger for it).
+    /// </summary>
+    internal long UpdateKey;
+
     /// <summary>UpdateOrder as read when the behaviour joined its screen.</summary>
-    internal int AddedOrder;
+    internal int AddedOrder => (int)(UpdateKey >> 32);
 
     public virtual void Awake() { }
     public virtual void Start() { }
@@ -94,8 +112,6 @@ public abstract class Behaviour
 public sealed class Routine
 {
     internal IEnumerator? Body;
-    internal Behaviour? Owner;
-    internal bool Pooled;
     public bool Done => Body == null;
     public void Stop() => Body = null;
 }

@@ -10,24 +10,57 @@ namespace LingQi.Runtime;
 public class Screen
 {
     private readonly List<Behaviour> behaviours;
-    private readonly List<Routine> routines = new();
-    // Routines started without a handle are recycled when they end, so a routine per move allocates nothing.
-    private readonly Stack<Routine> spareRoutines = new();
+    // The running routines, in the order they started. One started without a handle is its slot alone (no
+    // record to allocate, nor to read as it steps); one with a handle keeps its body in the handle, which
+    // stopping it clears.
+    private RoutineSlot[] routines = new RoutineSlot[8];
+    private int routineCount;
     private readonly List<Delayed> delayed = new();
-    private int updatingIndex = -1;
-    // The behaviours that update, in update order, with their places in the full list: an idle frame
-    // visits these rather than every behaviour. Rebuilt before the updates when it went stale.
-    private Behaviour[] runners = Array.Empty<Behaviour>();
-    private int[] runnerAt = Array.Empty<int>();
+    // The behaviours that update, in update order: a frame visits these rather than every behaviour. Kept
+    // as behaviours start, stop, wake and sleep, each put in its place by its update order and the count of
+    // behaviours added before it, which is the order of the full list. The slots are a struct, so storing
+    // one needs no array-variance check, and carry the keys, so finding a place reads no behaviour. One
+    // that stops keeps its slot, marked asleep, so waking it again moves nothing; the slots of the stopped
+    // are swept out once they are many.
+    // sized for the runners of a game screen at its start, so it is made once
+    private Runner[] runners = new Runner[64];
     private int runnerCount;
-    private bool runnersStale = true;
+    private int sleepingRunners;
+    // moves whenever a slot is put in between others, so the frame's walk knows to find its place again
+    private int runnersVersion;
+    private uint addedCount;
     // Behaviours asleep until a frame with a touch: woken before anything of that frame runs.
-    private readonly List<Behaviour> touchSleepers = new();
+    private readonly Sleepers touchSleepers = new();
+    // and those asleep until a touch begins
+    private readonly Sleepers touchBeganSleepers = new();
     private bool started;
     private Node? pressed;
     private Node? hovered;
     private Vector2 lastDrag;
-    private bool ended;
+    private bool ended, ending;
+
+    private struct RoutineSlot
+    {
+        public IEnumerator? Body;
+        public Routine? Handle;
+        public Behaviour? Owner;
+
+        public readonly IEnumerator? Current => Handle != null ? Handle.Body : Body;
+
+        public void End()
+        {
+            if (Handle != null) Handle.Body = null;
+            else Body = null;
+        }
+    }
+
+    private struct Runner
+    {
+        /// <summary>None once the behaviour is destroyed.</summary>
+        public Behaviour? Behaviour;
+        public long Key;
+        public bool Asleep;
+    }
 
     private struct Delayed
     {
@@ -65,14 +98,24 @@ public class Screen
     public T Add<T>(T b) where T : Behaviour
     {
         b.Screen = this;
-        int i = behaviours.Count;
-        // the order is read once, as the behaviour joins: the search back through the list compares fields
+        // the order is read once, as the behaviour joins; it goes after every one of an equal or lower order
         int order = b.UpdateOrder;
-        b.AddedOrder = order;
-        while (i > 0 && behaviours[i - 1].AddedOrder > order) i--;
+        // a screen would have to take in four thousand million behaviours before the count ran out
+        b.UpdateKey = ((long)order << 32) | addedCount++;
+        // (searched by halves: a toast joins in front of most of the list, and each behaviour looked at is a
+        // read of an object of its own)
+        int i = behaviours.Count;
+        if (i > 0 && behaviours[i - 1].AddedOrder > order)
+        {
+            int lo = 0;
+            while (lo < i)
+            {
+                int mid = (lo + i) >>> 1;
+                if (behaviours[mid].AddedOrder <= order) lo = mid + 1;
+                else i = mid;
+            }
+        }
         behaviours.Insert(i, b);
-        runnersStale = true;
-        if (i <= updatingIndex) updatingIndex++;
         b.Awake();
         if (started && !b.Destroyed && !b.Started)
         {
@@ -93,16 +136,14 @@ public class Screen
     {
         if (b.Destroyed) return;
         b.Destroyed = true;
+        if (!ending) ForgetRunner(b);
         // the screen's end removes them from the last: no search for that one
         int i = behaviours.Count > 0 && behaviours[^1] == b ? behaviours.Count - 1 : behaviours.IndexOf(b);
-        if (i >= 0)
-        {
-            behaviours.RemoveAt(i);
-            runnersStale = true;
-            if (i <= updatingIndex) updatingIndex--;
-        }
-        foreach (var r in routines) if (r.Owner == b) r.Body = null;
-        for (int k = 0; k < delayed.Count; k++)
+        if (i >= 0) behaviours.RemoveAt(i);
+        for (int k = 0; k < routineCount; k++)
+            if (routines[k].Owner == b) routines[k].End();
+        // the screen's end drops every delayed call at once
+        for (int k = 0; !ending && k < delayed.Count; k++)
             if (delayed[k].Owner == b) { var d = delayed[k]; d.Owner = null; d.Action = null!; delayed[k] = d; }
         b.OnDestroy();
     }
@@ -134,21 +175,24 @@ public class Screen
 
     public Routine StartRoutine(IEnumerator body, Behaviour? owner = null)
     {
-        var r = new Routine { Body = body, Owner = owner };
+        var r = new Routine { Body = body };
         // the first step runs at once, in the frame that starts the routine
         if (!body.MoveNext()) { r.Body = null; return r; }
-        routines.Add(r);
+        AddRoutine(new RoutineSlot { Handle = r, Owner = owner });
         return r;
     }
 
-    /// <summary>Starts a routine nobody holds a handle to (so its record can be reused once it ends).</summary>
+    /// <summary>Starts a routine nobody holds a handle to (so it needs no record of its own).</summary>
     public void RunRoutine(IEnumerator body, Behaviour? owner = null)
     {
         if (!body.MoveNext()) return;
-        var r = spareRoutines.Count > 0 ? spareRoutines.Pop() : new Routine { Pooled = true };
-        r.Body = body;
-        r.Owner = owner;
-        routines.Add(r);
+        AddRoutine(new RoutineSlot { Body = body, Owner = owner });
+    }
+
+    private void AddRoutine(in RoutineSlot slot)
+    {
+        if (routineCount == routines.Length) Array.Resize(ref routines, 2 * routines.Length);
+        routines[routineCount++] = slot;
     }
 
     public void Invoke(float seconds, Action action, Behaviour? owner = null) =>
@@ -160,46 +204,47 @@ public class Screen
         if (ended) return;
         if (!started) StartAll();
         Input = input;
-        if (input.TouchCount > 0 && touchSleepers.Count > 0) WakeTouchSleepers();
+        if (input.TouchCount > 0)
+        {
+            if (touchSleepers.Count > 0) touchSleepers.WakeAll();
+            if (input.TouchPhase == TouchPhase.Began && touchBeganSleepers.Count > 0) touchBeganSleepers.WakeAll();
+        }
         DeltaTime = dt;
         Time += dt;
         FrameCount++;
         // routines started during this frame already ran their first step; their next one is next frame
-        int count = routines.Count;
+        int count = routineCount;
         // likewise a call delayed during this frame starts counting next frame
         int dueCount = delayed.Count;
 
         DispatchPointer();
 
-        if (runnersStale) RebuildRunners();
-        int k;
-        for (k = 0; k < runnerCount; k++)
+        if (sleepingRunners > 16 && 2 * sleepingRunners > runnerCount) SweepRunners();
+        int version = runnersVersion;
+        for (int k = 0; k < runnerCount;)
         {
-            var b = runners[k];
-            updatingIndex = runnerAt[k];
-            if (b.RunsUpdate) b.Update(dt);
+            if (runners[k].Asleep) { k++; continue; }
+            var b = runners[k].Behaviour!;
+            b.Update(dt);
             if (ended) return;
-            if (runnersStale) break;
-        }
-        if (k < runnerCount)
-        {
-            // a behaviour came, went, woke or slept during this update: the rest of the frame walks the
-            // full list from the one just updated, so one woken later in the order still runs this frame
-            for (updatingIndex++; updatingIndex < behaviours.Count; updatingIndex++)
+            if (version == runnersVersion) k++;
+            else
             {
-                var b = behaviours[updatingIndex];
-                if (b.RunsUpdate) b.Update(dt);
-                if (ended) return;
+                // a behaviour came or woke into a new slot during this update: go on with the first runner
+                // that comes after the one just updated, so one later in the order still runs this frame and
+                // one earlier waits for the next
+                version = runnersVersion;
+                k = RunnerAfter(b.UpdateKey);
             }
         }
-        updatingIndex = -1;
 
         bool anyEnded = false;
-        for (int i = 0; i < count && i < routines.Count; i++)
+        for (int i = 0; i < count && i < routineCount; i++)
         {
-            var r = routines[i];
-            if (r.Body == null) { anyEnded = true; continue; }
-            if (!r.Body.MoveNext()) { r.Body = null; anyEnded = true; }
+            var body = routines[i].Current;
+            if (body == null) { anyEnded = true; continue; }
+            // the step may start routines, which can move the slots: the slot is looked up again after it
+            if (!body.MoveNext()) { routines[i].End(); anyEnded = true; }
             if (ended) return;
         }
         // routines started this frame are still running, so only the ones stepped above can have ended
@@ -223,40 +268,117 @@ public class Screen
         if (delayed.Count > 0) delayed.RemoveAll(static d => d.Action == null);
     }
 
-    public int RoutineCount => routines.Count;
+    public int RoutineCount => routineCount;
 
-    internal void RunnersChanged() => runnersStale = true;
+    /// <summary>The behaviour started or stopped updating: it joins the runners in its place, or leaves them.</summary>
+    internal void RunnersChanged(Behaviour b)
+    {
+        if (ending) return;
+        int i = SlotOf(b);
+        bool held = i >= 0 && runners[i].Behaviour == b;
+        if (b.RunsUpdate)
+        {
+            if (!held) InsertRunner(b, i + 1);
+            else if (runners[i].Asleep)
+            {
+                runners[i].Asleep = false;
+                sleepingRunners--;
+            }
+        }
+        else if (held && !runners[i].Asleep)
+        {
+            runners[i].Asleep = true;
+            sleepingRunners++;
+        }
+    }
+
+    /// <summary>A destroyed behaviour never updates again: its slot lets go of it.</summary>
+    private void ForgetRunner(Behaviour b)
+    {
+        int i = SlotOf(b);
+        if (i >= 0 && runners[i].Behaviour == b) runners[i].Behaviour = null;
+    }
 
     internal void WakeOnTouch(Behaviour b) => touchSleepers.Add(b);
 
-    private void WakeTouchSleepers()
+    internal void WakeOnTouchBegan(Behaviour b) => touchBeganSleepers.Add(b);
+
+    /// <summary>
+    /// Behaviours waiting for the same wake, in a bare array of struct slots: a sleeper is stored without an
+    /// array-variance check, and a stall's slots go to sleep after every press.
+    /// </summary>
+    private sealed class Sleepers
     {
-        foreach (var b in touchSleepers) b.WakeFromTouchSleep();
-        touchSleepers.Clear();
+        private struct Slot { public Behaviour Behaviour; }
+
+        private Slot[] slots = [];
+
+        public int Count { get; private set; }
+
+        public void Add(Behaviour b)
+        {
+            if (Count == slots.Length) Array.Resize(ref slots, Math.Max(16, 2 * slots.Length));
+            slots[Count++].Behaviour = b;
+        }
+
+        public void WakeAll()
+        {
+            // waking runs none of a sleeper's own code, so none joins the list while it is walked
+            for (int i = 0; i < Count; i++) slots[i].Behaviour.WakeFromTouchSleep();
+            Clear();
+        }
+
+        public void Clear()
+        {
+            Array.Clear(slots, 0, Count);
+            Count = 0;
+        }
     }
 
-    private void RebuildRunners()
+    /// <summary>The behaviour's slot, or where it would go less one.</summary>
+    private int SlotOf(Behaviour b) => RunnerAfter(b.UpdateKey) - 1;
+
+    /// <summary>The place of the first runner that comes after this key in the update order.</summary>
+    private int RunnerAfter(long key)
     {
-        runnersStale = false;
-        if (runners.Length < behaviours.Count)
+        int lo = 0, hi = runnerCount;
+        while (lo < hi)
         {
-            runners = new Behaviour[behaviours.Count * 2];
-            runnerAt = new int[behaviours.Count * 2];
+            int mid = (lo + hi) >>> 1;
+            if (runners[mid].Key <= key) lo = mid + 1;
+            else hi = mid;
         }
-        int n = 0;
-        for (int i = 0; i < behaviours.Count; i++)
+        return lo;
+    }
+
+    private void InsertRunner(Behaviour b, int i)
+    {
+        if (runnerCount == runners.Length) Array.Resize(ref runners, 2 * runners.Length);
+        if (i < runnerCount) Array.Copy(runners, i, runners, i + 1, runnerCount - i);
+        runners[i] = new Runner { Behaviour = b, Key = b.UpdateKey };
+        runnerCount++;
+        runnersVersion++;
+    }
+
+    /// <summary>Takes out the slots of the behaviours that stopped, keeping the order of the rest.</summary>
+    private void SweepRunners()
+    {
+        int kept = 0;
+        for (int i = 0; i < runnerCount; i++)
         {
-            if (!behaviours[i].RunsUpdate) continue;
-            runners[n] = behaviours[i];
-            runnerAt[n++] = i;
+            if (runners[i].Asleep) continue;
+            if (kept != i) runners[kept] = runners[i];
+            kept++;
         }
-        // references past the end would keep destroyed behaviours alive
-        Array.Clear(runners, n, runnerCount > n ? runnerCount - n : 0);
-        runnerCount = n;
+        // references past the end would keep behaviours alive
+        Array.Clear(runners, kept, runnerCount - kept);
+        runnerCount = kept;
+        sleepingRunners = 0;
+        runnersVersion++;
     }
 
     /// <summary>Routines or delayed calls are waiting to run.</summary>
-    public bool HasPendingWork => routines.Count > 0 || delayed.Count > 0;
+    public bool HasPendingWork => routineCount > 0 || delayed.Count > 0;
 
     /// <summary>Moves whenever something in the tree that can be seen changed; see Node.TreeChanges.</summary>
     public int Changes => Root.TreeChanges;
@@ -264,21 +386,15 @@ public class Screen
     private void RemoveEndedRoutines()
     {
         int kept = 0;
-        for (int i = 0; i < routines.Count; i++)
+        for (int i = 0; i < routineCount; i++)
         {
-            var r = routines[i];
-            if (r.Body != null)
-            {
-                if (kept != i) routines[kept] = r;
-                kept++;
-            }
-            else if (r.Pooled)
-            {
-                r.Owner = null;
-                spareRoutines.Push(r);
-            }
+            if (routines[i].Current == null) continue;
+            if (kept != i) routines[kept] = routines[i];
+            kept++;
         }
-        routines.RemoveRange(kept, routines.Count - kept);
+        // slots past the end would keep ended bodies and their owners alive
+        Array.Clear(routines, kept, routineCount - kept);
+        routineCount = kept;
     }
 
     private void DispatchPointer()
@@ -323,11 +439,17 @@ public class Screen
         float x = ox + n.X, y = oy + n.Y;
         bool inside = p.X >= x && p.X <= x + n.Width && p.Y >= y && p.Y <= y + n.Height;
         if (n.Clip && !inside) return null;
-        for (int i = n.ChildCount - 1; i >= 0; i--)
+        // the targets among the children, counted down as they are passed: once none is left, the children
+        // still to come hold none (a cell's art and caption, a slot's frame and icon), so they are not read
+        int left = n.TargetsInSubtree - (n.RaycastTarget ? 1 : 0);
+        for (int i = n.ChildCount - 1; left > 0 && i >= 0; i--)
         {
             var k = n.ChildAt(i);
             // most children hold no target: skipped without a call
-            if (k.TargetsInSubtree == 0 || !k.Active) continue;
+            int targets = k.TargetsInSubtree;
+            if (targets == 0) continue;
+            left -= targets;
+            if (!k.Active) continue;
             var hit = HitTest(k, p, x, y);
             if (hit != null) return hit;
         }
@@ -339,10 +461,17 @@ public class Screen
     public void End()
     {
         if (ended) return;
+        // the runners and the delayed calls are dropped whole once every behaviour is gone, not one by one
+        ending = true;
         for (int i = behaviours.Count - 1; i >= 0; i--) Remove(behaviours[i]);
-        routines.Clear();
+        Array.Clear(runners, 0, runnerCount);
+        runnerCount = 0;
+        sleepingRunners = 0;
+        Array.Clear(routines, 0, routineCount);
+        routineCount = 0;
         delayed.Clear();
         touchSleepers.Clear();
+        touchBeganSleepers.Clear();
         ended = true;
     }
 

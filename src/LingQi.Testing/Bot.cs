@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace LingQi.Testing;
 
@@ -34,7 +36,6 @@ public sealed partial class Bot : IDisposable
     private readonly System.Random choice;
     private readonly BotPolicy policy;
     private readonly int[] cells = new int[BoardSim.MaxCells];
-    private readonly int[] after = new int[BoardSim.MaxCells];
     private readonly Stopwatch restartClock = new();
 
     public Bot(int seed, BotPolicy policy)
@@ -91,9 +92,9 @@ public sealed partial class Bot : IDisposable
                 if (gm.is_over) break;
             }
             int w = board.width, h = board.currentHeight;
-            BoardSim.Read(board, cells);
+            var counts = BoardSim.Read(board, cells);
             bool greedy = policy != BotPolicy.Random;
-            if (greedy && TakeOffSomething(board, player, w * h, ref strikes, ref sales)) continue;
+            if (greedy && TakeOffSomething(board, player, counts, ref strikes, ref sales)) continue;
             int dir = greedy ? BestMove(w, h) : RandomMove(w, h);
             if (dir < 0)
             {
@@ -129,7 +130,7 @@ public sealed partial class Bot : IDisposable
         for (int k = 0; k < 4; k++)
         {
             int d = (start + k) & 3;
-            if (BoardSim.Move(cells, after, w, h, d).Moved) return d;
+            if (BoardSim.Try(cells, w, h, d).Moved) return d;
         }
         return -1;
     }
@@ -137,14 +138,16 @@ public sealed partial class Bot : IDisposable
     /// <summary>The move that leaves most cells empty; ties go to the larger merged total, then to the first.</summary>
     private int BestMove(int w, int h)
     {
-        int best = -1, bestEmpty = -1, bestMerged = -1;
+        // a move empties one cell per merge and fills none, so the most empty cells after it are the most merges
+        int best = -1, bestMerges = -1, bestMerged = -1;
+        Span<BoardSim.Outcome> outcomes = stackalloc BoardSim.Outcome[4];
+        BoardSim.TryAll(cells, w, h, outcomes);
         for (int d = 0; d < 4; d++)
         {
-            var r = BoardSim.Move(cells, after, w, h, d);
+            var r = outcomes[d];
             if (!r.Moved) continue;
-            int empty = BoardSim.Empty(after, w * h);
-            if (empty > bestEmpty || (empty == bestEmpty && r.MergedValue > bestMerged))
-                (best, bestEmpty, bestMerged) = (d, empty, r.MergedValue);
+            if (r.Merges > bestMerges || (r.Merges == bestMerges && r.MergedValue > bestMerged))
+                (best, bestMerges, bestMerged) = (d, r.Merges, r.MergedValue);
         }
         return best;
     }
@@ -153,12 +156,10 @@ public sealed partial class Bot : IDisposable
     /// Greedy upkeep before a move: strike the strongest monster once the monsters together could take a
     /// third of the health, and sell a material when the board is nearly full.
     /// </summary>
-    private bool TakeOffSomething(GridControllerManager board, PlayerController player, int n, ref int strikes, ref int sales)
+    private bool TakeOffSomething(GridControllerManager board, PlayerController player, BoardSim.Counts counts, ref int strikes, ref int sales)
     {
-        // what the monsters deal together, read from the snapshot of the board
-        int damage = 0;
-        for (int i = 0; i < n; i++)
-            if (cells[i] >>> 24 == (int)GridType.Monster) damage += cells[i] & 0xFFFFFF;
+        // what the monsters deal together, as read with the snapshot of the board
+        int damage = counts.MonsterDamage;
         if (damage > 0 && 3 * damage >= player.hp && Strongest(board, GridType.Monster) is CellPrefab monster)
         {
             if (policy == BotPolicy.Refine) TakeAttackElixir();
@@ -166,7 +167,7 @@ public sealed partial class Bot : IDisposable
             strikes++;
             return true;
         }
-        if (BoardSim.Empty(cells, n) <= 2)
+        if (counts.Empty <= 2)
         {
             var material = Strongest(board, GridType.Herb) ?? Strongest(board, GridType.Ore);
             if (material != null)
@@ -190,12 +191,9 @@ public sealed partial class Bot : IDisposable
     {
         CellPrefab? best = null;
         int value = 0;
-        for (int x = 0; x < board.width; x++)
-            for (int y = 0; y < board.currentHeight; y++)
-            {
-                var c = board.grid[x, y];
-                if (c.type == type && c.value > value && c.obj != null) (best, value) = (c.obj, c.value);
-            }
+        // in the board's order, column by column, so the first of equals wins
+        foreach (var c in BoardSim.Cells(board))
+            if (c.type == type && c.value > value && c.obj != null) (best, value) = (c.obj, c.value);
         return best;
     }
 
@@ -222,16 +220,33 @@ public static class BoardSim
 
     public readonly record struct Outcome(bool Moved, int Merges, int MergedValue);
 
+    /// <summary>What a snapshot holds besides its cells: the empty ones, and what the monsters deal together.</summary>
+    public readonly record struct Counts(int Empty, int MonsterDamage);
+
     /// <summary>Cell (x, y) at x * height + y: type in the high byte, value below.</summary>
-    public static void Read(GridControllerManager board, int[] cells)
+    public static Counts Read(GridControllerManager board, int[] cells)
     {
-        int h = board.currentHeight;
-        for (int x = 0; x < board.width; x++)
-            for (int y = 0; y < h; y++)
-            {
-                var g = board.grid[x, y];
-                cells[x * h + y] = g.value == 0 ? 0 : ((int)g.type << 24) | g.value;
-            }
+        var grid = Cells(board);
+        if (grid.Length > cells.Length) throw new ArgumentException("the snapshot is smaller than the board", nameof(cells));
+        int empty = 0, damage = 0;
+        for (int i = 0; i < grid.Length; i++)
+        {
+            var g = grid[i];
+            int c = g.value == 0 ? 0 : ((int)g.type << 24) | g.value;
+            cells[i] = c;
+            // counted from the snapshot's own numbers, without a branch on each
+            empty += c == 0 ? 1 : 0;
+            damage += c >>> 24 == (int)GridType.Monster ? c & 0xFFFFFF : 0;
+        }
+        return new Counts(empty, damage);
+    }
+
+    /// <summary>The board's records in its own x-major order, (x, y) at x * height + y, read without a [x, y] lookup each.</summary>
+    public static ReadOnlySpan<GridData> Cells(GridControllerManager board)
+    {
+        var grid = board.grid;
+        return MemoryMarshal.CreateReadOnlySpan(
+            ref Unsafe.As<byte, GridData>(ref MemoryMarshal.GetArrayDataReference(grid)), grid.Length);
     }
 
     public static int Empty(int[] cells, int n)
@@ -239,6 +254,125 @@ public static class BoardSim
         int e = 0;
         for (int i = 0; i < n; i++) if (cells[i] == 0) e++;
         return e;
+    }
+
+    /// <summary>
+    /// What <see cref="Move"/> reports for a direction, without making the move. A line's tiles, taken from
+    /// the front, each land behind the last one kept, or merge into it when they match; a tile that merged
+    /// in can take the next one too, as in the move.
+    /// </summary>
+    public static Outcome Try(ReadOnlySpan<int> cells, int w, int h, int dir)
+    {
+        // where the first line's front cell is, the step to the next line, and the step backwards along a line
+        int lines, length, start, lineStep, step;
+        switch (dir)
+        {
+            case 0: (lines, length, start, lineStep, step) = (w, h, 0, h, 1); break;
+            case 1: (lines, length, start, lineStep, step) = (w, h, h - 1, h, -1); break;
+            case 2: (lines, length, start, lineStep, step) = (h, w, 0, 1, h); break;
+            default: (lines, length, start, lineStep, step) = (h, w, (w - 1) * h, 1, -h); break;
+        }
+        if ((uint)(w * h) > (uint)cells.Length) throw new ArgumentOutOfRangeException(nameof(cells));
+        ref int first = ref MemoryMarshal.GetReference(cells);
+        bool moved = false;
+        int merges = 0, mergedValue = 0;
+        for (int line = 0; line < lines; line++, start += lineStep)
+        {
+            int last = 0, kept = 0;
+            for (int j = 0, at = start; j < length; j++, at += step)
+            {
+                int v = Unsafe.Add(ref first, at);
+                if (v == 0) continue;
+                if (v == last)
+                {
+                    int value = last & 0xFFFFFF;
+                    last = (last & ~0xFFFFFF) | (2 * value);
+                    merges++;
+                    mergedValue += 2 * value;
+                    moved = true;
+                }
+                else
+                {
+                    if (kept != j) moved = true;
+                    kept++;
+                    last = v;
+                }
+            }
+        }
+        return new Outcome(moved, merges, mergedValue);
+    }
+
+    /// <summary>
+    /// What <see cref="Try"/> reports for each of the four directions at once, in their order: each line is
+    /// read once for both ways along it, its tiles gathered front to back, and the merges counted each way.
+    /// </summary>
+    public static void TryAll(ReadOnlySpan<int> cells, int w, int h, Span<Outcome> outcomes)
+    {
+        if ((uint)(w * h) > (uint)cells.Length || w > 8 || h > 8 || outcomes.Length < 4) throw new ArgumentOutOfRangeException(nameof(cells));
+        ref int first = ref MemoryMarshal.GetReference(cells);
+        Span<int> tiles = stackalloc int[8];
+        Ways columns = default, rows = default;
+        for (int x = 0; x < w; x++) columns.Line(ref first, x * h, 1, h, tiles);
+        for (int y = 0; y < h; y++) rows.Line(ref first, y, h, w, tiles);
+        outcomes[0] = new(columns.ForwardMoved, columns.ForwardMerges, columns.ForwardValue);
+        outcomes[1] = new(columns.BackMoved, columns.BackMerges, columns.BackValue);
+        outcomes[2] = new(rows.ForwardMoved, rows.ForwardMerges, rows.ForwardValue);
+        outcomes[3] = new(rows.BackMoved, rows.BackMerges, rows.BackValue);
+    }
+
+    /// <summary>The sums over the lines of one orientation, towards the first cell of each and towards the last.</summary>
+    private struct Ways
+    {
+        public bool ForwardMoved, BackMoved;
+        public int ForwardMerges, BackMerges, ForwardValue, BackValue;
+
+        public void Line(ref int first, int start, int step, int length, Span<int> tiles)
+        {
+            int n = 0;
+            uint occupied = 0;
+            for (int j = 0, at = start; j < length; j++, at += step)
+            {
+                int v = Unsafe.Add(ref first, at);
+                tiles[n] = v;
+                int here = v != 0 ? 1 : 0;
+                n += here;
+                occupied |= (uint)here << j;
+            }
+            // a tile slides when an empty cell lies in front of it: the occupied cells are not all at the front
+            uint empty = ((1u << length) - 1) & ~occupied;
+            if ((occupied & (occupied + 1)) != 0) ForwardMoved = true;
+            if ((empty & (empty + 1)) != 0) BackMoved = true;
+            if (n < 2) return;
+
+            int last = tiles[0];
+            for (int k = 1; k < n; k++)
+            {
+                int v = tiles[k];
+                if (v == last)
+                {
+                    int value = last & 0xFFFFFF;
+                    last = (last & ~0xFFFFFF) | (2 * value);
+                    ForwardMerges++;
+                    ForwardValue += 2 * value;
+                    ForwardMoved = true;
+                }
+                else last = v;
+            }
+            last = tiles[n - 1];
+            for (int k = n - 2; k >= 0; k--)
+            {
+                int v = tiles[k];
+                if (v == last)
+                {
+                    int value = last & 0xFFFFFF;
+                    last = (last & ~0xFFFFFF) | (2 * value);
+                    BackMerges++;
+                    BackValue += 2 * value;
+                    BackMoved = true;
+                }
+                else last = v;
+            }
+        }
     }
 
     /// <summary>

@@ -18,7 +18,10 @@ public class BotTests
             if (HeadlessGame.Game.is_over || stuck > 20) { host.OpenGame(); stuck = 0; }
             var b = HeadlessGame.Board;
             int w = b.width, h = b.currentHeight, n = w * h;
-            BoardSim.Read(b, before);
+            var counts = BoardSim.Read(b, before);
+            var records = Enumerable.Range(0, w).SelectMany(x => Enumerable.Range(0, h).Select(y => b.grid[x, y])).ToList();
+            Assert.Equal((records.Count(g => g.value == 0), records.Where(g => g.type == GridType.Monster).Sum(g => g.value)),
+                (counts.Empty, counts.MonsterDamage));
             int dir = rnd.Next(4);
             var outcome = BoardSim.Move(before, predicted, w, h, dir);
             host.Keys(BoardSim.Keys[dir]).Frame();
@@ -35,6 +38,33 @@ public class BotTests
             Assert.True(differing.Count <= 1, $"move {i}: {differing.Count} cells differ");
             if (differing.Count == 1) Assert.Equal(0, predicted[differing[0]]);
             checkedMoves++;
+        }
+    }
+
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(4, 5)]
+    [InlineData(3, 2)]
+    public void Judging_a_move_without_making_it_agrees_with_the_move(int w, int h)
+    {
+        // few kinds and small values, so lines of equal tiles, chains of merges and full lines are common
+        var rnd = new System.Random(w * 10 + h);
+        var cells = new int[BoardSim.MaxCells];
+        var after = new int[BoardSim.MaxCells];
+        var all = new BoardSim.Outcome[4];
+        for (int board = 0; board < 3000; board++)
+        {
+            for (int i = 0; i < w * h; i++)
+                cells[i] = rnd.Next(3) == 0 ? 0 : (rnd.Next(2) << 24) | (2 << rnd.Next(3));
+            BoardSim.TryAll(cells, w, h, all);
+            for (int dir = 0; dir < 4; dir++)
+            {
+                var made = BoardSim.Move(cells, after, w, h, dir);
+                Assert.Equal(made, BoardSim.Try(cells, w, h, dir));
+                Assert.Equal(made, all[dir]);
+                // each merge empties a cell: what the greedy choice counts instead of the empty cells
+                Assert.Equal(BoardSim.Empty(cells, w * h) + made.Merges, BoardSim.Empty(after, w * h));
+            }
         }
     }
 

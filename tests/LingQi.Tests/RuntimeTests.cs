@@ -82,6 +82,32 @@ public class RuntimeTests
         Assert.Equal(new[] { "update early", "update waker", "update added" }, log);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(40)]
+    public void Sleepers_woken_again_and_again_run_in_update_order_then_creation_order(int count)
+    {
+        // many sleepers are swept out of the frame's list and put back when woken, a few keep their places
+        var log = new List<string>();
+        var s = NewScreen();
+        var sleepers = Enumerable.Range(0, count).Select(i => s.Add(new Sleeper("s" + i, log, (i * 7) % 5))).ToList();
+        var victim = sleepers[count / 2];
+        s.StartAll();
+        s.Frame(0.1f, default);
+        var rnd = new System.Random(count);
+        for (int round = 0; round < 6; round++)
+        {
+            var woken = sleepers.Where(_ => rnd.Next(3) == 0).Reverse().ToList();
+            if (round == 3) victim.Destroy();
+            foreach (var b in woken) b.Wake();
+            log.Clear();
+            s.Frame(0.1f, default);
+            var expected = woken.Where(b => !b.Destroyed).OrderBy(b => b.UpdateOrder).ThenBy(sleepers.IndexOf)
+                .Select(b => "update s" + sleepers.IndexOf(b));
+            Assert.Equal(expected, log);
+        }
+    }
+
     [Fact]
     public void A_behaviour_destroyed_mid_frame_gets_no_further_update_and_its_routines_and_calls_stop()
     {
@@ -313,6 +339,59 @@ public class RuntimeTests
         var late = mid.Add(new Node("late") { RaycastTarget = true });
         late.SetRect(0, 0, 10, 10);
         Assert.Same(late, s.HitTest(new Vector2(115, 115)));
+    }
+
+    /// <summary>The topmost target by the plain walk of the whole tree: last child first, the node itself last.</summary>
+    private static Node? TopmostTarget(Node n, Vector2 p, float ox = 0f, float oy = 0f)
+    {
+        if (!n.Active || n.Opacity <= 0f) return null;
+        float x = ox + n.X, y = oy + n.Y;
+        bool inside = p.X >= x && p.X <= x + n.Width && p.Y >= y && p.Y <= y + n.Height;
+        if (n.Clip && !inside) return null;
+        for (int i = n.ChildCount - 1; i >= 0; i--)
+            if (TopmostTarget(n.ChildAt(i), p, x, y) is Node hit) return hit;
+        return n.RaycastTarget && inside ? n : null;
+    }
+
+    [Fact]
+    public void Hit_test_finds_what_a_walk_of_the_whole_tree_finds_through_random_edits()
+    {
+        var s = NewScreen();
+        var rnd = new System.Random(11);
+        var nodes = new List<Node> { s.Root };
+        for (int i = 0; i < 80; i++)
+        {
+            var n = nodes[rnd.Next(nodes.Count)].Add(new Node("n" + i));
+            n.SetRect(rnd.Next(-50, 400), rnd.Next(-50, 800), rnd.Next(0, 300), rnd.Next(0, 400));
+            n.RaycastTarget = rnd.Next(3) == 0;
+            nodes.Add(n);
+        }
+        for (int round = 0; round < 200; round++)
+        {
+            var n = nodes[1 + rnd.Next(nodes.Count - 1)];
+            switch (rnd.Next(6))
+            {
+                case 0: n.RaycastTarget = !n.RaycastTarget; break;
+                case 1: n.Active = !n.Active; break;
+                case 2: n.Clip = !n.Clip; break;
+                case 3: n.Opacity = n.Opacity > 0f ? 0f : 1f; break;
+                case 4:
+                    // moved under a node outside its own subtree
+                    var to = nodes[rnd.Next(nodes.Count)];
+                    bool own = false;
+                    for (var a = to; a != null; a = a.Parent) own |= a == n;
+                    if (!own && !to.Destroyed) to.Add(n);
+                    break;
+                case 5:
+                    if (rnd.Next(10) == 0) n.DestroyChildren();
+                    break;
+            }
+            for (int k = 0; k < 20; k++)
+            {
+                var p = new Vector2(rnd.Next(-20, 720), rnd.Next(-20, 1280));
+                Assert.Same(TopmostTarget(s.Root, p), s.HitTest(p));
+            }
+        }
     }
 
     [Fact]

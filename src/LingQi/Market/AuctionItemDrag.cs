@@ -46,11 +46,11 @@ public sealed class AuctionItemDrag : Behaviour
 
     public override void Update(float dt)
     {
-        // nothing carried and no finger down: nothing to pick up, move or put back until a finger comes
-        // (only this update picks a slot up)
-        if (!isDragging && Screen.Input.TouchCount == 0)
+        // nothing carried and no finger coming down: nothing to pick up, move or put back until one does
+        // (only this update picks a slot up, and only as a touch begins)
+        if (!isDragging && (Screen.Input.TouchCount == 0 || Screen.Input.TouchPhase != TouchPhase.Began))
         {
-            SleepUntilTouch();
+            SleepUntilTouchBegins();
             return;
         }
         if (!CanSell)
