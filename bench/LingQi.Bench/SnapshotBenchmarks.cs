@@ -13,10 +13,16 @@ public class SnapshotBenchmarks
 {
     private BenchHost host = null!;
 
-    [GlobalSetup]
-    public void SetUp()
+    [GlobalSetup(Targets = [nameof(SaveAllData), nameof(SaveAfterMoves), nameof(SnapshotSetInMemory)])]
+    public void SetUp() => SetUp(null);
+
+    /// <summary>The bot's and the soak run's case: the data folder in memory, so only the save's own work is left.</summary>
+    [GlobalSetup(Targets = [nameof(SaveAllDataInMemory), nameof(SaveAfterMovesInMemory)])]
+    public void SetUpInMemory() => SetUp(new MemoryFileSystem());
+
+    private void SetUp(IFileSystem? files)
     {
-        host = new BenchHost();
+        host = new BenchHost(files: files);
         host.Frames(60);
         // a full board on the grown five-row layout, stocked stalls and a few kinds in stock
         Board.ExpandToYuanYingGrid();
@@ -64,6 +70,34 @@ public class SnapshotBenchmarks
         PlayerController.instance.coin += turn == 1 ? 1 : -1;
         Board.grid[0, 0].Set(GridType.Normal, 2 << turn);
         SaveLoadManager.instance.SaveAllData();
+    }
+
+    private int saves;
+
+    /// <summary>
+    /// Every save shows a toast, and without frames they would pile up by the million in a run this fast:
+    /// every 64 saves those made are aged out and one frame removes them (a small share of the time measured).
+    /// </summary>
+    private void EndToasts()
+    {
+        if (++saves % 64 != 0) return;
+        foreach (var b in host.Switcher.Current!.Behaviours)
+            if (b is MessgaePrefab t) t.time = MessgaePrefab.Lifetime;
+        host.Frame();
+    }
+
+    [Benchmark]
+    public void SaveAllDataInMemory()
+    {
+        SaveAllData();
+        EndToasts();
+    }
+
+    [Benchmark]
+    public void SaveAfterMovesInMemory()
+    {
+        SaveAfterMoves();
+        EndToasts();
     }
 
     [Benchmark]

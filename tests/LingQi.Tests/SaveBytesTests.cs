@@ -66,6 +66,86 @@ public class SaveBytesTests
         Assert.Equal(JsonSerializer.SerializeToUtf8Bytes(big, typeof(GridSaveData), ReflectionPath), files.ReadAllBytes("mem/c.dat", SaveFileStore.MaxFileBytes));
     }
 
+    /// <summary>
+    /// A file saved again keeps its bytes only while the record holds the same values: after each single change
+    /// (any field of the record or of a list element, a list growing, shrinking or going null, a zero's sign)
+    /// the file holds the new bytes, and a file altered on disk is written again even when the record is not.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_record_saved_again_after_any_one_change_is_written_with_the_new_bytes(Type type, int variant)
+    {
+        var record = (ISaveRecord)Fill(type, variant, 0);
+        var files = new MemoryFileSystem();
+        var store = new SaveFileStore(files, new GameLog());
+        var save = typeof(SaveFileStore).GetMethod(nameof(SaveFileStore.SaveJson))!.MakeGenericMethod(type);
+        void SavedAsNow(string step)
+        {
+            save.Invoke(store, new object[] { "f.dat", record });
+            byte[] expected = JsonSerializer.SerializeToUtf8Bytes(record, type, ReflectionPath);
+            Assert.True(expected.AsSpan().SequenceEqual(files.ReadAllBytes("mem/f.dat", SaveFileStore.MaxFileBytes)), step);
+        }
+
+        SavedAsNow("first");
+        int changes = 0;
+        foreach (var (step, change) in Changes(record, type.Name))
+        {
+            change();
+            SavedAsNow(step);
+            changes++;
+        }
+        Assert.True(changes > 1);
+        files.WriteAtomic("mem/f.dat", "{}"u8);
+        SavedAsNow("altered on disk");
+    }
+
+    /// <summary>One change after another to every value of the record, lists and their elements included.</summary>
+    private static IEnumerable<(string, Action)> Changes(object o, string where)
+    {
+        foreach (var f in o.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            string at = where + "." + f.Name;
+            var t = f.FieldType;
+            if (t == typeof(int)) yield return (at, () => f.SetValue(o, unchecked((int)f.GetValue(o)! + 1)));
+            else if (t == typeof(float))
+            {
+                // a zero changes sign ("-0" is written apart from "0"); anything else halves, staying finite
+                yield return (at, () => f.SetValue(o, (float)f.GetValue(o)! is var v && v == 0 ? -v : v / 2));
+                yield return (at + " again", () => f.SetValue(o, -(float)f.GetValue(o)!));
+            }
+            else if (t == typeof(bool)) yield return (at, () => f.SetValue(o, !(bool)f.GetValue(o)!));
+            else if (t == typeof(string))
+            {
+                yield return (at, () => f.SetValue(o, f.GetValue(o) is string s ? s + "层" : "层"));
+                yield return (at + " null", () => f.SetValue(o, null));
+            }
+            else if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                var element = t.GetGenericArguments()[0];
+                object New() => element == typeof(int) ? 4 : Fill(element, 0, 1);
+                if (f.GetValue(o) is not IList list)
+                {
+                    yield return (at + " made", () => f.SetValue(o, Activator.CreateInstance(t)));
+                    list = (IList)f.GetValue(o)!;
+                }
+                yield return (at + " grown", () => list.Add(New()));
+                // an element and a null beside it trade places: the same values, in another shape
+                yield return (at + " first two swapped", () => { if (list.Count > 1) (list[0], list[1]) = (list[1], list[0]); });
+                for (int i = 0; i < list.Count; i++)
+                {
+                    int e = i;
+                    if (element == typeof(int)) yield return (at + "[" + e + "]", () => list[e] = (int)list[e]! + 1);
+                    else if (list[e] is { } item)
+                        foreach (var c in Changes(item, at + "[" + e + "]")) yield return c;
+                    else yield return (at + "[" + e + "] filled", () => list[e] = New());
+                    if (element != typeof(int)) yield return (at + "[" + e + "] null", () => list[e] = null);
+                }
+                yield return (at + " shrunk", () => list.RemoveAt(list.Count - 1));
+                yield return (at + " null", () => f.SetValue(o, null));
+            }
+        }
+    }
+
     [Fact]
     public void A_cultivator_record_keeps_its_known_bytes()
     {

@@ -38,7 +38,8 @@ public sealed class SaveFileStore
         SkipValidation = true,
     };
 
-    // One buffer and writer for every record this store writes: a save makes no arrays of its own.
+    // One writer for every record this store writes, each file's bytes in a buffer of its own kept for the
+    // next save of that file; the general way shares one buffer: a save makes no arrays of its own.
     private readonly SaveRecordJson direct = new(Options.Encoder!);
     private readonly ArrayBufferWriter<byte> buffer = new(1024);
     private Utf8JsonWriter? writer;
@@ -52,32 +53,43 @@ public sealed class SaveFileStore
         this.log = log;
     }
 
-    // a life saves its snapshot at every breakthrough: the few file names are joined to the folder once
-    private readonly Dictionary<string, string> paths = new(StringComparer.Ordinal);
-
-    public string PathOf(string saveFileName)
+    /// <summary>A file this store writes: its path, joined to the folder once, and its last bytes from the direct writer.</summary>
+    private sealed class SaveFile(string path)
     {
-        if (!paths.TryGetValue(saveFileName, out var path))
-            paths[saveFileName] = path = files.Combine(files.DataDirectory, saveFileName);
-        return path;
+        public readonly string Path = path;
+        public readonly SaveRecordJson.Kept Kept = new();
     }
+
+    // a life saves its snapshot at every breakthrough: the same few files over and over
+    private readonly Dictionary<string, SaveFile> saveFiles = new(StringComparer.Ordinal);
+    // the files of the set being written whose temporaries are ready, in the set's order
+    private readonly List<SaveFile> staged = new();
+
+    private SaveFile FileOf(string saveFileName)
+    {
+        if (!saveFiles.TryGetValue(saveFileName, out var file))
+            saveFiles[saveFileName] = file = new SaveFile(files.Combine(files.DataDirectory, saveFileName));
+        return file;
+    }
+
+    public string PathOf(string saveFileName) => FileOf(saveFileName).Path;
 
     public bool Exists(string saveFileName) => files.Exists(PathOf(saveFileName));
 
     public void SaveJson<T>(string saveFileName, T data) where T : class, ISaveRecord
     {
-        string path = PathOf(saveFileName);
+        var file = FileOf(saveFileName);
         try
         {
-            var bytes = Serialize(data);
-            if (Unchanged(path, bytes)) return;
-            KeepDamagedCopy(files, log, path);
-            files.WriteAtomic(path, bytes);
+            var bytes = Serialize(file, data);
+            if (Unchanged(file.Path, bytes)) return;
+            KeepDamagedCopy(files, log, file.Path);
+            files.WriteAtomic(file.Path, bytes);
         }
         catch (Exception e)
         {
             // the write removes its own temporary; the target keeps its former content
-            log.Error("存档错误 " + path + ".\n " + e.Message);
+            log.Error("存档错误 " + file.Path + ".\n " + e.Message);
         }
     }
 
@@ -89,38 +101,37 @@ public sealed class SaveFileStore
     public bool SaveJsonSet(ReadOnlySpan<(string saveFileName, ISaveRecord data)> set)
     {
         bool all = true;
-        Span<bool> ready = stackalloc bool[set.Length];
-        for (int i = 0; i < set.Length; i++)
+        staged.Clear();
+        foreach (var (saveFileName, data) in set)
         {
-            string path = PathOf(set[i].saveFileName);
+            var file = FileOf(saveFileName);
             try
             {
-                var bytes = Serialize(set[i].data);
-                if (Unchanged(path, bytes)) continue;
-                files.WriteTemporary(path, bytes);
-                ready[i] = true;
+                var bytes = Serialize(file, data);
+                if (Unchanged(file.Path, bytes)) continue;
+                files.WriteTemporary(file.Path, bytes);
+                staged.Add(file);
             }
             catch (Exception e)
             {
-                log.Error("存档错误 " + path + ".\n " + e.Message);
+                log.Error("存档错误 " + file.Path + ".\n " + e.Message);
                 all = false;
             }
         }
-        for (int i = 0; i < set.Length; i++)
+        foreach (var file in staged)
         {
-            if (!ready[i]) continue;
-            string path = PathOf(set[i].saveFileName);
             try
             {
-                KeepDamagedCopy(files, log, path);
-                files.CommitTemporary(path, syncFolder: false);
+                KeepDamagedCopy(files, log, file.Path);
+                files.CommitTemporary(file.Path, syncFolder: false);
             }
             catch (Exception e)
             {
-                log.Error("存档错误 " + path + ".\n " + e.Message);
+                log.Error("存档错误 " + file.Path + ".\n " + e.Message);
                 all = false;
             }
         }
+        staged.Clear();
         // one flush of the folder makes the whole set of renames durable (and those of an earlier set whose
         // flush failed, when this one finds its files unchanged)
         try { files.SyncFolder(); }
@@ -145,9 +156,9 @@ public sealed class SaveFileStore
     /// value, go through the generated writers of <see cref="SaveJsonContext"/> (the serializer would not use
     /// them with our encoder, and its general path walks each record's metadata at several times the cost).
     /// </summary>
-    private ReadOnlySpan<byte> Serialize(ISaveRecord data)
+    private ReadOnlySpan<byte> Serialize(SaveFile file, ISaveRecord data)
     {
-        if (direct.Write(data)) return direct.Written;
+        if (direct.Write(data, file.Kept)) return direct.Written;
         var w = StartRecord();
         switch (data)
         {

@@ -26,15 +26,31 @@ public sealed partial class SaveLoadManager
         ConfirmationDialog.instance.Show("确定要读取存档吗？\n当前未保存的进度将会丢失。", LoadAllData);
     }
 
+    // One record of each kind, filled again from the live fields at every save (a breakthrough attempt saves
+    // them all), and the set that writes them in this order.
+    private readonly PlayerSaveData player = new();
+    private readonly GridSaveData board = new();
+    private readonly ElixirSaveData elixirs = new();
+    private readonly EquipSaveData equips = new();
+    private readonly GlobalTimeSaveData times = new();
+    private readonly AuctionSaveData stalls = new();
+    private (string, ISaveRecord)[]? snapshot;
+
     public void SaveAllData()
     {
         is_saved = false;
-        // built fresh from the live fields, written as one set in this order
-        bool written = store.SaveJsonSet(new (string, ISaveRecord)[]
+        PlayerRecord();
+        GridRecord();
+        ElixirRecord();
+        EquipRecord();
+        GlobalTimeRecord();
+        AuctionRecord();
+        snapshot ??= new (string, ISaveRecord)[]
         {
-            (PLAYER_SAVE, PlayerRecord()), (GRID_SAVE, GridRecord()), (ELIXIR_SAVE, ElixirRecord()),
-            (EQUIP_SAVE, EquipRecord()), (GLOBAL_TIME_SAVE, GlobalTimeRecord()), (AUCTION_SAVE, AuctionRecord()),
-        });
+            (PLAYER_SAVE, player), (GRID_SAVE, board), (ELIXIR_SAVE, elixirs),
+            (EQUIP_SAVE, equips), (GLOBAL_TIME_SAVE, times), (AUCTION_SAVE, stalls),
+        };
+        bool written = store.SaveJsonSet(snapshot);
         // a set that did not reach the disk leaves the life unsaved, so quitting still asks
         if (written) GameManager.instance.life.MarkSaved();
         Mes_Manager.instance.ShowMesBox("保存游戏成功！");
@@ -60,16 +76,30 @@ public sealed partial class SaveLoadManager
 
     public void SavePlayerData() => store.SaveJson(PLAYER_SAVE, PlayerRecord());
 
-    private static PlayerSaveData PlayerRecord()
+    private PlayerSaveData PlayerRecord()
     {
         var p = PlayerController.instance;
-        return new PlayerSaveData
-        {
-            lv = p.lv, lv_Name = p.lv_Name, atk = p.atk, extraAtk = p.extraAtk, extraDef = p.extraDef,
-            breakThroughRate = p.breakThroughRate, extra_BreakThroughRate = p.extra_BreakThroughRate, coin = p.coin,
-            hp = p.hp, maxHp = p.maxHp, currentAge = p.currentAge, extraAge = p.extraAge, maxAge = p.maxAge,
-            talentAge = p.talentAge, current_lingqi = p.current_lingqi, need_lingqi = p.need_lingqi,
-        };
+        var d = player;
+        d.lv = p.lv; d.lv_Name = p.lv_Name; d.atk = p.atk; d.extraAtk = p.extraAtk; d.extraDef = p.extraDef;
+        d.breakThroughRate = p.breakThroughRate; d.extra_BreakThroughRate = p.extra_BreakThroughRate; d.coin = p.coin;
+        d.hp = p.hp; d.maxHp = p.maxHp; d.currentAge = p.currentAge; d.extraAge = p.extraAge; d.maxAge = p.maxAge;
+        d.talentAge = p.talentAge; d.current_lingqi = p.current_lingqi; d.need_lingqi = p.need_lingqi;
+        return d;
+    }
+
+    /// <summary>Element i of a reused record's list, made when the list is shorter.</summary>
+    private static T Reused<T>(List<T> list, int i) where T : class, new()
+    {
+        if (i < list.Count) return list[i];
+        var e = new T();
+        list.Add(e);
+        return e;
+    }
+
+    /// <summary>Drops the elements of a reused record's list past the first n.</summary>
+    private static void Trim<T>(List<T> list, int n)
+    {
+        if (list.Count > n) list.RemoveRange(n, list.Count - n);
     }
 
     public void LoadPlayerData()
@@ -89,16 +119,24 @@ public sealed partial class SaveLoadManager
 
     public void SaveGridData() => store.SaveJson(GRID_SAVE, GridRecord());
 
-    private static GridSaveData GridRecord()
+    private GridSaveData GridRecord()
     {
         var b = GridControllerManager.instance;
-        var d = new GridSaveData { width = b.width, currentHeight = b.currentHeight, canExpand = false };
+        var d = board;
+        d.width = b.width;
+        d.currentHeight = b.currentHeight;
+        d.canExpand = false;
+        int n = 0;
         for (int x = 0; x < b.width; x++)
             for (int y = 0; y < b.currentHeight; y++)
             {
                 var c = b.grid[x, y];
-                d.allGrids.Add(new GridDataSave { value = c.value, monsterHp = c.monsterHp, type = (int)c.type });
+                var s = Reused(d.allGrids, n++);
+                s.value = c.value;
+                s.monsterHp = c.monsterHp;
+                s.type = (int)c.type;
             }
+        Trim(d.allGrids, n);
         return d;
     }
 
@@ -122,16 +160,15 @@ public sealed partial class SaveLoadManager
 
     public void SaveGlobalTimeData() => store.SaveJson(GLOBAL_TIME_SAVE, GlobalTimeRecord());
 
-    private static GlobalTimeSaveData GlobalTimeRecord()
+    private GlobalTimeSaveData GlobalTimeRecord()
     {
         var g = GameManager.instance;
-        return new GlobalTimeSaveData
-        {
-            lastAuctionRefreshAge = g.lastAuctionRefreshAge, lastRestoreHpAge = g.lastRestoreHpAge,
-            lastMonsterAtkAge = g.lastMonsterAtkAge, lastFarMergeAge = g.lastFarMergeAge,
-            lastLingqiDoubleAge = g.lastLingqiDoubleAge, lastRejuvenAge = g.lastRejuvenAge,
-            lastHerbDoubleAge = g.lastHerbDoubleAge, lastAge_20 = g.lastAge_20, lastSaveTotalSteps = g.lastSaveTotalSteps,
-        };
+        var d = times;
+        d.lastAuctionRefreshAge = g.lastAuctionRefreshAge; d.lastRestoreHpAge = g.lastRestoreHpAge;
+        d.lastMonsterAtkAge = g.lastMonsterAtkAge; d.lastFarMergeAge = g.lastFarMergeAge;
+        d.lastLingqiDoubleAge = g.lastLingqiDoubleAge; d.lastRejuvenAge = g.lastRejuvenAge;
+        d.lastHerbDoubleAge = g.lastHerbDoubleAge; d.lastAge_20 = g.lastAge_20; d.lastSaveTotalSteps = g.lastSaveTotalSteps;
+        return d;
     }
 
     public void LoadGlobalTimeData()
@@ -148,16 +185,21 @@ public sealed partial class SaveLoadManager
 
     public void SaveElixirData() => store.SaveJson(ELIXIR_SAVE, ElixirRecord());
 
-    private static ElixirSaveData ElixirRecord()
+    private ElixirSaveData ElixirRecord()
     {
         var m = ElixirManager.instance;
-        var d = new ElixirSaveData
+        var d = elixirs;
+        d.atkBuffRemainYear = m.atkBuffRemainYear; d.defBuffRemainYear = m.defBuffRemainYear;
+        d.breakBuffRemainYear = m.breakBuffRemainYear; d.tempAtkAdd = m.tempAtkAdd; d.tempDefAdd = m.tempDefAdd;
+        d.tempBreakRateAdd = m.tempBreakRateAdd; d.currentBreakBuffID = m.currentBreakBuffID;
+        int n = 0;
+        foreach (var e in m.elixirBases)
         {
-            atkBuffRemainYear = m.atkBuffRemainYear, defBuffRemainYear = m.defBuffRemainYear,
-            breakBuffRemainYear = m.breakBuffRemainYear, tempAtkAdd = m.tempAtkAdd, tempDefAdd = m.tempDefAdd,
-            tempBreakRateAdd = m.tempBreakRateAdd, currentBreakBuffID = m.currentBreakBuffID,
-        };
-        foreach (var e in m.elixirBases) d.elixirList.Add(new ElixirItemSave { elixirID = e.elixirID, elixirCount = e.elixirCount });
+            var s = Reused(d.elixirList, n++);
+            s.elixirID = e.elixirID;
+            s.elixirCount = e.elixirCount;
+        }
+        Trim(d.elixirList, n);
         return d;
     }
 
@@ -178,10 +220,18 @@ public sealed partial class SaveLoadManager
 
     public void SaveEquipData() => store.SaveJson(EQUIP_SAVE, EquipRecord());
 
-    private static EquipSaveData EquipRecord()
+    private EquipSaveData EquipRecord()
     {
-        var d = new EquipSaveData();
-        foreach (var e in EquipManager.instance.equipBases) d.equipList.Add(new EquipItemSave { equipID = e.equipID, equipCount = e.equipCount });
+        var d = equips;
+        int n = 0;
+        foreach (var e in EquipManager.instance.equipBases)
+        {
+            var s = Reused(d.equipList, n++);
+            s.equipID = e.equipID;
+            s.equipCount = e.equipCount;
+        }
+        Trim(d.equipList, n);
+        d.activeEquipIDs.Clear();
         d.activeEquipIDs.AddRange(GameManager.instance.activeEquipIDs);
         return d;
     }
@@ -210,17 +260,26 @@ public sealed partial class SaveLoadManager
 
     public void SaveAuctionData() => store.SaveJson(AUCTION_SAVE, AuctionRecord());
 
-    private static AuctionSaveData AuctionRecord()
+    private AuctionSaveData AuctionRecord()
     {
         var m = AuctionManager.instance;
-        var d = new AuctionSaveData();
-        foreach (var s in m.auctionItemDrags) d.materialList.Add(StallRecord(s));
-        foreach (var s in m.auctionItemDrags_Monster) d.monsterList.Add(StallRecord(s));
-        return d;
+        StallRecords(m.auctionItemDrags, stalls.materialList);
+        StallRecords(m.auctionItemDrags_Monster, stalls.monsterList);
+        return stalls;
     }
 
-    private static AuctionItemSave StallRecord(AuctionItemDrag s) =>
-        new() { itemType = (int)s.itemType, itemValue = s.itemValue, itemCount = s.itemCount };
+    private static void StallRecords(List<AuctionItemDrag> from, List<AuctionItemSave> into)
+    {
+        for (int i = 0; i < from.Count; i++)
+        {
+            var s = from[i];
+            var d = Reused(into, i);
+            d.itemType = (int)s.itemType;
+            d.itemValue = s.itemValue;
+            d.itemCount = s.itemCount;
+        }
+        Trim(into, from.Count);
+    }
 
     public void LoadAuctionData()
     {

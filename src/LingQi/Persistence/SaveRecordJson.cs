@@ -1,4 +1,5 @@
 using System.Buffers.Text;
+using System.Runtime.CompilerServices;
 using System.Text.Encodings.Web;
 
 namespace LingQi;
@@ -10,26 +11,84 @@ namespace LingQi;
 /// takes often. Anything out of the ordinary (a non-finite number, a text the encoder would escape or that is
 /// not valid UTF-16) makes <see cref="Write"/> say no, and the store writes that record the general way,
 /// with the general way's bytes or error. A test holds every record type to the serializer's bytes.
+/// <para>
+/// Most files of a snapshot hold what they held at the last breakthrough (the treasury, the stalls, often
+/// the timers). So each record is first walked without writing: every value it would write (and every list
+/// length and null) is noted and compared with the values behind that file's last bytes, which are kept
+/// with them. The bytes are a function of those values alone, so when every one matches the kept bytes
+/// are the answer and nothing is formatted.
+/// </para>
 /// </summary>
 internal sealed class SaveRecordJson
 {
+    /// <summary>One file's last bytes from this writer and the values they were written from.</summary>
+    public sealed class Kept
+    {
+        internal byte[] bytes = new byte[256];
+        internal int length;
+        internal Type? type;
+        // each value as its kind and its bits; a text is noted by its place in texts
+        internal long[] values = new long[64];
+        internal int count;
+        internal string?[] texts = new string?[2];
+        internal int textCount;
+        // the bytes were written from the noted values (false after an unusual record or a change not yet written)
+        internal bool valid;
+    }
+
+    private enum Note : long { Int = 1L << 32, Float = 2L << 32, Bool = 3L << 32, Text = 4L << 32, Null = 5L << 32, List = 6L << 32 }
+
     private readonly JavaScriptEncoder encoder;
-    private byte[] buffer = new byte[2048];
+    private Kept into = new();
+    private byte[] buffer = null!;
     private int length;
     // a value was written in the open object or array, so the next key or element takes a comma
     private bool afterValue;
     private bool unusual;
+    // walking the record to compare its values with the kept ones, writing nothing
+    private bool noting;
+    private bool differs;
+    private int noted;
+    private int notedTexts;
 
     public SaveRecordJson(JavaScriptEncoder encoder) => this.encoder = encoder;
 
-    public ReadOnlySpan<byte> Written => buffer.AsSpan(0, length);
+    public ReadOnlySpan<byte> Written => into.bytes.AsSpan(0, into.length);
 
-    /// <summary>Writes a record this class knows; false for any other type or an out-of-the-ordinary value.</summary>
-    public bool Write(ISaveRecord record)
+    /// <summary>
+    /// Writes a record this class knows into the given file's kept bytes (<see cref="Written"/>), or leaves
+    /// them as they are when the record holds the values they were written from; false for any other type or
+    /// an out-of-the-ordinary value.
+    /// </summary>
+    public bool Write(ISaveRecord record, Kept kept)
     {
+        into = kept;
+        var type = record.GetType();
+        noting = true;
+        differs = !kept.valid || kept.type != type;
+        noted = notedTexts = 0;
+        if (!Fields(record)) return false;
+        noting = false;
+        if (!differs && noted == kept.count && notedTexts == kept.textCount) return true;
+
+        // the values are noted already: the bytes written now are theirs, or none are kept
+        kept.valid = false;
+        kept.type = type;
+        kept.count = noted;
+        kept.textCount = notedTexts;
+        buffer = kept.bytes;
         length = 0;
         afterValue = false;
         unusual = false;
+        Fields(record);
+        kept.bytes = buffer;
+        kept.length = length;
+        kept.valid = !unusual;
+        return !unusual;
+    }
+
+    private bool Fields(ISaveRecord record)
+    {
         switch (record)
         {
             case PlayerSaveData d: Player(d); break;
@@ -39,9 +98,9 @@ internal sealed class SaveRecordJson
             case GlobalTimeSaveData d: Times(d); break;
             case AuctionSaveData d: Stalls(d); break;
             case SettingData d: Lifetime(d); break;
-            default: return false;
+            default: noting = false; return false;
         }
-        return !unusual;
+        return true;
     }
 
     private void Player(PlayerSaveData d)
@@ -155,6 +214,42 @@ internal sealed class SaveRecordJson
 
     // ---------------------------------------------------------------- the pieces
 
+    /// <summary>Notes a value while walking: true when walking (the caller writes nothing).</summary>
+    private bool Noted(Note kind, int bits)
+    {
+        if (!noting) return false;
+        long v = (long)kind | (uint)bits;
+        var k = into;
+        if (noted < k.count && k.values[noted] == v)
+        {
+            noted++;
+            return true;
+        }
+        if (noted == k.values.Length) Array.Resize(ref k.values, noted * 2);
+        k.values[noted++] = v;
+        // the kept values from here on are overwritten: until written again they match no bytes
+        k.count = noted;
+        k.valid = false;
+        differs = true;
+        return true;
+    }
+
+    private bool NotedText(string? value)
+    {
+        if (!noting) return false;
+        if (value == null) return Noted(Note.Null, 0);
+        var k = into;
+        if (notedTexts == k.texts.Length) Array.Resize(ref k.texts, notedTexts * 2);
+        if (notedTexts >= k.textCount || !string.Equals(k.texts[notedTexts], value, StringComparison.Ordinal))
+        {
+            k.texts[notedTexts] = value;
+            k.textCount = notedTexts + 1;
+            k.valid = false;
+            differs = true;
+        }
+        return Noted(Note.Text, notedTexts++);
+    }
+
     private Span<byte> Room(int bytes)
     {
         if (buffer.Length - length < bytes) Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + bytes));
@@ -167,20 +262,31 @@ internal sealed class SaveRecordJson
         length += bytes.Length;
     }
 
-    /// <summary>The comma before a key or an element, then the key (already quoted, with its colon) if any.</summary>
-    private void Start(ReadOnlySpan<byte> key)
+    /// <summary>
+    /// The comma before a key or an element, then the key (already quoted, with its colon) if any; returns the
+    /// room after them, at least <paramref name="value"/> bytes, for the value.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // the key's length is then known where it is copied
+    private Span<byte> Start(ReadOnlySpan<byte> key, int value = 0)
     {
-        if (afterValue) Raw(","u8);
-        Raw(key);
+        var room = Room(1 + key.Length + value);
+        int at = 0;
+        if (afterValue) room[at++] = (byte)',';
+        key.CopyTo(room[at..]);
+        at += key.Length;
+        length += at;
+        return room[at..];
     }
 
-    private void Open() { Start(default); Raw("{"u8); afterValue = false; }
-    private void Close() { Raw("}"u8); afterValue = true; }
-    private void CloseArray() { Raw("]"u8); afterValue = true; }
+    // the brackets are the same for the same values, so a walk passes over them
+    private void Open() { if (noting) return; Start(default, 1)[0] = (byte)'{'; length++; afterValue = false; }
+    private void Close() { if (noting) return; Raw("}"u8); afterValue = true; }
+    private void CloseArray() { if (noting) return; Raw("]"u8); afterValue = true; }
 
     /// <summary>Starts a list under its key: the list to fill in, or null after writing null.</summary>
     private List<T>? Key<T>(ReadOnlySpan<byte> key, List<T>? list)
     {
+        if (Noted(list == null ? Note.Null : Note.List, list?.Count ?? 0)) return list;
         Start(key);
         afterValue = false;
         if (list == null)
@@ -197,9 +303,9 @@ internal sealed class SaveRecordJson
     private void Objects<T>(ReadOnlySpan<byte> key, List<T>? list, Action<SaveRecordJson, T> fields) where T : class
     {
         if (Key(key, list) is not { } items) return;
-        foreach (var e in items)
+        for (int i = 0; i < items.Count; i++)
         {
-            if (Element(e) is not { } x) continue;
+            if (Element(items[i]) is not { } x) continue;
             Open();
             fields(this, x);
             Close();
@@ -210,6 +316,8 @@ internal sealed class SaveRecordJson
     /// <summary>An element of a list: itself, or null after writing null.</summary>
     private T? Element<T>(T? e) where T : class
     {
+        // a null element is noted, a present one is told apart by its own values
+        if (Noted(e == null ? Note.Null : Note.List, 0)) return e;
         if (e != null) return e;
         Start(default);
         Raw("null"u8);
@@ -217,30 +325,41 @@ internal sealed class SaveRecordJson
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Int(ReadOnlySpan<byte> key, int value)
     {
-        Start(key);
-        Utf8Formatter.TryFormat((long)value, Room(20), out int n);
+        if (Noted(Note.Int, value)) return;
+        var room = Start(key, 11);
+        int n;
+        // most of a board is single digits (types, empty cells, a monster's zero)
+        if ((uint)value < 10)
+        {
+            room[0] = (byte)('0' + value);
+            n = 1;
+        }
+        else Utf8Formatter.TryFormat(value, room, out n);
         length += n;
         afterValue = true;
     }
 
     private void Float(ReadOnlySpan<byte> key, float value)
     {
+        if (Noted(Note.Float, BitConverter.SingleToInt32Bits(value))) return;
         if (!float.IsFinite(value)) unusual = true;
-        Start(key);
+        var room = Start(key, 32);
         int n;
         // ages and stamps are mostly whole years: below a million those read as the integer ("-0" is not one)
         if (value == (int)value && value is > -1e6f and < 1e6f && (value != 0f || !float.IsNegative(value)))
-            Utf8Formatter.TryFormat((int)value, Room(20), out n);
+            Utf8Formatter.TryFormat((int)value, room, out n);
         else
-            Utf8Formatter.TryFormat(value, Room(32), out n);
+            Utf8Formatter.TryFormat(value, room, out n);
         length += n;
         afterValue = true;
     }
 
     private void Bool(ReadOnlySpan<byte> key, bool value)
     {
+        if (Noted(Note.Bool, value ? 1 : 0)) return;
         Start(key);
         Raw(value ? "true"u8 : "false"u8);
         afterValue = true;
@@ -248,6 +367,7 @@ internal sealed class SaveRecordJson
 
     private void Text(ReadOnlySpan<byte> key, string? value)
     {
+        if (NotedText(value)) return;
         Start(key);
         afterValue = true;
         if (value == null)

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace LingQi;
 
-// The six records of a game snapshot. Each is built fresh from the live fields at every save, with its keys
+// The six records of a game snapshot. Each is filled from the live fields at every save, with its keys
 // in declaration order; each checks what it loaded, so a damaged or hostile file is refused as a whole and
 // its area of the game stays as it was rather than taking an impossible value.
 
