@@ -44,6 +44,7 @@ public sealed partial class GridControllerManager
         var all = cells;
         int step = dx * h + dy;
         BeginSlideRecord();
+        player.displaysHeld = true;
         // a fault mid-move must not leave the board recording (its cells would never be redrawn again)
         try
         {
@@ -98,7 +99,11 @@ public sealed partial class GridControllerManager
                 }
             }
         }
-        finally { FinishSlideRecord(); }
+        finally
+        {
+            FinishSlideRecord();
+            player.displaysHeld = false;
+        }
         if (!moved) return;
         GameManager.instance.life.CountMove();
         SpawnRandomCell();

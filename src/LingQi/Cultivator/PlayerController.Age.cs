@@ -31,8 +31,8 @@ public sealed partial class PlayerController
         }
 
         UpdateUI();
-        UpdatePlayerInfo();
         UpdateAvatarByAge();
+        // the bonuses counted down, and the info panel then rewritten from all the figures
         ElixirManager.instance.UpdateBuffTime(reduce_age);
 
         if (currentAge >= totalAge)

@@ -9,9 +9,16 @@ public sealed partial class PlayerController
         Services.Log.Info($"获得灵气 +{addValue} | 当前灵气：{current_lingqi}/{need_lingqi}");
         if (current_lingqi < need_lingqi) tipImg.Hide();
         else if (!infoPanel.Active) tipImg.Show();
+        if (displaysHeld) return;
         UpdateUI();
         UpdatePlayerInfo();
     }
+
+    /// <summary>
+    /// Set by a move while it settles the board: the qi its merges add is shown once, by the year the move
+    /// then adds (a merge is a move that moved, and every such move ages the cultivator), not once per merge.
+    /// </summary>
+    internal bool displaysHeld;
 
     /// <summary>One breakthrough attempt: the player's command, and the automatic attempts at old age and at 0 health.</summary>
     public void CheckLevelUp()
