@@ -5,6 +5,8 @@ var inv = System.Globalization.CultureInfo.InvariantCulture;
 
 if (args.Length > 0 && args[0] == "--tree-hashes")
     return TreeHash.Run(args.Length > 1 ? int.Parse(args[1], inv) : 8000);
+if (args.Length > 0 && args[0] == "--coin-hashes")
+    return CoinHash.Run(args.Length > 1 ? int.Parse(args[1], inv) : 9000);
 if (args.Length > 0 && args[0] == "--probe")
     return Probe.Run();
 if (args.Length > 0 && (args[0] == "--spin" || args[0] == "--spin-rest"))

@@ -61,7 +61,7 @@ public static class TreeHash
 
     private static ulong h;
 
-    private static ulong Of(Node root)
+    internal static ulong Of(Node root)
     {
         h = 14695981039346656037UL;
         Walk(root);
