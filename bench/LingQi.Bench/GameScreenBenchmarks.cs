@@ -13,7 +13,7 @@ public class GameScreenBenchmarks
     private BenchHost host = null!;
     private bool left;
 
-    [GlobalSetup(Targets = [nameof(OneEffectiveMove), nameof(IdleFrame)])]
+    [GlobalSetup(Targets = [nameof(OneEffectiveMove), nameof(ResetForMove), nameof(IdleFrame)])]
     public void SetUp()
     {
         host = new BenchHost();
@@ -41,6 +41,17 @@ public class GameScreenBenchmarks
     {
         left = !left;
         Scenarios.Move(host, left);
+    }
+
+    /// <summary>
+    /// The board reset <see cref="OneEffectiveMove"/> makes before its frame (two tiles cleared and redrawn, two
+    /// put and redrawn, the cultivator reset), alone: the move's frame costs about the difference.
+    /// </summary>
+    [Benchmark]
+    public void ResetForMove()
+    {
+        left = !left;
+        Scenarios.ResetForMove(left);
     }
 
     [Benchmark]

@@ -17,11 +17,17 @@ public static class Scenarios
     /// </summary>
     public static void Move(BenchHost host, bool left)
     {
+        ResetForMove(left);
+        host.Frame(new InputState { KeysDown = left ? ArrowKeys.Left : ArrowKeys.Right });
+    }
+
+    /// <summary>What <see cref="Move"/> does before its frame: the board back to two 2s, the cultivator reset.</summary>
+    public static void ResetForMove(bool left)
+    {
         BenchHost.ClearBoard();
         if (left) { BenchHost.PutTile(1, 0, 2); BenchHost.PutTile(3, 0, 2); }
         else { BenchHost.PutTile(0, 0, 2); BenchHost.PutTile(2, 0, 2); }
         BenchHost.ResetCultivator();
-        host.Frame(new InputState { KeysDown = left ? ArrowKeys.Left : ArrowKeys.Right });
     }
 
     /// <summary>Five toasts and fifty coins in flight from a board cell.</summary>
