@@ -344,31 +344,24 @@ public static class BoardSim
             if ((empty & (empty + 1)) != 0) BackMoved = true;
             if (n < 2) return;
 
-            int last = tiles[0];
-            for (int k = 1; k < n; k++)
+            Merge(tiles, 0, 1, n, ref ForwardMoved, ref ForwardMerges, ref ForwardValue);
+            Merge(tiles, n - 1, -1, n, ref BackMoved, ref BackMerges, ref BackValue);
+        }
+
+        /// <summary>The merges of one line's n tiles taken from one end: each tile merges into the one before it when they match.</summary>
+        private static void Merge(Span<int> tiles, int start, int step, int n, ref bool moved, ref int merges, ref int merged)
+        {
+            int last = tiles[start];
+            for (int k = 1, at = start + step; k < n; k++, at += step)
             {
-                int v = tiles[k];
+                int v = tiles[at];
                 if (v == last)
                 {
                     int value = last & 0xFFFFFF;
                     last = (last & ~0xFFFFFF) | (2 * value);
-                    ForwardMerges++;
-                    ForwardValue += 2 * value;
-                    ForwardMoved = true;
-                }
-                else last = v;
-            }
-            last = tiles[n - 1];
-            for (int k = n - 2; k >= 0; k--)
-            {
-                int v = tiles[k];
-                if (v == last)
-                {
-                    int value = last & 0xFFFFFF;
-                    last = (last & ~0xFFFFFF) | (2 * value);
-                    BackMerges++;
-                    BackValue += 2 * value;
-                    BackMoved = true;
+                    merges++;
+                    merged += 2 * value;
+                    moved = true;
                 }
                 else last = v;
             }
