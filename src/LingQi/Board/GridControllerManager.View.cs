@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace LingQi;
 
@@ -141,8 +142,14 @@ public sealed partial class GridControllerManager
         }
         // The pulse and the new tile wait for the sliding tiles to land (a next move lands them at once).
         if (recording || (sliding && slideSerial == a.waitFor)) return true;
+        return Advance(ref a, n, a.merge ? mergeAnimDuration : spawnAnimDuration, dt);
+    }
+
+    /// <summary>The step of an animation past its wait: false once it has ended, its node back at full size and let go.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // taken inline in the stepper's walk, as it was written there
+    private static bool Advance(ref ScaleAnim a, Node n, float duration, float dt)
+    {
         a.writing = true;
-        float duration = a.merge ? mergeAnimDuration : spawnAnimDuration;
         if (a.timer >= duration)
         {
             n.Scale = 1f;
@@ -195,23 +202,13 @@ public sealed partial class GridControllerManager
                     if (!board.Step(ref a, held, sliding, serial, dt)) { a.node = null; ended++; }
                     continue;
                 }
-                // the step of an animation past its wait, as Step takes it
                 float duration = a.merge ? mergeDuration : spawnDuration;
-                a.writing = true;
                 if (!a.overruled)
                 {
                     a.overruled = true;
                     ended += Supersede(list, head, i, n, duration);
                 }
-                if (a.timer >= duration)
-                {
-                    n.Scale = 1f;
-                    a.node = null;
-                    ended++;
-                    continue;
-                }
-                a.timer += dt;
-                n.Scale = ScaleAt(a.merge, a.timer, duration);
+                if (!Advance(ref a, n, duration, dt)) ended++;
             }
             while (head < end && list[head].node == null) head++;
             if (head == end) head = end = 0;
