@@ -34,8 +34,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         public required Picture pic;
         public required Label text;
         public required int index;
-        public bool busy;
-        /// <summary>Where its motion sits among the showing ones, while it is busy.</summary>
+        /// <summary>Where its motion sits among the showing ones, while it is busy (its bit clear in the free mask).</summary>
         public int slot;
     }
 
@@ -99,7 +98,6 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             if (t >= 1f)
             {
                 var f = pool[m.fx];
-                f.busy = false;
                 freeMask |= 1UL << f.index;
                 f.root.Hide();
                 if (i != --n)
@@ -151,9 +149,10 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     private Fx Start(Vector2 centre, float w, float h, float duration, float s0, float s1, float rise, float delay = 0f, float fadeIn = 0.12f)
     {
         var f = Take();
-        if (!f.busy) f.slot = busyCount++;
-        f.busy = true;
-        freeMask &= ~(1UL << f.index);
+        ulong bit = 1UL << f.index;
+        // a free one gets a motion of its own; one taken over keeps its motion
+        if ((freeMask & bit) != 0) f.slot = busyCount++;
+        freeMask &= ~bit;
         ref var m = ref motions[f.slot];
         m.root = f.root;
         m.fx = f.index;
