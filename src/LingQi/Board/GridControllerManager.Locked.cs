@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace LingQi;
 
 public sealed partial class GridControllerManager
@@ -41,7 +43,15 @@ public sealed partial class GridControllerManager
 
     public void CheckGameOver()
     {
-        if (HasEmptyCells() || HasRemovableCells() || HasMovableCells()) return;
+        // after nearly every spawn an empty cell is left, and the rest of the test is never reached
+        if (HasEmptyCells()) return;
+        CheckFullBoard();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void CheckFullBoard()
+    {
+        if (HasRemovableCells() || HasMovableCells()) return;
         Services.Log.Info("游戏结束：无空格、无可消除格子、无可合并格子！");
         player.GameOver(0);
     }

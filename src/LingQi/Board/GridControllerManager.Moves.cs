@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace LingQi;
 
 public sealed partial class GridControllerManager
@@ -13,6 +15,8 @@ public sealed partial class GridControllerManager
     /// </summary>
     public bool MergeCell(int x1, int y1, int x2, int y2) => Merge(grid[x1, y1], x1, y1, grid[x2, y2], x2, y2);
 
+    // Not taken inline: the move's loop stays small, and the move and MergeCell share one copy of it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private bool Merge(GridData s, int x1, int y1, GridData d, int x2, int y2)
     {
         if (s.value == 0 || d.value == 0 || s.value != d.value || s.type != d.type) return false;
@@ -43,6 +47,8 @@ public sealed partial class GridControllerManager
         // the records walked in the flat array: one cell towards the edge is this far on in it
         var all = cells;
         int step = dx * h + dy;
+        // the cells the slides touch, marked here as UpdateCellUI would mark them while the move is recorded
+        ulong touched = 0;
         BeginSlideRecord();
         player.displaysHeld = true;
         // a fault mid-move must not leave the board recording (its cells would never be redrawn again)
@@ -72,8 +78,7 @@ public sealed partial class GridControllerManager
                     {
                         t.CopyFrom(c);
                         c.Clear();
-                        UpdateCellUI(tx, ty);
-                        UpdateCellUI(cx, cy);
+                        touched |= (1UL << (tx * 8 + ty)) | (1UL << (cx * 8 + cy));
                         moved = true;
                         if (--ahead == 0) { done = true; break; }
                         c = t;
@@ -87,10 +92,11 @@ public sealed partial class GridControllerManager
                         RecordSlide(ox, oy, tx, ty, otype, ovalue);
                         continue;
                     }
-                    // the tile it merges into is shown at its old value until this one lands on it
-                    bool blockerStill = !SlideEndsAt(tx, ty);
-                    if (Merge(c, cx, cy, t, tx, ty))
+                    if (t.value == c.value && t.type == c.type)
                     {
+                        // the tile it merges into is shown at its old value until this one lands on it
+                        bool blockerStill = !SlideEndsAt(tx, ty);
+                        Merge(c, cx, cy, t, tx, ty);
                         moved = true;
                         if (blockerStill) RecordSlide(tx, ty, tx, ty, otype, ovalue);
                         RecordSlide(ox, oy, tx, ty, otype, ovalue);
@@ -101,6 +107,7 @@ public sealed partial class GridControllerManager
         }
         finally
         {
+            cellsToRedraw |= touched;
             FinishSlideRecord();
             player.displaysHeld = false;
         }

@@ -32,6 +32,8 @@ public sealed partial class GridControllerManager
         }
     }
 
+    // Not taken inline: the move's redraws, the spawn and every other writer share one copy of it.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private void RedrawCell(int x, int y)
     {
         var cell = cells[x * currentHeight + y];
@@ -99,6 +101,7 @@ public sealed partial class GridControllerManager
     public int RunningAnimations => liveAnims;
 
     /// <summary>Starts a cell's appear (or merge pulse) animation: its first step now, the rest with the others.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)] // one copy for the merge, the spawn and the placements
     private void Animate(int x, int y, bool merge)
     {
         var a = NewAnim(ViewAt(x, y), merge);
