@@ -31,7 +31,7 @@ if (args.Length > 0 && (args[0] == "--spin" || args[0] == "--spin-rest"))
     double us(long ticks) => ticks * 1e6 / System.Diagnostics.Stopwatch.Frequency;
     Console.WriteLine(rest
         ? string.Create(inv, $"{n} moves at rest, median {us(times[n / 2]):F3} us, p90 {us(times[n * 9 / 10]):F3} us")
-        : string.Create(inv, $"{n} moves, {us(total) / n:F3} us each, median {us(times[n / 2]):F3} us"));
+        : string.Create(inv, $"{n} moves, {us(total) / n:F3} us each, median {us(times[n / 2]):F3} us, p10 {us(times[n / 10]):F3} us"));
     return 0;
 }
 if (args.Length > 0 && args[0] == "--soak")

@@ -310,14 +310,22 @@ public static class BoardSim
     {
         if ((uint)(w * h) > (uint)cells.Length || w > 8 || h > 8 || outcomes.Length < 4) throw new ArgumentOutOfRangeException(nameof(cells));
         ref int first = ref MemoryMarshal.GetReference(cells);
-        Span<int> tiles = stackalloc int[8];
         Ways columns = default, rows = default;
-        for (int x = 0; x < w; x++) columns.Line(ref first, x * h, 1, h, tiles);
-        for (int y = 0; y < h; y++) rows.Line(ref first, y, h, w, tiles);
+        LineTiles tiles = default;
+        ref int t = ref tiles[0];
+        for (int x = 0; x < w; x++) columns.Line(ref Unsafe.Add(ref first, x * h), 1, h, ref t);
+        for (int y = 0; y < h; y++) rows.Line(ref Unsafe.Add(ref first, y), h, w, ref t);
         outcomes[0] = new(columns.ForwardMoved, columns.ForwardMerges, columns.ForwardValue);
         outcomes[1] = new(columns.BackMoved, columns.BackMerges, columns.BackValue);
         outcomes[2] = new(rows.ForwardMoved, rows.ForwardMerges, rows.ForwardValue);
         outcomes[3] = new(rows.BackMoved, rows.BackMerges, rows.BackValue);
+    }
+
+    /// <summary>A line's tiles, gathered front to back (a line is at most 8 cells); one for all the lines, read through refs without a bounds check each.</summary>
+    [InlineArray(8)]
+    private struct LineTiles
+    {
+        private int tile;
     }
 
     /// <summary>The sums over the lines of one orientation, towards the first cell of each and towards the last.</summary>
@@ -326,14 +334,15 @@ public static class BoardSim
         public bool ForwardMoved, BackMoved;
         public int ForwardMerges, BackMerges, ForwardValue, BackValue;
 
-        public void Line(ref int first, int start, int step, int length, Span<int> tiles)
+        /// <summary>One line: its first cell, the step between its cells, its length (at most 8); t holds 8 tiles.</summary>
+        public void Line(ref int cell, int step, int length, ref int t)
         {
             int n = 0;
             uint occupied = 0;
-            for (int j = 0, at = start; j < length; j++, at += step)
+            for (int j = 0, at = 0; j < length; j++, at += step)
             {
-                int v = Unsafe.Add(ref first, at);
-                tiles[n] = v;
+                int v = Unsafe.Add(ref cell, at);
+                Unsafe.Add(ref t, n) = v;
                 int here = v != 0 ? 1 : 0;
                 n += here;
                 occupied |= (uint)here << j;
@@ -344,27 +353,40 @@ public static class BoardSim
             if ((empty & (empty + 1)) != 0) BackMoved = true;
             if (n < 2) return;
 
-            Merge(tiles, 0, 1, n, ref ForwardMoved, ref ForwardMerges, ref ForwardValue);
-            Merge(tiles, n - 1, -1, n, ref BackMoved, ref BackMerges, ref BackValue);
+            int merges = 0, merged = 0;
+            Merge(ref t, 0, 1, n, ref merges, ref merged);
+            if (merges != 0) ForwardMoved = true;
+            ForwardMerges += merges;
+            ForwardValue += merged;
+            merges = merged = 0;
+            Merge(ref t, n - 1, -1, n, ref merges, ref merged);
+            if (merges != 0) BackMoved = true;
+            BackMerges += merges;
+            BackValue += merged;
         }
 
-        /// <summary>The merges of one line's n tiles taken from one end: each tile merges into the one before it when they match.</summary>
-        private static void Merge(Span<int> tiles, int start, int step, int n, ref bool moved, ref int merges, ref int merged)
+        /// <summary>
+        /// The merges of one line's n tiles taken from one end: each tile merges into the one before it when they
+        /// match (a tile just merged into, doubled, can take the next). Counted in locals, added once.
+        /// </summary>
+        private static void Merge(ref int tiles, int start, int step, int n, ref int merges, ref int merged)
         {
-            int last = tiles[start];
+            int last = Unsafe.Add(ref tiles, start);
+            int count = 0, sum = 0;
             for (int k = 1, at = start + step; k < n; k++, at += step)
             {
-                int v = tiles[at];
+                int v = Unsafe.Add(ref tiles, at);
                 if (v == last)
                 {
                     int value = last & 0xFFFFFF;
                     last = (last & ~0xFFFFFF) | (2 * value);
-                    merges++;
-                    merged += 2 * value;
-                    moved = true;
+                    count++;
+                    sum += 2 * value;
                 }
                 else last = v;
             }
+            merges += count;
+            merged += sum;
         }
     }
 
