@@ -143,7 +143,7 @@ public sealed class CellPrefab : Behaviour
         else
         {
             glowImage?.Hide();
-            face.Forget();
+            face.GlowHidden();
         }
     }
 

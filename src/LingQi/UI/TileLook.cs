@@ -83,9 +83,17 @@ public static class TileLook
         int tier = Tier(value);
         text.Color = Ramp[tier];
         text.Outline = tier >= 10 ? OutlineTop : OutlineDark;
-        var face = type == GridType.Monster ? MonsterFaces[tier] : type == GridType.Normal ? QiFaces[tier] : Plain;
+        var face = FaceOf(type, tier);
         tile.Scale = face.TileScale;
         tile.Tint = face.TileTint;
+        DressGlow(glow, face);
+    }
+
+    private static Face FaceOf(GridType type, int tier) =>
+        type == GridType.Monster ? MonsterFaces[tier] : type == GridType.Normal ? QiFaces[tier] : Plain;
+
+    private static void DressGlow(Picture? glow, in Face face)
+    {
         if (glow == null) return;
         if (face.Glow)
         {
@@ -98,20 +106,32 @@ public static class TileLook
 
     /// <summary>
     /// The kind and value a face was last dressed for, by its one owner: dressing it again for the same tile
-    /// would set every part to what it holds already. Forgotten when the owner changes a part itself.
+    /// would set every part to what it holds already. Forgotten when the owner changes a part itself; when the
+    /// part it changed is only the glow, hidden with the tile it lay under, the glow alone is dressed again.
     /// </summary>
     public struct Dressed
     {
         private bool known;
+        private bool glowHidden;
         private GridType type;
         private int value;
 
         public void Apply(GridControllerManager board, Picture? glow, Picture tile, Label text, GridType type, int value)
         {
-            if (known && this.type == type && this.value == value) return;
+            if (known && this.type == type && this.value == value)
+            {
+                if (!glowHidden) return;
+                // the rest still shows this tile: a cell emptied and given the same tile again, as often as not
+                glowHidden = false;
+                DressGlow(glow, FaceOf(type, Tier(value)));
+                return;
+            }
             TileLook.Apply(board, glow, tile, text, type, value);
-            (known, this.type, this.value) = (true, type, value);
+            (known, glowHidden, this.type, this.value) = (true, false, type, value);
         }
+
+        /// <summary>The owner hid the glow and left every other part as dressed.</summary>
+        public void GlowHidden() => glowHidden = true;
 
         public void Forget() => known = false;
     }
