@@ -2,8 +2,11 @@ namespace LingQi;
 
 public sealed partial class GridControllerManager
 {
-    /// <summary>A random empty cell, drawn from the empty cells listed in scan order; false when the board is full.</summary>
-    private bool PickEmptyCell(out int x, out int y)
+    /// <summary>
+    /// A random empty cell, drawn from the empty cells listed in scan order; how many cells were empty before
+    /// the pick, 0 (and no cell) when the board is full.
+    /// </summary>
+    private int PickEmptyCell(out int x, out int y)
     {
         var all = cells;
         x = y = 0;
@@ -15,24 +18,24 @@ public sealed partial class GridControllerManager
         {
             for (int i = 0; i < all.Length; i++)
                 if (all[i].value == 0) empties[empty++] = (byte)i;
-            if (empty == 0) return false;
+            if (empty == 0) return 0;
             int at = empties[Services.Random.Range(0, empty)];
             x = at / currentHeight;
             y = at % currentHeight;
-            return true;
+            return empty;
         }
         foreach (var c in all)
             if (c.value == 0) empty++;
-        if (empty == 0) return false;
+        if (empty == 0) return 0;
         int pick = Services.Random.Range(0, empty);
         for (int i = 0; i < all.Length; i++)
             if (all[i].value == 0 && pick-- == 0)
             {
                 x = i / currentHeight;
                 y = i % currentHeight;
-                return true;
+                return empty;
             }
-        return false;
+        return 0;
     }
 
     public static float MonsterChance(int lv) => MathF.Min(0.2f + 0.005f * lv, 0.5f);
@@ -49,7 +52,8 @@ public sealed partial class GridControllerManager
     /// <summary>One random tile on a random empty cell (draws: cell, r1, r2), then the locked-board test.</summary>
     public void SpawnRandomCell()
     {
-        if (PickEmptyCell(out int x, out int y))
+        int empty = PickEmptyCell(out int x, out int y);
+        if (empty > 0)
         {
             var rnd = Services.Random;
             float r1 = rnd.Value();
@@ -61,13 +65,15 @@ public sealed partial class GridControllerManager
             cells[x * currentHeight + y].Set(monster ? GridType.Monster : GridType.Normal, value, value);
             UpdateCellUI(x, y);
             Animate(x, y, merge: false);
+            // another cell is still empty, which is all the locked-board test would find
+            if (empty > 1) return;
         }
         CheckGameOver();
     }
 
     public void SpawnRandomCellOfType(GridType type, int value)
     {
-        if (PickEmptyCell(out int x, out int y)) Place(x, y, type, value);
+        if (PickEmptyCell(out int x, out int y) > 0) Place(x, y, type, value);
     }
 
     /// <summary>Puts a tile on a chosen cell, whatever it held; the callers only choose empty cells.</summary>

@@ -89,6 +89,7 @@ public static class TileLook
         DressGlow(glow, face);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static Face FaceOf(GridType type, int tier) =>
         type == GridType.Monster ? MonsterFaces[tier] : type == GridType.Normal ? QiFaces[tier] : Plain;
 
