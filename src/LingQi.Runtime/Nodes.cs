@@ -12,7 +12,10 @@ public class Node
     // and a screen is built for every life. The slots are a struct so storing a Label or a Button in them
     // needs no array-variance check.
     private Slot[]? kids;
-    private int kidCount;
+    // The three counts are 16 bits each, so a node is a word smaller (a screen of several hundred nodes is
+    // built for every life): no node holds 65,535 children, no tree that many pointer targets, and the
+    // change count is only ever compared with the one read a frame before.
+    private ushort kidCount;
 
     private struct Slot { public Node Node; }
     private float x, y, width, height, scale = 1f, opacity = 1f;
@@ -29,7 +32,7 @@ public class Node
         if (on) flags |= f;
         else flags &= ~f;
     }
-    private int treeChanges;
+    private ushort treeChanges;
     private bool changedSinceRead;
     // The root of the tree this node is in, kept as nodes are added and removed, so recording a change is
     // one store however deep the node sits (a move changes a few dozen properties).
@@ -117,7 +120,7 @@ public class Node
         }
     }
 
-    private int targetsInSubtree;
+    private ushort targetsInSubtree;
 
     /// <summary>
     /// Pointer targets in this subtree, the node itself included, kept as targets are set and nodes added and
@@ -128,7 +131,7 @@ public class Node
     private void CountTargets(int delta)
     {
         if (delta == 0) return;
-        for (var n = this; n != null; n = n.Parent) n.targetsInSubtree += delta;
+        for (var n = this; n != null; n = n.Parent) n.targetsInSubtree = (ushort)(n.targetsInSubtree + delta);
     }
 
     // Few nodes take pointer events, so their handlers live apart: a screen of several hundred nodes is
@@ -302,6 +305,7 @@ public class Node
     /// </summary>
     public void ReserveChildren(int count)
     {
+        count = Math.Min(count, ushort.MaxValue);
         if (count <= (kids?.Length ?? 0)) return;
         Array.Resize(ref kids, count);
     }
@@ -312,7 +316,11 @@ public class Node
         child.Parent = this;
         child.SetRoot(root);
         if (kids == null) kids = new Slot[2];
-        else if (kidCount == kids.Length) Array.Resize(ref kids, 2 * kidCount);
+        else if (kidCount == kids.Length)
+        {
+            if (kidCount == ushort.MaxValue) throw new InvalidOperationException("a node holds at most 65,535 children");
+            Array.Resize(ref kids, Math.Min(2 * kidCount, ushort.MaxValue));
+        }
         kids[kidCount++].Node = child;
         CountTargets(child.targetsInSubtree);
         if (child.Stretch) child.SetRect(0, 0, Width, Height);
@@ -365,7 +373,7 @@ public class Node
         {
             var c = kids![i].Node;
             kids[i].Node = null!;
-            kidCount = i;
+            kidCount = (ushort)i;
             CountTargets(-c.targetsInSubtree);
             c.Parent = null;
             c.SetRoot(c);
