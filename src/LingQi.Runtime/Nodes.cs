@@ -329,6 +329,42 @@ public class Node
         return child;
     }
 
+    /// <summary>
+    /// Places a child at this rectangle (its bottom-left corner in this node's frame) and adds it: the same as
+    /// SetRect then Add. A child made just now (no parent, no children, not stretched), as the layouts place
+    /// several hundred for every life, is placed and joined in one go.
+    /// </summary>
+    public T AddAt<T>(T child, float x, float y, float w, float h) where T : Node
+    {
+        if (child.Parent != null || child.kidCount != 0 || child.Stretch)
+        {
+            child.SetRect(x, y, w, h);
+            return Add(child);
+        }
+        // as SetRect records it: on the child's own tree, which is the child alone
+        if (!child.x.Equals(x) | !child.y.Equals(y) | !child.width.Equals(w) | !child.height.Equals(h))
+        {
+            child.x = x;
+            child.y = y;
+            child.width = w;
+            child.height = h;
+            child.changedSinceRead = true;
+        }
+        child.Parent = this;
+        child.root = root;
+        if (kids == null) kids = new Slot[2];
+        else if (kidCount == kids.Length)
+        {
+            if (kidCount == ushort.MaxValue) throw new InvalidOperationException("a node holds at most 65,535 children");
+            Array.Resize(ref kids, Math.Min(2 * kidCount, ushort.MaxValue));
+        }
+        kids[kidCount++].Node = child;
+        if (child.targetsInSubtree != 0) CountTargets(child.targetsInSubtree);
+        Changed();
+        OnChildrenChanged();
+        return child;
+    }
+
     public void RemoveChild(Node child)
     {
         if (RemoveKid(child))
