@@ -525,8 +525,9 @@ public class Label : Node
     // Whether the text is chars[..length] (text, when set, is then its string made on demand); otherwise
     // it is text itself.
     private bool inBuffer;
-    private string? text = "";
-    private string? plain = "";
+    private string? text;
+    // made when first read after a change (none yet: a new label is a change)
+    private string? plain;
     private TextRun[] runs = Array.Empty<TextRun>();
     private float fontSize, vAlign = 0.5f, lineSpacing = 1.25f;
     private Rgba? color, outline;
@@ -538,7 +539,10 @@ public class Label : Node
     public Label(string name = "", string text = "", float size = 28) : base(name)
     {
         fontSize = size;
-        Text = text;
+        // as setting Text would on a label with nothing yet: the string kept as given, its first version
+        this.text = text ?? "";
+        version = 1;
+        Changed();
     }
 
     public sealed override int Version => version;
