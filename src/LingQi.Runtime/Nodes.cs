@@ -522,10 +522,12 @@ public class Label : Node
     // a screen's labels, built for every life) keeps that string without a copy.
     private char[] chars = Array.Empty<char>();
     private int length, version;
-    // Whether the text is chars[..length] (text, when set, is then its string made on demand); otherwise
-    // it is text itself.
+    // Whether the text is chars[..length] (its string, when made, is then kept in content); otherwise it is
+    // the string in content.
     private bool inBuffer;
-    private string? text;
+    // The string of the text, or the source still to write it out (a label never needs both at once, so one
+    // field holds either: a screen of some two hundred labels is built for every life), or nothing yet.
+    private object? content;
     // made when first read after a change (none yet: a new label is a change)
     private string? plain;
     private TextRun[] runs = Array.Empty<TextRun>();
@@ -540,7 +542,7 @@ public class Label : Node
     {
         fontSize = size;
         // as setting Text would on a label with nothing yet: the string kept as given, its first version
-        this.text = text ?? "";
+        content = text ?? "";
         version = 1;
         Changed();
     }
@@ -563,21 +565,24 @@ public class Label : Node
     public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, value); }
 
     /// <summary>The text as it is now (a source already written out).</summary>
-    private ReadOnlySpan<char> Current => inBuffer ? chars.AsSpan(0, length) : text.AsSpan();
+    private ReadOnlySpan<char> Current => inBuffer ? chars.AsSpan(0, length) : (content as string).AsSpan();
 
     public string Text
     {
         get
         {
             Resolve();
-            return text ??= new string(chars, 0, length);
+            if (content is string s) return s;
+            var made = new string(chars, 0, length);
+            content = made;
+            return made;
         }
         set
         {
             value ??= "";
             Resolve();
             if (version != 0 && value.AsSpan().SequenceEqual(Current)) return;
-            text = value;
+            content = value;
             inBuffer = false;
             Stored();
         }
@@ -586,7 +591,8 @@ public class Label : Node
     /// <summary>Sets the text from a string; the string last set is known at once, without comparing its characters.</summary>
     public void SetText(string? value)
     {
-        if (version != 0 && text != null && ReferenceEquals(value, text)) return;
+        // (a source in content is never this string)
+        if (version != 0 && value != null && ReferenceEquals(value, content)) return;
         Text = value!;
     }
 
@@ -599,12 +605,9 @@ public class Label : Node
         value.CopyTo(chars);
         length = value.Length;
         inBuffer = true;
-        text = null;
+        content = null;
         Stored();
     }
-
-    // A text set from a source, written out only when the label is next read or drawn.
-    private ILabelText? pending;
 
     /// <summary>
     /// Sets the text to what the source writes, formatted when the label is next read or drawn: a figure
@@ -613,8 +616,8 @@ public class Label : Node
     /// </summary>
     public void SetText(ILabelText source)
     {
-        pending = source;
-        text = null;
+        // written out only when the label is next read or drawn
+        content = source;
         plain = null;
         version++;
         Changed();
@@ -622,9 +625,11 @@ public class Label : Node
 
     private void Resolve()
     {
-        var source = pending;
-        if (source == null) return;
-        pending = null;
+        // a string, or nothing (the text in the buffer), is no source
+        var c = content;
+        if (c == null || c.GetType() == typeof(string)) return;
+        var source = System.Runtime.CompilerServices.Unsafe.As<ILabelText>(c);
+        content = null;
         if (chars.Length < 16) chars = new char[16];
         int n;
         while (!source.TryWrite(chars, out n)) chars = new char[2 * chars.Length];
