@@ -98,6 +98,19 @@ public class Node
         if (any) Changed();
     }
 
+    /// <summary>
+    /// Height, scale and opacity at once, written without reading what the node holds: for a caller that keeps
+    /// its own copy of the three (the only one to write them) and has found one of them different, so the
+    /// node's cache line is only stored to. One change is recorded.
+    /// </summary>
+    public void PutYScaleOpacity(float y, float scale, float opacity)
+    {
+        this.y = y;
+        this.scale = scale;
+        this.opacity = opacity;
+        Changed();
+    }
+
     /// <summary>Children are drawn and take pointer events only inside this node's rectangle.</summary>
     public bool Clip
     {
