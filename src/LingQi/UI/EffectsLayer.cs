@@ -175,7 +175,10 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         int i = f.index;
         freeMask &= ~(1UL << i);
         var root = f.root;
-        root.SetRect(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);
+        // Of the same size as before, only placed: its picture and text fill it already (they are sized only
+        // through it), so they are not visited.
+        if (root.Width.Equals(w) && root.Height.Equals(h)) root.SetPosition(centre.X - w * 0.5f, centre.Y - h * 0.5f);
+        else root.SetRect(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);
         float y = root.Y, opacity = delay > 0f ? 0f : fadeIn > 0f ? 0f : 1f;
         root.Scale = s0;
         root.Opacity = opacity;
