@@ -30,15 +30,12 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     private static readonly Rgba Stone = Rgba.Hex(0x8ff0d8);
     private static readonly Rgba TileFlash = Rgba.Hex(0xcff8ff, 200);
 
-    private sealed class Fx
-    {
-        public required Node root;
-        public required Picture pic;
-        public required Label text;
-        public required int index;
-    }
-
-    private readonly Fx[] pool = new Fx[PoolSize];
+    // An effect is its index: its node and the node's picture and text, in arrays of their own.
+    private readonly Picture[] pics = new Picture[PoolSize];
+    private readonly Label[] texts = new Label[PoolSize];
+    // Which of its picture (1) and text (2) an effect's node shows, so the one already hidden is not visited
+    // (only the effects layer shows and hides them); both at first.
+    private readonly byte[] faces = new byte[PoolSize];
     // Where a rising number is written before its label copies it: one for the layer, not one per effect.
     private readonly char[] numberChars = new char[16];
 
@@ -61,8 +58,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
 
     protected override void OnAwake()
     {
-        layer.ReserveChildren(layer.ChildCount + pool.Length);
-        for (int i = 0; i < pool.Length; i++)
+        layer.ReserveChildren(layer.ChildCount + PoolSize);
+        for (int i = 0; i < PoolSize; i++)
         {
             var root = layer.Add(new Node("fx"));
             var pic = root.Add(new Picture("fx_pic") { Stretch = true });
@@ -71,8 +68,10 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             text.SetText("-0000000000000".AsSpan());
             text.SetText("");
             root.Hide();
-            pool[i] = new Fx { root = root, pic = pic, text = text, index = i };
             roots[i] = root;
+            pics[i] = pic;
+            texts[i] = text;
+            faces[i] = 3;
             freeMask |= 1UL << i;
         }
     }
@@ -151,10 +150,10 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     }
 
     /// <summary>A free effect, or when all are showing the one nearest its end.</summary>
-    private Fx Take()
+    private int Take()
     {
         // the free one first in the pool's order
-        if (freeMask != 0) return pool[System.Numerics.BitOperations.TrailingZeroCount(freeMask)];
+        if (freeMask != 0) return System.Numerics.BitOperations.TrailingZeroCount(freeMask);
         // of the showing ones, the furthest on; of equally far ones, the first in the pool's order
         ref float timer = ref Row(Timer);
         ref float delay = ref Row(Delay);
@@ -166,15 +165,14 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             float done = (Unsafe.Add(ref timer, i) - Unsafe.Add(ref delay, i)) / Unsafe.Add(ref duration, i);
             if (done > most) { most = done; best = i; }
         }
-        return pool[best < 0 ? 0 : best];
+        return best < 0 ? 0 : best;
     }
 
-    private Fx Start(Vector2 centre, float w, float h, float duration, float s0, float s1, float rise, float delay = 0f, float fadeIn = 0.12f)
+    private int Start(Vector2 centre, float w, float h, float duration, float s0, float s1, float rise, float delay = 0f, float fadeIn = 0.12f)
     {
-        var f = Take();
-        int i = f.index;
+        int i = Take();
         freeMask &= ~(1UL << i);
-        var root = f.root;
+        var root = roots[i];
         // Of the same size as before, only placed: its picture and text fill it already (they are sized only
         // through it), so they are not visited.
         if (root.Width.Equals(w) && root.Height.Equals(h)) root.SetPosition(centre.X - w * 0.5f, centre.Y - h * 0.5f);
@@ -198,7 +196,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         m[ShownY * PoolSize + i] = y;
         m[ShownScale * PoolSize + i] = s0;
         m[ShownOpacity * PoolSize + i] = opacity;
-        return f;
+        return i;
     }
 
     private void Square(string sprite, Rgba tint, Vector2 centre, float size, float duration, float s0, float s1, float delay = 0f)
@@ -206,25 +204,29 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
 
     private void Picture(string sprite, Rgba tint, Vector2 centre, float w, float h, float duration, float s0, float s1, float delay = 0f, int slice = 0)
     {
-        var f = Start(centre, w, h, duration, s0, s1, 0f, delay);
-        f.pic.Show();
-        f.pic.Sprite = sprite;
-        f.pic.Tint = tint;
-        f.pic.SliceBorder = slice;
-        f.text.Hide();
+        int i = Start(centre, w, h, duration, s0, s1, 0f, delay);
+        var pic = pics[i];
+        pic.Show();
+        pic.Sprite = sprite;
+        pic.Tint = tint;
+        pic.SliceBorder = slice;
+        if ((faces[i] & 2) != 0) texts[i].Hide();
+        faces[i] = 1;
     }
 
     /// <summary>A rising number: sign then digits, written without allocating.</summary>
     private void Number(char sign, int n, Rgba colour, Vector2 centre, float size, float rise, float duration)
     {
-        var f = Start(centre, 220f, size * 1.4f, duration, 0.8f, 1.05f, rise, 0f, 0.08f);
-        f.pic.Hide();
-        f.text.Show();
-        f.text.FontSize = size;
-        f.text.Color = colour;
+        int i = Start(centre, 220f, size * 1.4f, duration, 0.8f, 1.05f, rise, 0f, 0.08f);
+        if ((faces[i] & 1) != 0) pics[i].Hide();
+        faces[i] = 2;
+        var text = texts[i];
+        text.Show();
+        text.FontSize = size;
+        text.Color = colour;
         numberChars[0] = sign;
         n.TryFormat(numberChars.AsSpan(1), out int len, default, CultureInfo.InvariantCulture);
-        f.text.SetText(numberChars.AsSpan(0, len + 1));
+        text.SetText(numberChars.AsSpan(0, len + 1));
     }
 
     /// <summary>A monster fell: a sword stroke across its cell and a burst where it stood.</summary>
