@@ -45,9 +45,9 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     // as before. Which effects were found ended, waiting or changed comes out as bits, and only the changed
     // ones' nodes are then written. What a node shows is kept beside the motion (nothing else writes an
     // effect's node while it is busy), so a frame compares with these and only stores to the node.
-    private const int Rows = 16;
+    private const int Rows = 13;
     private const int Timer = 0, Delay = 1, PerDuration = 2, FadeIn = 3, PerFadeIn = 4, BaseY = 5, Rise = 6,
-        S0 = 7, Ds = 8, ShownY = 9, ShownScale = 10, ShownOpacity = 11, NewY = 12, NewScale = 13, NewOpacity = 14, Duration = 15;
+        S0 = 7, Ds = 8, ShownY = 9, ShownScale = 10, ShownOpacity = 11, Duration = 12;
     private readonly float[] motion = new float[Rows * PoolSize];
     private readonly Node[] roots = new Node[PoolSize];
     private const ulong AllEffects = PoolSize == 64 ? ~0UL : (1UL << PoolSize) - 1;
@@ -100,9 +100,6 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         ref float shownY = ref Row(ShownY);
         ref float shownScale = ref Row(ShownScale);
         ref float shownOpacity = ref Row(ShownOpacity);
-        ref float newY = ref Row(NewY);
-        ref float newScale = ref Row(NewScale);
-        ref float newOpacity = ref Row(NewOpacity);
         var step = Vector128.Create(dt);
         var one = Vector128.Create(1f);
         var fadeOutFrom = Vector128.Create(0.55f);
@@ -122,15 +119,17 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
                 Vector128.ConditionalSelect(Vector128.GreaterThan(t, fadeOutFrom), (one - t) * perFadeOut, one));
             var y = Vector128.LoadUnsafe(ref baseY, i) + Vector128.LoadUnsafe(ref rise, i) * eased;
             var sc = Vector128.LoadUnsafe(ref s0, i) + Vector128.LoadUnsafe(ref ds, i) * eased;
-            y.StoreUnsafe(ref newY, i);
-            sc.StoreUnsafe(ref newScale, i);
-            o.StoreUnsafe(ref newOpacity, i);
-            var same = Vector128.Equals(y, Vector128.LoadUnsafe(ref shownY, i))
-                & Vector128.Equals(sc, Vector128.LoadUnsafe(ref shownScale, i))
-                & Vector128.Equals(o, Vector128.LoadUnsafe(ref shownOpacity, i));
-            ended |= (ulong)Vector128.GreaterThanOrEqual(t, one).ExtractMostSignificantBits() << k;
+            var wasY = Vector128.LoadUnsafe(ref shownY, i);
+            var wasScale = Vector128.LoadUnsafe(ref shownScale, i);
+            var wasOpacity = Vector128.LoadUnsafe(ref shownOpacity, i);
             // still waiting to appear (it has stood unseen since it started), or showing as it did: left alone
-            var leave = same | Vector128.LessThan(t, Vector128<float>.Zero);
+            var leave = (Vector128.Equals(y, wasY) & Vector128.Equals(sc, wasScale) & Vector128.Equals(o, wasOpacity))
+                | Vector128.LessThan(t, Vector128<float>.Zero);
+            // the rest take their new figures here (a free or ended effect's are set again when it starts)
+            Vector128.ConditionalSelect(leave, wasY, y).StoreUnsafe(ref shownY, i);
+            Vector128.ConditionalSelect(leave, wasScale, sc).StoreUnsafe(ref shownScale, i);
+            Vector128.ConditionalSelect(leave, wasOpacity, o).StoreUnsafe(ref shownOpacity, i);
+            ended |= (ulong)Vector128.GreaterThanOrEqual(t, one).ExtractMostSignificantBits() << k;
             changed |= (ulong)(~leave).ExtractMostSignificantBits() << k;
         }
         ended &= busy;
@@ -139,11 +138,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         for (ulong m = changed; m != 0; m &= m - 1)
         {
             int i = System.Numerics.BitOperations.TrailingZeroCount(m);
-            float y = Unsafe.Add(ref newY, i), sc = Unsafe.Add(ref newScale, i), o = Unsafe.Add(ref newOpacity, i);
-            Unsafe.Add(ref shownY, i) = y;
-            Unsafe.Add(ref shownScale, i) = sc;
-            Unsafe.Add(ref shownOpacity, i) = o;
-            nodes[i].PutYScaleOpacity(y, sc, o);
+            nodes[i].PutYScaleOpacity(Unsafe.Add(ref shownY, i), Unsafe.Add(ref shownScale, i), Unsafe.Add(ref shownOpacity, i));
         }
         freeMask |= ended;
         for (ulong m = ended; m != 0; m &= m - 1) nodes[System.Numerics.BitOperations.TrailingZeroCount(m)].Hide();
