@@ -45,9 +45,9 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     // as before. Which effects were found ended, waiting or changed comes out as bits, and only the changed
     // ones' nodes are then written. What a node shows is kept beside the motion (nothing else writes an
     // effect's node while it is busy), so a frame compares with these and only stores to the node.
-    private const int Rows = 13;
+    private const int Rows = 14;
     private const int Timer = 0, Delay = 1, PerDuration = 2, FadeIn = 3, PerFadeIn = 4, BaseY = 5, Rise = 6,
-        S0 = 7, Ds = 8, ShownY = 9, ShownScale = 10, ShownOpacity = 11, Duration = 12;
+        S0 = 7, Ds = 8, ShownY = 9, ShownScale = 10, ShownOpacity = 11, Duration = 12, Done = 13;
     private readonly float[] motion = new float[Rows * PoolSize];
     private readonly Node[] roots = new Node[PoolSize];
     private const ulong AllEffects = PoolSize == 64 ? ~0UL : (1UL << PoolSize) - 1;
@@ -149,18 +149,31 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     {
         // the free one first in the pool's order
         if (freeMask != 0) return System.Numerics.BitOperations.TrailingZeroCount(freeMask);
-        // of the showing ones, the furthest on; of equally far ones, the first in the pool's order
+        // Of the showing ones, the furthest on; of equally far ones, the first in the pool's order. How far
+        // each is on is worked out four at a time, then the first to reach the furthest is looked for (no
+        // fraction is negative zero or not a number, so the first equal to the largest is the one a search
+        // that keeps the first strictly larger would keep).
         ref float timer = ref Row(Timer);
         ref float delay = ref Row(Delay);
         ref float duration = ref Row(Duration);
-        int best = -1;
-        float most = -1f;
-        for (int i = 0; i < PoolSize; i++)
+        ref float d0 = ref Row(Done);
+        var most = Vector128.Create(-1f);
+        for (int k = 0; k < PoolSize; k += 4)
         {
-            float done = (Unsafe.Add(ref timer, i) - Unsafe.Add(ref delay, i)) / Unsafe.Add(ref duration, i);
-            if (done > most) { most = done; best = i; }
+            nuint i = (nuint)k;
+            var d = (Vector128.LoadUnsafe(ref timer, i) - Vector128.LoadUnsafe(ref delay, i)) / Vector128.LoadUnsafe(ref duration, i);
+            d.StoreUnsafe(ref d0, i);
+            most = Vector128.Max(most, d);
         }
-        return best < 0 ? 0 : best;
+        float furthest = MathF.Max(MathF.Max(most[0], most[1]), MathF.Max(most[2], most[3]));
+        // none past -1: none was taken
+        if (!(furthest > -1f)) return 0;
+        var m = Vector128.Create(furthest);
+        for (int k = 0; ; k += 4)
+        {
+            uint at = Vector128.Equals(Vector128.LoadUnsafe(ref d0, (nuint)k), m).ExtractMostSignificantBits();
+            if (at != 0) return k + System.Numerics.BitOperations.TrailingZeroCount(at);
+        }
     }
 
     private int Start(Vector2 centre, float w, float h, float duration, float s0, float s1, float rise, float delay = 0f, float fadeIn = 0.12f)
