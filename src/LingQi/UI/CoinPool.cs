@@ -219,7 +219,7 @@ public sealed class CoinPool : Controller<CoinPool>
             kept++;
         }
         // a step starts no flight, so the list is as it was read
-        Array.Clear(list, kept, count - kept);
+        if (kept != count) Array.Clear(list, kept, count - kept);
         flightCount = kept;
         if (kept > 0) return true;
         stepping = false;
