@@ -125,15 +125,16 @@ public class Node
     /// <summary>
     /// Height, scale and opacity at once, written without reading what the node holds: for a caller that keeps
     /// its own copy of the three (the only one to write them) and has found one of them different, so the
-    /// node's cache line is only stored to. One change is recorded.
+    /// node's cache line is only stored to. One change is recorded. The node must hold no pointer target (an
+    /// effect): a hit test never reads it, so the hit changes are not counted, which would read another line.
     /// </summary>
     public void PutYScaleOpacity(float y, float scale, float opacity)
     {
+        System.Diagnostics.Debug.Assert(targetsInSubtree == 0, "a node holding a pointer target is placed through SetYScaleOpacity");
         this.y = y;
         this.scale = scale;
         this.opacity = opacity;
         Changed();
-        HitChanged();
     }
 
     /// <summary>Children are drawn and take pointer events only inside this node's rectangle.</summary>
