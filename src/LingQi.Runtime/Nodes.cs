@@ -89,9 +89,10 @@ public class Node
     /// Moves whenever something a hit test reads changes on a node with a pointer target in its subtree
     /// (place, size, opacity, shown, clip, the targets in it): a screen asking again at the same point with
     /// this unmoved has its answer already. A node without a target in its subtree cannot be hit, nor hide
-    /// one, so its changes do not count. Counted for all the trees of the thread, which build and run them.
+    /// one, so its changes do not count. One count for all trees: they are built and run on one thread (the
+    /// controllers are one per screen type), and a change in one only makes the others look again.
     /// </summary>
-    [ThreadStatic] private static int hitChanges;
+    private static int hitChanges;
 
     internal static int HitChanges => hitChanges;
 
