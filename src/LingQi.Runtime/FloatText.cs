@@ -4,14 +4,15 @@ namespace LingQi.Runtime;
 
 /// <summary>
 /// The two float forms the game prints, written into spans, exactly as the general float formatter writes
-/// them. Positive numbers below ten million (ages, lifespans, rates) take a short path: the float times a
-/// power of ten is exact in a double, so rounding it to an integer gives the same digits; an exact half,
-/// where the formatter's own tie rule would decide, and everything else go to the formatter.
+/// them. Positive numbers from a thousandth to ten million (ages, lifespans, rates and chances) take a short
+/// path: the float times a power of ten is exact in a double, so rounding it to an integer gives the same
+/// digits; an exact half, where the formatter's own tie rule would decide, and everything else go to the
+/// formatter.
 /// </summary>
 public static class FloatText
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    private static readonly double[] Pow10 = { 1, 10, 100, 1e3, 1e4, 1e5, 1e6, 1e7 };
+    private static readonly double[] Pow10 = { 1, 10, 100, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9 };
 
     /// <summary>"G7": at most seven significant digits, no trailing zeros.</summary>
     public static bool TryFormatG7(float v, Span<char> dest, out int written)
@@ -22,6 +23,15 @@ public static class FloatText
             int intDigits = v < 10f ? 1 : v < 100f ? 2 : v < 1e3f ? 3 : v < 1e4f ? 4 : v < 1e5f ? 5 : v < 1e6f ? 6 : 7;
             int decimals = 7 - intDigits;
             // 24 bits of mantissa times at most 10^6 (2^6 * 5^6, 5^6 < 2^14) fits a double's 53 bits exactly
+            if (Round((double)v * Pow10[decimals], out long n) && n < 10_000_000)
+                return WriteFixed(n, decimals, trimZeros: true, dest, out written);
+        }
+        else if (v >= 1e-3f && v < 1f)
+        {
+            // the chances a breakthrough logs: "0.", any zeros after the point, then seven significant digits
+            // (10^9 times 24 bits of mantissa is 5^9 < 2^21 more bits, still exact); one that rounds up to a
+            // digit more (0.09999999 to 0.1) is left to the formatter
+            int decimals = v >= 0.1f ? 7 : v >= 0.01f ? 8 : 9;
             if (Round((double)v * Pow10[decimals], out long n) && n < 10_000_000)
                 return WriteFixed(n, decimals, trimZeros: true, dest, out written);
         }

@@ -13,10 +13,12 @@ namespace LingQi;
 /// with the general way's bytes or error. A test holds every record type to the serializer's bytes.
 /// <para>
 /// Most files of a snapshot hold what they held at the last breakthrough (the treasury, the stalls, often
-/// the timers). So each record is first walked without writing: every value it would write (and every list
-/// length and null) is noted and compared with the values behind that file's last bytes, which are kept
-/// with them. The bytes are a function of those values alone, so when every one matches the kept bytes
-/// are the answer and nothing is formatted.
+/// the timers). So each record is walked comparing, without writing: every value it would write (and every
+/// list length and null) is compared with the values behind that file's last bytes, which are kept with
+/// them, each with the place in the bytes where it began. The bytes are a function of those values alone,
+/// in order: while every value matches, the kept bytes up to it are already this record's, so when all
+/// match nothing is formatted, and at the first that differs the writing starts where that value began in
+/// the kept bytes (the board's first changed cell, the cultivator's age), over the rest of them.
 /// </para>
 /// </summary>
 internal sealed class SaveRecordJson
@@ -29,6 +31,8 @@ internal sealed class SaveRecordJson
         internal Type? type;
         // each value as its kind and its bits; a text is noted by its place in texts
         internal long[] values = new long[64];
+        // where each value's comma, key and digits began in bytes, times two, plus one when a value came before
+        internal int[] starts = new int[64];
         internal int count;
         internal string?[] texts = new string?[2];
         internal int textCount;
@@ -45,9 +49,10 @@ internal sealed class SaveRecordJson
     // a value was written in the open object or array, so the next key or element takes a comma
     private bool afterValue;
     private bool unusual;
-    // walking the record to compare its values with the kept ones, writing nothing
-    private bool noting;
-    private bool differs;
+    // every value so far matched the kept ones: nothing is written until one differs
+    private bool matching;
+    // the walk met a difference with no kept place to write from: the record is written again whole
+    private bool whole;
     private int noted;
     private int notedTexts;
 
@@ -62,32 +67,47 @@ internal sealed class SaveRecordJson
     /// </summary>
     public bool Write(ISaveRecord record, Kept kept)
     {
+        if (!Known(record)) return false;
         into = kept;
         var type = record.GetType();
-        noting = true;
-        differs = !kept.valid || kept.type != type;
-        noted = notedTexts = 0;
-        if (!Fields(record)) return false;
-        noting = false;
-        if (!differs && noted == kept.count && notedTexts == kept.textCount) return true;
-
-        // the values are noted already: the bytes written now are theirs, or none are kept
-        kept.valid = false;
-        kept.type = type;
-        kept.count = noted;
-        kept.textCount = notedTexts;
         buffer = kept.bytes;
-        length = 0;
-        afterValue = false;
-        unusual = false;
+        unusual = whole = false;
+        noted = notedTexts = 0;
+        // kept bytes of another record, or of none, have no place to write from: written whole from the start
+        matching = kept.valid && kept.type == type;
+        if (!matching) StartWhole(type);
         Fields(record);
+        if (matching && noted == kept.count && notedTexts == kept.textCount) return true;
+        if (matching || whole)
+        {
+            // the kept values ran out or were left over while all matched: no shape of ours does that, but
+            // the bytes are then made afresh rather than trusted
+            StartWhole(type);
+            Fields(record);
+        }
         kept.bytes = buffer;
         kept.length = length;
+        kept.count = noted;
+        kept.textCount = notedTexts;
         kept.valid = !unusual;
         return !unusual;
     }
 
-    private bool Fields(ISaveRecord record)
+    private void StartWhole(Type type)
+    {
+        into.valid = false;
+        into.type = type;
+        matching = whole = false;
+        noted = notedTexts = 0;
+        length = 0;
+        afterValue = false;
+    }
+
+    private static bool Known(ISaveRecord record) =>
+        record is PlayerSaveData or GridSaveData or ElixirSaveData or EquipSaveData or GlobalTimeSaveData
+            or AuctionSaveData or SettingData;
+
+    private void Fields(ISaveRecord record)
     {
         switch (record)
         {
@@ -98,9 +118,7 @@ internal sealed class SaveRecordJson
             case GlobalTimeSaveData d: Times(d); break;
             case AuctionSaveData d: Stalls(d); break;
             case SettingData d: Lifetime(d); break;
-            default: noting = false; return false;
         }
-        return true;
     }
 
     private void Player(PlayerSaveData d)
@@ -214,40 +232,56 @@ internal sealed class SaveRecordJson
 
     // ---------------------------------------------------------------- the pieces
 
-    /// <summary>Notes a value while walking: true when walking (the caller writes nothing).</summary>
-    private bool Noted(Note kind, int bits)
+    /// <summary>
+    /// Notes the next value: true while it and every one before it match the kept values (the caller then
+    /// writes nothing, its bytes are kept already). At the first that differs the writing goes back to where
+    /// that value began in the kept bytes; from there on each value is noted with its place and written.
+    /// </summary>
+    private bool Noted(Note kind, int bits, bool same = true)
     {
-        if (!noting) return false;
         long v = (long)kind | (uint)bits;
         var k = into;
-        if (noted < k.count && k.values[noted] == v)
+        if (matching)
         {
-            noted++;
-            return true;
+            if (same && noted < k.count && k.values[noted] == v)
+            {
+                noted++;
+                return true;
+            }
+            matching = false;
+            // from here the kept values and bytes are overwritten: until the end they match each other no more
+            k.valid = false;
+            if (noted < k.count)
+            {
+                int start = k.starts[noted];
+                length = start >> 1;
+                afterValue = (start & 1) != 0;
+            }
+            else whole = true;
         }
-        if (noted == k.values.Length) Array.Resize(ref k.values, noted * 2);
-        k.values[noted++] = v;
-        // the kept values from here on are overwritten: until written again they match no bytes
-        k.count = noted;
-        k.valid = false;
-        differs = true;
-        return true;
+        if (noted == k.values.Length)
+        {
+            Array.Resize(ref k.values, noted * 2);
+            Array.Resize(ref k.starts, noted * 2);
+        }
+        k.values[noted] = v;
+        k.starts[noted] = length << 1 | (afterValue ? 1 : 0);
+        noted++;
+        return false;
     }
 
     private bool NotedText(string? value)
     {
-        if (!noting) return false;
         if (value == null) return Noted(Note.Null, 0);
         var k = into;
-        if (notedTexts == k.texts.Length) Array.Resize(ref k.texts, notedTexts * 2);
-        if (notedTexts >= k.textCount || !string.Equals(k.texts[notedTexts], value, StringComparison.Ordinal))
+        bool same = notedTexts < k.textCount && string.Equals(k.texts[notedTexts], value, StringComparison.Ordinal);
+        if (!Noted(Note.Text, notedTexts, same))
         {
+            if (notedTexts == k.texts.Length) Array.Resize(ref k.texts, notedTexts * 2);
             k.texts[notedTexts] = value;
-            k.textCount = notedTexts + 1;
-            k.valid = false;
-            differs = true;
         }
-        return Noted(Note.Text, notedTexts++);
+        notedTexts++;
+        return matching;
     }
 
     private Span<byte> Room(int bytes)
@@ -278,10 +312,10 @@ internal sealed class SaveRecordJson
         return room[at..];
     }
 
-    // the brackets are the same for the same values, so a walk passes over them
-    private void Open() { if (noting) return; Start(default, 1)[0] = (byte)'{'; length++; afterValue = false; }
-    private void Close() { if (noting) return; Raw("}"u8); afterValue = true; }
-    private void CloseArray() { if (noting) return; Raw("]"u8); afterValue = true; }
+    // the brackets are the same for the same values, so while the values match they are kept too
+    private void Open() { if (matching) return; Start(default, 1)[0] = (byte)'{'; length++; afterValue = false; }
+    private void Close() { if (matching) return; Raw("}"u8); afterValue = true; }
+    private void CloseArray() { if (matching) return; Raw("]"u8); afterValue = true; }
 
     /// <summary>Starts a list under its key: the list to fill in, or null after writing null.</summary>
     private List<T>? Key<T>(ReadOnlySpan<byte> key, List<T>? list)
