@@ -58,6 +58,57 @@ public static class FloatText
         return v.TryFormat(dest, out written, "F1", Inv);
     }
 
+    /// <summary>
+    /// The shortest text that reads back as the same float, in UTF-8, as the general formatter writes it
+    /// (the form the save files hold). Ages and rates of up to three decimals between a tenth and 4096 take a
+    /// short path: the nearest number of d decimals for d = 1, 2, 3 is tried in turn, and the first that reads
+    /// back as v is the answer. Below 4096 a float's neighbours are nearer than a thousandth, so at most one
+    /// number of d decimals reads back as v and it is the shortest there is; should the nearest fail while
+    /// one beside it reads back (the gap below a power of two is half the one above), or the value be an
+    /// exact half, the formatter decides. Whole floats and everything else go to the formatter too.
+    /// </summary>
+    public static bool TryFormatShortest(float v, Span<byte> dest, out int written)
+    {
+        float a = MathF.Abs(v);
+        if (a >= 0.1f && a < 4096f && v != MathF.Truncate(v))
+        {
+            double exact = a;
+            for (int d = 1; d <= 3; d++)
+            {
+                double scale = Pow10[d];
+                // a float times 10^3 needs at most 24 + 10 bits: exact in a double
+                if (!Round(exact * scale, out long n)) break;
+                if ((float)(n / scale) == a) return WriteShortest(v < 0, n, d, dest, out written);
+                if ((float)((n + 1) / scale) == a || (float)((n - 1) / scale) == a) break;
+            }
+        }
+        return System.Buffers.Text.Utf8Formatter.TryFormat(v, dest, out written);
+    }
+
+    private static bool WriteShortest(bool negative, long n, int decimals, Span<byte> dest, out int written)
+    {
+        long scale = (long)Pow10[decimals];
+        long whole = n / scale, frac = n % scale;
+        written = 0;
+        int at = 0;
+        if (negative)
+        {
+            if (dest.IsEmpty) return false;
+            dest[at++] = (byte)'-';
+        }
+        if (!System.Buffers.Text.Utf8Formatter.TryFormat(whole, dest[at..], out int w)) return false;
+        at += w;
+        if (at + 1 + decimals > dest.Length) return false;
+        dest[at] = (byte)'.';
+        for (int i = decimals; i >= 1; i--)
+        {
+            dest[at + i] = (byte)('0' + (int)(frac % 10));
+            frac /= 10;
+        }
+        written = at + 1 + decimals;
+        return true;
+    }
+
     // Below 10^7 every whole float has at most seven digits, so neither form rounds or switches to an
     // exponent; negative zero keeps its sign in both, so it takes the general path.
     private static bool IsSmallWhole(float v) =>

@@ -386,7 +386,7 @@ internal sealed class SaveRecordJson
         if (value == (int)value && value is > -1e6f and < 1e6f && (value != 0f || !float.IsNegative(value)))
             Utf8Formatter.TryFormat((int)value, room, out n);
         else
-            Utf8Formatter.TryFormat(value, room, out n);
+            FloatText.TryFormatShortest(value, room, out n);
         length += n;
         afterValue = true;
     }
