@@ -149,13 +149,99 @@ internal sealed class SaveRecordJson
         Int("\"width\":"u8, d.width);
         Int("\"currentHeight\":"u8, d.currentHeight);
         Bool("\"canExpand\":"u8, d.canExpand);
-        Objects("\"allGrids\":"u8, d.allGrids, static (w, g) =>
+        if (Key("\"allGrids\":"u8, d.allGrids) is { } cells)
         {
-            w.Int("\"value\":"u8, g.value);
-            w.Int("\"monsterHp\":"u8, g.monsterHp);
-            w.Int("\"type\":"u8, g.type);
-        });
+            for (int i = 0; i < cells.Count; i++) Cell(cells[i]);
+            CloseArray();
+        }
         Close();
+    }
+
+    private static long IntNote(int v) => (long)Note.Int | (uint)v;
+
+    /// <summary>
+    /// A board cell, the most of any file: its four notes (the element, then value, health and type) are
+    /// compared at once and, once writing, noted and written in one piece. A null cell, or a first difference
+    /// inside this one, goes the way of every other element.
+    /// </summary>
+    private void Cell(GridDataSave? g)
+    {
+        if (g != null)
+        {
+            long value = IntNote(g.value), hp = IntNote(g.monsterHp), type = IntNote(g.type);
+            var k = into;
+            if (matching)
+            {
+                if (noted + 4 <= k.count && k.values[noted] == (long)Note.List && k.values[noted + 1] == value
+                    && k.values[noted + 2] == hp && k.values[noted + 3] == type)
+                {
+                    noted += 4;
+                    return;
+                }
+            }
+            else
+            {
+                WriteCell(g, value, hp, type);
+                return;
+            }
+        }
+        if (Element(g) is not { } x) return;
+        Open();
+        Int("\"value\":"u8, x.value);
+        Int("\"monsterHp\":"u8, x.monsterHp);
+        Int("\"type\":"u8, x.type);
+        Close();
+    }
+
+    /// <summary>The bytes <see cref="Cell"/>'s element way writes, with the same notes and places.</summary>
+    private void WriteCell(GridDataSave g, long value, long hp, long type)
+    {
+        var k = into;
+        if (noted + 4 > k.values.Length)
+        {
+            Array.Resize(ref k.values, k.values.Length * 2 + 4);
+            Array.Resize(ref k.starts, k.values.Length);
+        }
+        // a comma, three keys of 21 bytes together, three numbers of at most 11, the two commas and brackets
+        var room = Room(64);
+        int at = 0;
+        k.values[noted] = (long)Note.List;
+        k.starts[noted++] = length << 1 | (afterValue ? 1 : 0);
+        if (afterValue) room[at++] = (byte)',';
+        room[at++] = (byte)'{';
+        k.values[noted] = value;
+        k.starts[noted++] = (length + at) << 1;
+        at += Put(room[at..], "\"value\":"u8, g.value);
+        k.values[noted] = hp;
+        k.starts[noted++] = (length + at) << 1 | 1;
+        room[at++] = (byte)',';
+        at += Put(room[at..], "\"monsterHp\":"u8, g.monsterHp);
+        k.values[noted] = type;
+        k.starts[noted++] = (length + at) << 1 | 1;
+        room[at++] = (byte)',';
+        at += Put(room[at..], "\"type\":"u8, g.type);
+        room[at++] = (byte)'}';
+        length += at;
+        afterValue = true;
+    }
+
+    /// <summary>A key and an integer into room that has space for them; their length.</summary>
+    private static int Put(Span<byte> room, ReadOnlySpan<byte> key, int value)
+    {
+        key.CopyTo(room);
+        return key.Length + Digits(room[key.Length..], value);
+    }
+
+    private static int Digits(Span<byte> room, int value)
+    {
+        // most of a board is single digits (types, empty cells, a monster's zero)
+        if ((uint)value < 10)
+        {
+            room[0] = (byte)('0' + value);
+            return 1;
+        }
+        Utf8Formatter.TryFormat(value, room, out int n);
+        return n;
     }
 
     private void Elixirs(ElixirSaveData d)
@@ -363,16 +449,9 @@ internal sealed class SaveRecordJson
     private void Int(ReadOnlySpan<byte> key, int value)
     {
         if (Noted(Note.Int, value)) return;
+        // Start moves length past the comma and key first
         var room = Start(key, 11);
-        int n;
-        // most of a board is single digits (types, empty cells, a monster's zero)
-        if ((uint)value < 10)
-        {
-            room[0] = (byte)('0' + value);
-            n = 1;
-        }
-        else Utf8Formatter.TryFormat(value, room, out n);
-        length += n;
+        length += Digits(room, value);
         afterValue = true;
     }
 
