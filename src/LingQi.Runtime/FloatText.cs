@@ -60,12 +60,14 @@ public static class FloatText
 
     /// <summary>
     /// The shortest text that reads back as the same float, in UTF-8, as the general formatter writes it
-    /// (the form the save files hold). Ages and rates of up to three decimals between a tenth and 4096 take a
-    /// short path: the nearest number of d decimals for d = 1, 2, 3 is tried in turn, and the first that reads
-    /// back as v is the answer. Below 4096 a float's neighbours are nearer than a thousandth, so at most one
-    /// number of d decimals reads back as v and it is the shortest there is; should the nearest fail while
-    /// one beside it reads back (the gap below a power of two is half the one above), or the value be an
-    /// exact half, the formatter decides. Whole floats and everything else go to the formatter too.
+    /// (the form the save files hold). Numbers between a tenth and 4096 that are not whole (ages as they drift
+    /// by tenths, rates) take a short path: the nearest number of d decimals for d = 1, 2, … 8 is tried in
+    /// turn, and the first that reads back as v is the answer (the formatter's choice too: the fewest digits,
+    /// and of those the nearest). While numbers of d decimals lie further apart than v's neighbours at most
+    /// one can read back as v, so when the nearest does not but one beside it does (the gap below a power of
+    /// two is half the one above) the formatter decides. v times 10^8 is exact in a double, and so is the
+    /// reading back: a number of at most eight decimals lies further from any midpoint between two floats
+    /// than a double's rounding reaches. Everything else goes to the formatter.
     /// </summary>
     public static bool TryFormatShortest(float v, Span<byte> dest, out int written)
     {
@@ -73,10 +75,10 @@ public static class FloatText
         if (a >= 0.1f && a < 4096f && v != MathF.Truncate(v))
         {
             double exact = a;
-            for (int d = 1; d <= 3; d++)
+            for (int d = 1; d <= 8; d++)
             {
                 double scale = Pow10[d];
-                // a float times 10^3 needs at most 24 + 10 bits: exact in a double
+                // a float times 10^8 needs at most 24 + 19 bits (5^8 < 2^19): exact in a double
                 if (!Round(exact * scale, out long n)) break;
                 if ((float)(n / scale) == a) return WriteShortest(v < 0, n, d, dest, out written);
                 if ((float)((n + 1) / scale) == a || (float)((n - 1) / scale) == a) break;

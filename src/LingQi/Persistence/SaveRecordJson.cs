@@ -151,7 +151,11 @@ internal sealed class SaveRecordJson
         Bool("\"canExpand\":"u8, d.canExpand);
         if (Key("\"allGrids\":"u8, d.allGrids) is { } cells)
         {
-            for (int i = 0; i < cells.Count; i++) Cell(cells[i]);
+            foreach (var g in cells)
+            {
+                if (g == null) Element(g);
+                else Three("\"value\":"u8, g.value, "\"monsterHp\":"u8, g.monsterHp, "\"type\":"u8, g.type);
+            }
             CloseArray();
         }
         Close();
@@ -160,41 +164,37 @@ internal sealed class SaveRecordJson
     private static long IntNote(int v) => (long)Note.Int | (uint)v;
 
     /// <summary>
-    /// A board cell, the most of any file: its four notes (the element, then value, health and type) are
-    /// compared at once and, once writing, noted and written in one piece. A null cell, or a first difference
-    /// inside this one, goes the way of every other element.
+    /// A list element that is an object of three integers (a board cell, a stall slot), the most of any
+    /// file: its four notes (the element, then the three values) are compared at once and, once writing,
+    /// noted and written in one piece. A first difference inside this element goes the way of every other
+    /// value: the writing starts at that value.
     /// </summary>
-    private void Cell(GridDataSave? g)
+    private void Three(ReadOnlySpan<byte> keyA, int a, ReadOnlySpan<byte> keyB, int b, ReadOnlySpan<byte> keyC, int c)
     {
-        if (g != null)
+        long na = IntNote(a), nb = IntNote(b), nc = IntNote(c);
+        var k = into;
+        if (!matching)
         {
-            long value = IntNote(g.value), hp = IntNote(g.monsterHp), type = IntNote(g.type);
-            var k = into;
-            if (matching)
-            {
-                if (noted + 4 <= k.count && k.values[noted] == (long)Note.List && k.values[noted + 1] == value
-                    && k.values[noted + 2] == hp && k.values[noted + 3] == type)
-                {
-                    noted += 4;
-                    return;
-                }
-            }
-            else
-            {
-                WriteCell(g, value, hp, type);
-                return;
-            }
+            WriteThree(keyA, a, na, keyB, b, nb, keyC, c, nc);
+            return;
         }
-        if (Element(g) is not { } x) return;
+        if (noted + 4 <= k.count && k.values[noted] == (long)Note.List && k.values[noted + 1] == na
+            && k.values[noted + 2] == nb && k.values[noted + 3] == nc)
+        {
+            noted += 4;
+            return;
+        }
+        Noted(Note.List, 0);
         Open();
-        Int("\"value\":"u8, x.value);
-        Int("\"monsterHp\":"u8, x.monsterHp);
-        Int("\"type\":"u8, x.type);
+        Int(keyA, a);
+        Int(keyB, b);
+        Int(keyC, c);
         Close();
     }
 
-    /// <summary>The bytes <see cref="Cell"/>'s element way writes, with the same notes and places.</summary>
-    private void WriteCell(GridDataSave g, long value, long hp, long type)
+    /// <summary>The bytes and notes, with their places, of <see cref="Three"/>'s value by value way.</summary>
+    private void WriteThree(ReadOnlySpan<byte> keyA, int a, long na, ReadOnlySpan<byte> keyB, int b, long nb,
+        ReadOnlySpan<byte> keyC, int c, long nc)
     {
         var k = into;
         if (noted + 4 > k.values.Length)
@@ -202,24 +202,24 @@ internal sealed class SaveRecordJson
             Array.Resize(ref k.values, k.values.Length * 2 + 4);
             Array.Resize(ref k.starts, k.values.Length);
         }
-        // a comma, three keys of 21 bytes together, three numbers of at most 11, the two commas and brackets
-        var room = Room(64);
+        // three commas, the brackets, the keys and three numbers of at most 11 bytes
+        var room = Room(5 + keyA.Length + keyB.Length + keyC.Length + 33);
         int at = 0;
         k.values[noted] = (long)Note.List;
         k.starts[noted++] = length << 1 | (afterValue ? 1 : 0);
         if (afterValue) room[at++] = (byte)',';
         room[at++] = (byte)'{';
-        k.values[noted] = value;
+        k.values[noted] = na;
         k.starts[noted++] = (length + at) << 1;
-        at += Put(room[at..], "\"value\":"u8, g.value);
-        k.values[noted] = hp;
+        at += Put(room[at..], keyA, a);
+        k.values[noted] = nb;
         k.starts[noted++] = (length + at) << 1 | 1;
         room[at++] = (byte)',';
-        at += Put(room[at..], "\"monsterHp\":"u8, g.monsterHp);
-        k.values[noted] = type;
+        at += Put(room[at..], keyB, b);
+        k.values[noted] = nc;
         k.starts[noted++] = (length + at) << 1 | 1;
         room[at++] = (byte)',';
-        at += Put(room[at..], "\"type\":"u8, g.type);
+        at += Put(room[at..], keyC, c);
         room[at++] = (byte)'}';
         length += at;
         afterValue = true;
@@ -296,17 +296,21 @@ internal sealed class SaveRecordJson
     private void Stalls(AuctionSaveData d)
     {
         Open();
-        Objects("\"materialList\":"u8, d.materialList, Slot);
-        Objects("\"monsterList\":"u8, d.monsterList, Slot);
+        Slots("\"materialList\":"u8, d.materialList);
+        Slots("\"monsterList\":"u8, d.monsterList);
         Close();
     }
 
-    private static readonly Action<SaveRecordJson, AuctionItemSave> Slot = static (w, s) =>
+    private void Slots(ReadOnlySpan<byte> key, List<AuctionItemSave>? list)
     {
-        w.Int("\"itemType\":"u8, s.itemType);
-        w.Int("\"itemValue\":"u8, s.itemValue);
-        w.Int("\"itemCount\":"u8, s.itemCount);
-    };
+        if (Key(key, list) is not { } slots) return;
+        foreach (var s in slots)
+        {
+            if (s == null) Element(s);
+            else Three("\"itemType\":"u8, s.itemType, "\"itemValue\":"u8, s.itemValue, "\"itemCount\":"u8, s.itemCount);
+        }
+        CloseArray();
+    }
 
     private void Lifetime(SettingData d)
     {
