@@ -61,31 +61,42 @@ public static class FloatText
     /// <summary>
     /// The shortest text that reads back as the same float, in UTF-8, as the general formatter writes it
     /// (the form the save files hold). Numbers between a tenth and 4096 that are not whole (ages as they drift
-    /// by tenths, rates) take a short path: the nearest number of d decimals for d = 1, 2, … 8 is tried in
-    /// turn, and the first that reads back as v is the answer (the formatter's choice too: the fewest digits,
-    /// and of those the nearest). While numbers of d decimals lie further apart than v's neighbours at most
-    /// one can read back as v, so when the nearest does not but one beside it does (the gap below a power of
-    /// two is half the one above) the formatter decides. v times 10^8 is exact in a double, and so is the
-    /// reading back: a number of at most eight decimals lies further from any midpoint between two floats
-    /// than a double's rounding reaches. Everything else goes to the formatter.
+    /// by tenths, rates) take a short path: for d = 1, 2, … 8 decimals, the nearest number of d decimals is
+    /// the answer once it reads back as v (the formatter's choice too: the fewest digits, and of those the
+    /// nearest). A number reads back as v when it lies between the midpoints to v's neighbours (on one, when
+    /// v's last bit is even), and v, those midpoints and both times 10^8 are exact in a double, so nothing
+    /// here rounds. When the nearest does not read back but another of as many decimals does (the gap below
+    /// a power of two is half the one above), or v times 10^d is an exact half, the formatter decides.
     /// </summary>
     public static bool TryFormatShortest(float v, Span<byte> dest, out int written)
     {
         float a = MathF.Abs(v);
-        if (a >= 0.1f && a < 4096f && v != MathF.Truncate(v))
+        if (a >= 0.1f && a < 4096f && a != MathF.Truncate(a))
         {
+            int bits = BitConverter.SingleToInt32Bits(a);
+            bool even = (bits & 1) == 0;
             double exact = a;
+            double below = (exact + BitConverter.Int32BitsToSingle(bits - 1)) / 2;
+            double above = (exact + BitConverter.Int32BitsToSingle(bits + 1)) / 2;
             for (int d = 1; d <= 8; d++)
             {
                 double scale = Pow10[d];
-                // a float times 10^8 needs at most 24 + 19 bits (5^8 < 2^19): exact in a double
+                // 25 bits times 10^8 (5^8 < 2^19): every product here is exact
+                double lo = below * scale, hi = above * scale;
                 if (!Round(exact * scale, out long n)) break;
-                if ((float)(n / scale) == a) return WriteShortest(v < 0, n, d, dest, out written);
-                if ((float)((n + 1) / scale) == a || (float)((n - 1) / scale) == a) break;
+                if (ReadsBack(n, lo, hi, even)) return WriteShortest(v < 0, n, d, dest, out written);
+                double first = Math.Ceiling(lo), last = Math.Floor(hi);
+                if (first == lo && !even) first++;
+                if (last == hi && !even) last--;
+                if (first <= last) break;
             }
         }
         return System.Buffers.Text.Utf8Formatter.TryFormat(v, dest, out written);
     }
+
+    /// <summary>Whether n lies where reading it back gives the float whose midpoints, scaled as n is, are lo and hi.</summary>
+    private static bool ReadsBack(long n, double lo, double hi, bool even) =>
+        (n > lo && n < hi) || (even && (n == lo || n == hi));
 
     private static bool WriteShortest(bool negative, long n, int decimals, Span<byte> dest, out int written)
     {
