@@ -12,7 +12,7 @@ namespace LingQi.Runtime;
 public static class FloatText
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    private static readonly double[] Pow10 = { 1, 10, 100, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9 };
+    private static readonly double[] Pow10 = { 1, 10, 100, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11 };
 
     /// <summary>"G7": at most seven significant digits, no trailing zeros.</summary>
     public static bool TryFormatG7(float v, Span<char> dest, out int written)
@@ -60,28 +60,28 @@ public static class FloatText
 
     /// <summary>
     /// The shortest text that reads back as the same float, in UTF-8, as the general formatter writes it
-    /// (the form the save files hold). Numbers between a tenth and 4096 that are not whole (ages as they drift
-    /// by tenths, rates) take a short path: for d = 1, 2, … 8 decimals, the nearest number of d decimals is
+    /// (the form the save files hold). Numbers between a thousandth and 4096 that are not whole (ages as they
+    /// drift by tenths, rates) take a short path: for d = 1, 2, … 11 decimals, the nearest number of d decimals is
     /// the answer once it reads back as v (the formatter's choice too: the fewest digits, and of those the
     /// nearest). A number reads back as v when it lies between the midpoints to v's neighbours (on one, when
-    /// v's last bit is even), and v, those midpoints and both times 10^8 are exact in a double, so nothing
+    /// v's last bit is even), and v, those midpoints and both times 10^11 are exact in a double, so nothing
     /// here rounds. When the nearest does not read back but another of as many decimals does (the gap below
     /// a power of two is half the one above), or v times 10^d is an exact half, the formatter decides.
     /// </summary>
     public static bool TryFormatShortest(float v, Span<byte> dest, out int written)
     {
         float a = MathF.Abs(v);
-        if (a >= 0.1f && a < 4096f && a != MathF.Truncate(a))
+        if (a >= 1e-3f && a < 4096f && a != MathF.Truncate(a))
         {
             int bits = BitConverter.SingleToInt32Bits(a);
             bool even = (bits & 1) == 0;
             double exact = a;
             double below = (exact + BitConverter.Int32BitsToSingle(bits - 1)) / 2;
             double above = (exact + BitConverter.Int32BitsToSingle(bits + 1)) / 2;
-            for (int d = 1; d <= 8; d++)
+            for (int d = 1; d <= 11; d++)
             {
                 double scale = Pow10[d];
-                // 25 bits times 10^8 (5^8 < 2^19): every product here is exact
+                // 25 bits times 10^11 (5^11 < 2^26) is at most 51: every product here is exact
                 double lo = below * scale, hi = above * scale;
                 if (!Round(exact * scale, out long n)) break;
                 if (ReadsBack(n, lo, hi, even)) return WriteShortest(v < 0, n, d, dest, out written);
