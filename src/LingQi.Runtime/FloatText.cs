@@ -218,6 +218,12 @@ public ref struct SpanWriter(Span<char> dest)
         else ok = false;
     }
 
+    public void Append(long v)
+    {
+        if (ok && v.TryFormat(dest[pos..], out int n, default, CultureInfo.InvariantCulture)) pos += n;
+        else ok = false;
+    }
+
     /// <summary>One decimal, as "F1".</summary>
     public void AppendF1(float v)
     {
