@@ -13,6 +13,7 @@ public static class FloatText
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     private static readonly double[] Pow10 = { 1, 10, 100, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11 };
+    private static readonly uint[] Pow10U = { 1, 10, 100, 1000, 10_000, 100_000, 1_000_000, 10_000_000, 100_000_000, 1_000_000_000 };
 
     /// <summary>"G7": at most seven significant digits, no trailing zeros.</summary>
     public static bool TryFormatG7(float v, Span<char> dest, out int written)
@@ -139,26 +140,36 @@ public static class FloatText
     /// <summary>n / 10^decimals with its decimals, trailing zeros (and a bare point) dropped when asked.</summary>
     private static bool WriteFixed(long n, int decimals, bool trimZeros, Span<char> dest, out int written)
     {
-        long scale = (long)Pow10[decimals];
-        long whole = n / scale, frac = n % scale;
-        written = 0;
-        if (!whole.TryFormat(dest, out int w, default, Inv)) return false;
+        // every caller's n has at most seven digits and its scale at most ten, so 32 bits hold them all
+        uint u = (uint)n, scale = Pow10U[decimals];
+        uint whole = u / scale, frac = u - whole * scale;
         int keep = decimals;
         if (trimZeros)
-            while (keep > 0 && frac % 10 == 0) { frac /= 10; keep--; }
-        if (keep == 0)
         {
-            written = w;
-            return true;
+            if (frac == 0) keep = 0;
+            else while (frac % 10 == 0) { frac /= 10; keep--; }
         }
-        if (w + 1 + keep > dest.Length) return false;
-        dest[w] = '.';
-        for (int i = keep; i >= 1; i--)
+        int w = whole < 10 ? 1 : whole < 100 ? 2 : whole < 1000 ? 3 : whole < 10_000 ? 4 : whole < 100_000 ? 5 : whole < 1_000_000 ? 6 : 7;
+        int total = keep == 0 ? w : w + 1 + keep;
+        written = 0;
+        if (total > dest.Length) return false;
+        int at = w;
+        do
         {
-            dest[w + i] = (char)('0' + (int)(frac % 10));
-            frac /= 10;
+            dest[--at] = (char)('0' + whole % 10);
+            whole /= 10;
         }
-        written = w + 1 + keep;
+        while (whole != 0);
+        if (keep > 0)
+        {
+            dest[w] = '.';
+            for (int i = w + keep; i > w; i--)
+            {
+                dest[i] = (char)('0' + frac % 10);
+                frac /= 10;
+            }
+        }
+        written = total;
         return true;
     }
 }
