@@ -154,7 +154,7 @@ internal sealed class SaveRecordJson
             foreach (var g in cells)
             {
                 if (g == null) Element(g);
-                else Three("\"value\":"u8, g.value, "\"monsterHp\":"u8, g.monsterHp, "\"type\":"u8, g.type);
+                else Small("\"value\":"u8, g.value, "\"monsterHp\":"u8, g.monsterHp, "\"type\":"u8, g.type);
             }
             CloseArray();
         }
@@ -164,37 +164,38 @@ internal sealed class SaveRecordJson
     private static long IntNote(int v) => (long)Note.Int | (uint)v;
 
     /// <summary>
-    /// A list element that is an object of three integers (a board cell, a stall slot), the most of any
-    /// file: its four notes (the element, then the three values) are compared at once and, once writing,
-    /// noted and written in one piece. A first difference inside this element goes the way of every other
-    /// value: the writing starts at that value.
+    /// A list element that is an object of two or three integers (a board cell, a stall slot, a kind in the
+    /// treasury; no third key for two), the most of any file: its notes (the element, then each value) are
+    /// compared at once and, once writing, noted and written in one piece. A first difference inside this
+    /// element goes the way of every other value: the writing starts at that value.
     /// </summary>
-    private void Three(ReadOnlySpan<byte> keyA, int a, ReadOnlySpan<byte> keyB, int b, ReadOnlySpan<byte> keyC, int c)
+    private void Small(ReadOnlySpan<byte> keyA, int a, ReadOnlySpan<byte> keyB, int b, ReadOnlySpan<byte> keyC = default, int c = 0)
     {
+        bool three = !keyC.IsEmpty;
         long na = IntNote(a), nb = IntNote(b), nc = IntNote(c);
-        var k = into;
         if (!matching)
         {
-            WriteThree(keyA, a, na, keyB, b, nb, keyC, c, nc);
+            WriteSmall(keyA, na, keyB, nb, keyC, nc, three);
             return;
         }
-        if (noted + 4 <= k.count && k.values[noted] == (long)Note.List && k.values[noted + 1] == na
-            && k.values[noted + 2] == nb && k.values[noted + 3] == nc)
+        var k = into;
+        int notes = three ? 4 : 3;
+        if (noted + notes <= k.count && k.values[noted] == (long)Note.List && k.values[noted + 1] == na
+            && k.values[noted + 2] == nb && (!three || k.values[noted + 3] == nc))
         {
-            noted += 4;
+            noted += notes;
             return;
         }
         Noted(Note.List, 0);
         Open();
         Int(keyA, a);
         Int(keyB, b);
-        Int(keyC, c);
+        if (three) Int(keyC, c);
         Close();
     }
 
-    /// <summary>The bytes and notes, with their places, of <see cref="Three"/>'s value by value way.</summary>
-    private void WriteThree(ReadOnlySpan<byte> keyA, int a, long na, ReadOnlySpan<byte> keyB, int b, long nb,
-        ReadOnlySpan<byte> keyC, int c, long nc)
+    /// <summary>The bytes and notes, with their places, of <see cref="Small"/>'s value by value way.</summary>
+    private void WriteSmall(ReadOnlySpan<byte> keyA, long na, ReadOnlySpan<byte> keyB, long nb, ReadOnlySpan<byte> keyC, long nc, bool three)
     {
         var k = into;
         if (noted + 4 > k.values.Length)
@@ -209,17 +210,21 @@ internal sealed class SaveRecordJson
         k.starts[noted++] = length << 1 | (afterValue ? 1 : 0);
         if (afterValue) room[at++] = (byte)',';
         room[at++] = (byte)'{';
+        // a note's low half is its value
         k.values[noted] = na;
         k.starts[noted++] = (length + at) << 1;
-        at += Put(room[at..], keyA, a);
+        at += Put(room[at..], keyA, (int)na);
         k.values[noted] = nb;
         k.starts[noted++] = (length + at) << 1 | 1;
         room[at++] = (byte)',';
-        at += Put(room[at..], keyB, b);
-        k.values[noted] = nc;
-        k.starts[noted++] = (length + at) << 1 | 1;
-        room[at++] = (byte)',';
-        at += Put(room[at..], keyC, c);
+        at += Put(room[at..], keyB, (int)nb);
+        if (three)
+        {
+            k.values[noted] = nc;
+            k.starts[noted++] = (length + at) << 1 | 1;
+            room[at++] = (byte)',';
+            at += Put(room[at..], keyC, (int)nc);
+        }
         room[at++] = (byte)'}';
         length += at;
         afterValue = true;
@@ -247,11 +252,15 @@ internal sealed class SaveRecordJson
     private void Elixirs(ElixirSaveData d)
     {
         Open();
-        Objects("\"elixirList\":"u8, d.elixirList, static (w, s) =>
+        if (Key("\"elixirList\":"u8, d.elixirList) is { } kinds)
         {
-            w.Int("\"elixirID\":"u8, s.elixirID);
-            w.Int("\"elixirCount\":"u8, s.elixirCount);
-        });
+            foreach (var e in kinds)
+            {
+                if (e == null) Element(e);
+                else Small("\"elixirID\":"u8, e.elixirID, "\"elixirCount\":"u8, e.elixirCount);
+            }
+            CloseArray();
+        }
         Float("\"atkBuffRemainYear\":"u8, d.atkBuffRemainYear);
         Float("\"defBuffRemainYear\":"u8, d.defBuffRemainYear);
         Float("\"breakBuffRemainYear\":"u8, d.breakBuffRemainYear);
@@ -265,11 +274,15 @@ internal sealed class SaveRecordJson
     private void Equips(EquipSaveData d)
     {
         Open();
-        Objects("\"equipList\":"u8, d.equipList, static (w, s) =>
+        if (Key("\"equipList\":"u8, d.equipList) is { } kinds)
         {
-            w.Int("\"equipID\":"u8, s.equipID);
-            w.Int("\"equipCount\":"u8, s.equipCount);
-        });
+            foreach (var e in kinds)
+            {
+                if (e == null) Element(e);
+                else Small("\"equipID\":"u8, e.equipID, "\"equipCount\":"u8, e.equipCount);
+            }
+            CloseArray();
+        }
         if (Key("\"activeEquipIDs\":"u8, d.activeEquipIDs) is { } worn)
         {
             foreach (int id in worn) Int(default, id);
@@ -307,7 +320,7 @@ internal sealed class SaveRecordJson
         foreach (var s in slots)
         {
             if (s == null) Element(s);
-            else Three("\"itemType\":"u8, s.itemType, "\"itemValue\":"u8, s.itemValue, "\"itemCount\":"u8, s.itemCount);
+            else Small("\"itemType\":"u8, s.itemType, "\"itemValue\":"u8, s.itemValue, "\"itemCount\":"u8, s.itemCount);
         }
         CloseArray();
     }
@@ -421,20 +434,6 @@ internal sealed class SaveRecordJson
         }
         Raw("["u8);
         return list;
-    }
-
-    /// <summary>A list of objects under its key (or null), each element's fields written by the given writer.</summary>
-    private void Objects<T>(ReadOnlySpan<byte> key, List<T>? list, Action<SaveRecordJson, T> fields) where T : class
-    {
-        if (Key(key, list) is not { } items) return;
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (Element(items[i]) is not { } x) continue;
-            Open();
-            fields(this, x);
-            Close();
-        }
-        CloseArray();
     }
 
     /// <summary>An element of a list: itself, or null after writing null.</summary>
