@@ -12,7 +12,10 @@ public class Node
     // and a screen is built for every life. The slots are a struct so storing a Label or a Button in them
     // needs no array-variance check.
     private Slot[]? kids;
-    private int kidCount;
+    // The three counts are 16 bits each, so a node is a word smaller (a screen of several hundred nodes is
+    // built for every life): no node holds 65,535 children, no tree that many pointer targets, and the
+    // change count is only ever compared with the one read a frame before.
+    private ushort kidCount;
 
     private struct Slot { public Node Node; }
     private float x, y, width, height, scale = 1f, opacity = 1f;
@@ -29,7 +32,7 @@ public class Node
         if (on) flags |= f;
         else flags &= ~f;
     }
-    private int treeChanges;
+    private ushort treeChanges;
     private bool changedSinceRead;
     // The root of the tree this node is in, kept as nodes are added and removed, so recording a change is
     // one store however deep the node sits (a move changes a few dozen properties).
@@ -117,7 +120,7 @@ public class Node
         }
     }
 
-    private int targetsInSubtree;
+    private ushort targetsInSubtree;
 
     /// <summary>
     /// Pointer targets in this subtree, the node itself included, kept as targets are set and nodes added and
@@ -128,7 +131,7 @@ public class Node
     private void CountTargets(int delta)
     {
         if (delta == 0) return;
-        for (var n = this; n != null; n = n.Parent) n.targetsInSubtree += delta;
+        for (var n = this; n != null; n = n.Parent) n.targetsInSubtree = (ushort)(n.targetsInSubtree + delta);
     }
 
     // Few nodes take pointer events, so their handlers live apart: a screen of several hundred nodes is
@@ -302,6 +305,7 @@ public class Node
     /// </summary>
     public void ReserveChildren(int count)
     {
+        count = Math.Min(count, ushort.MaxValue);
         if (count <= (kids?.Length ?? 0)) return;
         Array.Resize(ref kids, count);
     }
@@ -312,10 +316,50 @@ public class Node
         child.Parent = this;
         child.SetRoot(root);
         if (kids == null) kids = new Slot[2];
-        else if (kidCount == kids.Length) Array.Resize(ref kids, 2 * kidCount);
+        else if (kidCount == kids.Length)
+        {
+            if (kidCount == ushort.MaxValue) throw new InvalidOperationException("a node holds at most 65,535 children");
+            Array.Resize(ref kids, Math.Min(2 * kidCount, ushort.MaxValue));
+        }
         kids[kidCount++].Node = child;
         CountTargets(child.targetsInSubtree);
         if (child.Stretch) child.SetRect(0, 0, Width, Height);
+        Changed();
+        OnChildrenChanged();
+        return child;
+    }
+
+    /// <summary>
+    /// Places a child at this rectangle (its bottom-left corner in this node's frame) and adds it: the same as
+    /// SetRect then Add. A child made just now (no parent, no children, not stretched), as the layouts place
+    /// several hundred for every life, is placed and joined in one go.
+    /// </summary>
+    public T AddAt<T>(T child, float x, float y, float w, float h) where T : Node
+    {
+        if (child.Parent != null || child.kidCount != 0 || child.Stretch)
+        {
+            child.SetRect(x, y, w, h);
+            return Add(child);
+        }
+        // as SetRect records it: on the child's own tree, which is the child alone
+        if (!child.x.Equals(x) | !child.y.Equals(y) | !child.width.Equals(w) | !child.height.Equals(h))
+        {
+            child.x = x;
+            child.y = y;
+            child.width = w;
+            child.height = h;
+            child.changedSinceRead = true;
+        }
+        child.Parent = this;
+        child.root = root;
+        if (kids == null) kids = new Slot[2];
+        else if (kidCount == kids.Length)
+        {
+            if (kidCount == ushort.MaxValue) throw new InvalidOperationException("a node holds at most 65,535 children");
+            Array.Resize(ref kids, Math.Min(2 * kidCount, ushort.MaxValue));
+        }
+        kids[kidCount++].Node = child;
+        if (child.targetsInSubtree != 0) CountTargets(child.targetsInSubtree);
         Changed();
         OnChildrenChanged();
         return child;
@@ -365,7 +409,7 @@ public class Node
         {
             var c = kids![i].Node;
             kids[i].Node = null!;
-            kidCount = i;
+            kidCount = (ushort)i;
             CountTargets(-c.targetsInSubtree);
             c.Parent = null;
             c.SetRoot(c);
@@ -478,11 +522,14 @@ public class Label : Node
     // a screen's labels, built for every life) keeps that string without a copy.
     private char[] chars = Array.Empty<char>();
     private int length, version;
-    // Whether the text is chars[..length] (text, when set, is then its string made on demand); otherwise
-    // it is text itself.
+    // Whether the text is chars[..length] (its string, when made, is then kept in content); otherwise it is
+    // the string in content.
     private bool inBuffer;
-    private string? text = "";
-    private string? plain = "";
+    // The string of the text, or the source still to write it out (a label never needs both at once, so one
+    // field holds either: a screen of some two hundred labels is built for every life), or nothing yet.
+    private object? content;
+    // made when first read after a change (none yet: a new label is a change)
+    private string? plain;
     private TextRun[] runs = Array.Empty<TextRun>();
     private float fontSize, vAlign = 0.5f, lineSpacing = 1.25f;
     private Rgba? color, outline;
@@ -494,7 +541,10 @@ public class Label : Node
     public Label(string name = "", string text = "", float size = 28) : base(name)
     {
         fontSize = size;
-        Text = text;
+        // as setting Text would on a label with nothing yet: the string kept as given, its first version
+        content = text ?? "";
+        version = 1;
+        Changed();
     }
 
     public sealed override int Version => version;
@@ -515,21 +565,24 @@ public class Label : Node
     public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, value); }
 
     /// <summary>The text as it is now (a source already written out).</summary>
-    private ReadOnlySpan<char> Current => inBuffer ? chars.AsSpan(0, length) : text.AsSpan();
+    private ReadOnlySpan<char> Current => inBuffer ? chars.AsSpan(0, length) : (content as string).AsSpan();
 
     public string Text
     {
         get
         {
             Resolve();
-            return text ??= new string(chars, 0, length);
+            if (content is string s) return s;
+            var made = new string(chars, 0, length);
+            content = made;
+            return made;
         }
         set
         {
             value ??= "";
             Resolve();
             if (version != 0 && value.AsSpan().SequenceEqual(Current)) return;
-            text = value;
+            content = value;
             inBuffer = false;
             Stored();
         }
@@ -538,7 +591,8 @@ public class Label : Node
     /// <summary>Sets the text from a string; the string last set is known at once, without comparing its characters.</summary>
     public void SetText(string? value)
     {
-        if (version != 0 && text != null && ReferenceEquals(value, text)) return;
+        // (a source in content is never this string)
+        if (version != 0 && value != null && ReferenceEquals(value, content)) return;
         Text = value!;
     }
 
@@ -551,12 +605,9 @@ public class Label : Node
         value.CopyTo(chars);
         length = value.Length;
         inBuffer = true;
-        text = null;
+        content = null;
         Stored();
     }
-
-    // A text set from a source, written out only when the label is next read or drawn.
-    private ILabelText? pending;
 
     /// <summary>
     /// Sets the text to what the source writes, formatted when the label is next read or drawn: a figure
@@ -565,8 +616,8 @@ public class Label : Node
     /// </summary>
     public void SetText(ILabelText source)
     {
-        pending = source;
-        text = null;
+        // written out only when the label is next read or drawn
+        content = source;
         plain = null;
         version++;
         Changed();
@@ -574,9 +625,11 @@ public class Label : Node
 
     private void Resolve()
     {
-        var source = pending;
-        if (source == null) return;
-        pending = null;
+        // a string, or nothing (the text in the buffer), is no source
+        var c = content;
+        if (c == null || c.GetType() == typeof(string)) return;
+        var source = System.Runtime.CompilerServices.Unsafe.As<ILabelText>(c);
+        content = null;
         if (chars.Length < 16) chars = new char[16];
         int n;
         while (!source.TryWrite(chars, out n)) chars = new char[2 * chars.Length];

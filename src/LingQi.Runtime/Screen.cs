@@ -87,7 +87,10 @@ public class Screen
     /// <summary>The colour of a label that names none.</summary>
     public Rgba TextColor { get; set; } = Rgba.White;
     /// <summary>The colours that "&lt;color=NAME&gt;" spans name; a name not here draws in the label's colour.</summary>
-    public IReadOnlyDictionary<string, Rgba> NamedColors { get; set; } = new Dictionary<string, Rgba>();
+    public IReadOnlyDictionary<string, Rgba> NamedColors { get; set; } = NoColors;
+
+    // one empty palette for every screen that is given none (a game screen is given the game's at once)
+    private static readonly IReadOnlyDictionary<string, Rgba> NoColors = new Dictionary<string, Rgba>();
     public float Time { get; private set; }
     public float DeltaTime { get; private set; }
     public int FrameCount { get; private set; }

@@ -50,6 +50,47 @@ public class RuntimePrimitivesTests
         Assert.Equal(writes + 1, source.Writes);
     }
 
+    /// <summary>The children AddAt places, each kind it may meet: a fresh one, one with its own child, a stretched one, one moved from another parent.</summary>
+    private static Node[] PlaceAll(Node parent, Node other, Func<Node, Node, float, float, float, float, Node> place)
+    {
+        var fresh = place(parent, new Button("fresh"), 10, 20, 30, 40);
+        var withKid = new Node("withKid");
+        withKid.Add(new Label("caption") { Stretch = true });
+        place(parent, withKid, 50, 60, 70, 80);
+        var stretched = place(parent, new Picture("stretched") { Stretch = true }, 1, 2, 3, 4);
+        var moved = other.Add(new Button("moved"));
+        place(parent, moved, 5, 6, 7, 8);
+        // already at the place it is put: nothing moves
+        var still = place(parent, new Node("still"), 0, 0, 0, 0);
+        return [fresh, withKid, withKid.ChildAt(0), stretched, moved, still];
+    }
+
+    [Fact]
+    public void AddAt_places_and_adds_a_child_as_SetRect_then_Add_do()
+    {
+        var (rootA, otherA) = (new Node("root") { Width = 720, Height = 1280 }, new Node("other"));
+        var (rootB, otherB) = (new Node("root") { Width = 720, Height = 1280 }, new Node("other"));
+        var a = PlaceAll(rootA, otherA, (p, c, x, y, w, h) => p.AddAt(c, x, y, w, h));
+        var b = PlaceAll(rootB, otherB, (p, c, x, y, w, h) => { c.SetRect(x, y, w, h); return p.Add(c); });
+        for (int i = 0; i < a.Length; i++)
+        {
+            Assert.Equal(b[i].WorldRect, a[i].WorldRect);
+            Assert.Equal(b[i].Parent?.Name, a[i].Parent?.Name);
+        }
+        Assert.Equal(rootB.ChildCount, rootA.ChildCount);
+        Assert.Equal(0, otherA.ChildCount);
+        Assert.Equal(rootB.TreeChanges, rootA.TreeChanges);
+        // the pointer targets counted up the tree: a hit finds the fresh button and the moved one
+        var s = NewScreen();
+        s.Root.AddAt(rootA, 0, 0, 720, 1280);
+        Assert.Same(a[0], s.HitTest(new Vector2(25, 40)));
+        Assert.Same(a[4], s.HitTest(new Vector2(8, 9)));
+        // and a change inside the placed tree reaches its root
+        int changes = s.Changes;
+        a[0].Opacity = 0.5f;
+        Assert.NotEqual(changes, s.Changes);
+    }
+
     [Fact]
     public void A_press_and_release_between_two_frames_is_one_click_and_one_touch()
     {

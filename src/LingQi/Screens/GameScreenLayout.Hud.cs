@@ -16,6 +16,8 @@ public static partial class GameScreenLayout
     private static Hud BuildHud(Node root)
     {
         var hud = root.Put(new Node("hud"), 0, 0, 720, 250);
+        // its twenty-two children in one array, not four grown one after another
+        hud.ReserveChildren(22);
         hud.Put(Ui.Pic("hud_panel", "UI/panel", 40), 8, 10, 704, 236).Opacity = 0.75f;
 
         // Portrait: tapping it opens the info panel.

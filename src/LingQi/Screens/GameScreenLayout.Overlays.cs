@@ -90,6 +90,8 @@ public static partial class GameScreenLayout
         panel.Add(Dimmer("gameover_dim", 0.8f));
         // taller than the other panels by the life's figures; centred on the canvas
         var box = panel.Put(Ui.Pic("gameover_box", "UI/panel", 40), 70, 180, 580, 920);
+        // its thirteen children in one array
+        box.ReserveChildren(13);
         box.RaycastTarget = true;
         var text = box.Put(new Label("gameOver_text", "", 50) { Face = FontFace.Serif, Color = Gold }, 0, 40, 580, 80);
         var oldAge = box.Put(Ui.Pic("坐化", "GameOver/old_age"), 110, 140, 360, 360);

@@ -40,6 +40,9 @@ public static partial class GameScreenLayout
         // every life draws from its own seed, so it can be played again from its inputs
         if (services.Random is SeededRandom seeded) services.Log.Info("本局随机种子：" + Num.I(seeded.NewLife()));
         var root = screen.Root;
+        // the parents with a dozen children or more take their child arrays at their size once, rather than
+        // doubling up to it for every life (the root's eleven layers here, the overlays' twelve below)
+        root.ReserveChildren(11);
         var store = Stores.GetValue(services, static s => new SaveFileStore(s.Files, s.Log));
         root.Put(Ui.Pic("bg", "Backgrounds/game_bg"), 0, 0, 720, 1280);
 
@@ -50,6 +53,7 @@ public static partial class GameScreenLayout
         var market = BuildMarket(root, bottom);
         var effects = root.Put(new Node("effects"), 0, 0, 720, 1280);
         var overlays = root.Put(new Node("overlays"), 0, 0, 720, 1280);
+        overlays.ReserveChildren(12);
         var treasury = BuildTreasury(bottom, overlays);
         var tabs = BuildTabBar(bottom.tabs, market.refreshTips);
         var info = BuildInfoPanel(overlays);

@@ -9,8 +9,7 @@ public static class Ui
     /// <summary>Adds a child placed by its top-left corner, measured from the parent's top-left.</summary>
     public static T Put<T>(this Node parent, T child, float x, float top, float w, float h) where T : Node
     {
-        child.SetRect(x, parent.Height - top - h, w, h);
-        return parent.Add(child);
+        return parent.AddAt(child, x, parent.Height - top - h, w, h);
     }
 
     public static Picture Pic(string name, string? sprite, int slice = 0) => new(name, sprite) { SliceBorder = slice };
