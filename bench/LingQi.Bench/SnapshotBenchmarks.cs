@@ -17,7 +17,7 @@ public class SnapshotBenchmarks
     public void SetUp() => SetUp(null);
 
     /// <summary>The bot's and the soak run's case: the data folder in memory, so only the save's own work is left.</summary>
-    [GlobalSetup(Targets = [nameof(SaveAllDataInMemory), nameof(SaveAfterMovesInMemory)])]
+    [GlobalSetup(Targets = [nameof(SaveAllDataInMemory), nameof(SaveAfterMovesInMemory), nameof(SaveAfterPlayInMemory)])]
     public void SetUpInMemory() => SetUp(new MemoryFileSystem());
 
     private void SetUp(IFileSystem? files)
@@ -102,4 +102,27 @@ public class SnapshotBenchmarks
 
     [Benchmark]
     public bool SnapshotSetInMemory() => memory.SaveJsonSet(records);
+
+    /// <summary>
+    /// A breakthrough's snapshot as the bot's lives make them, some moves after the last: every tile has
+    /// moved, the cultivator has aged and been hurt, a restock has changed the stalls and its stamp; the
+    /// treasury is as it was.
+    /// </summary>
+    [Benchmark]
+    public void SaveAfterPlayInMemory()
+    {
+        turn++;
+        var p = PlayerController.instance;
+        p.currentAge += 1.1f;
+        p.hp = p.maxHp - turn % 7;
+        p.current_lingqi = turn % 50;
+        for (int x = 0; x < Board.width; x++)
+            for (int y = 0; y < Board.currentHeight; y++)
+                Board.grid[x, y].Set((x + y + turn) % 4 == 3 ? GridType.Monster : (GridType)((x + y + turn) % 3), 2 << ((x * 5 + y + turn) % 10));
+        var stall = AuctionManager.instance.auctionItemDrags;
+        stall[turn % stall.Count].itemCount = 1 + turn % 2;
+        GameManager.instance.lastAuctionRefreshAge = p.currentAge;
+        SaveLoadManager.instance.SaveAllData();
+        EndToasts();
+    }
 }

@@ -4,14 +4,16 @@ namespace LingQi.Runtime;
 
 /// <summary>
 /// The two float forms the game prints, written into spans, exactly as the general float formatter writes
-/// them. Positive numbers below ten million (ages, lifespans, rates) take a short path: the float times a
-/// power of ten is exact in a double, so rounding it to an integer gives the same digits; an exact half,
-/// where the formatter's own tie rule would decide, and everything else go to the formatter.
+/// them. Positive numbers from a thousandth to ten million (ages, lifespans, rates and chances) take a short
+/// path: the float times a power of ten is exact in a double, so rounding it to an integer gives the same
+/// digits; an exact half, where the formatter's own tie rule would decide, and everything else go to the
+/// formatter.
 /// </summary>
 public static class FloatText
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    private static readonly double[] Pow10 = { 1, 10, 100, 1e3, 1e4, 1e5, 1e6, 1e7 };
+    private static readonly double[] Pow10 = { 1, 10, 100, 1e3, 1e4, 1e5, 1e6, 1e7, 1e8, 1e9, 1e10, 1e11 };
+    private static readonly uint[] Pow10U = { 1, 10, 100, 1000, 10_000, 100_000, 1_000_000, 10_000_000, 100_000_000, 1_000_000_000 };
 
     /// <summary>"G7": at most seven significant digits, no trailing zeros.</summary>
     public static bool TryFormatG7(float v, Span<char> dest, out int written)
@@ -22,6 +24,15 @@ public static class FloatText
             int intDigits = v < 10f ? 1 : v < 100f ? 2 : v < 1e3f ? 3 : v < 1e4f ? 4 : v < 1e5f ? 5 : v < 1e6f ? 6 : 7;
             int decimals = 7 - intDigits;
             // 24 bits of mantissa times at most 10^6 (2^6 * 5^6, 5^6 < 2^14) fits a double's 53 bits exactly
+            if (Round((double)v * Pow10[decimals], out long n) && n < 10_000_000)
+                return WriteFixed(n, decimals, trimZeros: true, dest, out written);
+        }
+        else if (v >= 1e-3f && v < 1f)
+        {
+            // the chances a breakthrough logs: "0.", any zeros after the point, then seven significant digits
+            // (10^9 times 24 bits of mantissa is 5^9 < 2^21 more bits, still exact); one that rounds up to a
+            // digit more (0.09999999 to 0.1) is left to the formatter
+            int decimals = v >= 0.1f ? 7 : v >= 0.01f ? 8 : 9;
             if (Round((double)v * Pow10[decimals], out long n) && n < 10_000_000)
                 return WriteFixed(n, decimals, trimZeros: true, dest, out written);
         }
@@ -48,6 +59,70 @@ public static class FloatText
         return v.TryFormat(dest, out written, "F1", Inv);
     }
 
+    /// <summary>
+    /// The shortest text that reads back as the same float, in UTF-8, as the general formatter writes it
+    /// (the form the save files hold). Numbers between a thousandth and 4096 that are not whole (ages as they
+    /// drift by tenths, rates) take a short path: for d = 1, 2, … 11 decimals, the nearest number of d decimals is
+    /// the answer once it reads back as v (the formatter's choice too: the fewest digits, and of those the
+    /// nearest). A number reads back as v when it lies between the midpoints to v's neighbours (on one, when
+    /// v's last bit is even), and v, those midpoints and both times 10^11 are exact in a double, so nothing
+    /// here rounds. When the nearest does not read back but another of as many decimals does (the gap below
+    /// a power of two is half the one above), or v times 10^d is an exact half, the formatter decides.
+    /// </summary>
+    public static bool TryFormatShortest(float v, Span<byte> dest, out int written)
+    {
+        float a = MathF.Abs(v);
+        if (a >= 1e-3f && a < 4096f && a != MathF.Truncate(a))
+        {
+            int bits = BitConverter.SingleToInt32Bits(a);
+            bool even = (bits & 1) == 0;
+            double exact = a;
+            double below = (exact + BitConverter.Int32BitsToSingle(bits - 1)) / 2;
+            double above = (exact + BitConverter.Int32BitsToSingle(bits + 1)) / 2;
+            for (int d = 1; d <= 11; d++)
+            {
+                double scale = Pow10[d];
+                // 25 bits times 10^11 (5^11 < 2^26) is at most 51: every product here is exact
+                double lo = below * scale, hi = above * scale;
+                if (!Round(exact * scale, out long n)) break;
+                if (ReadsBack(n, lo, hi, even)) return WriteShortest(v < 0, n, d, dest, out written);
+                double first = Math.Ceiling(lo), last = Math.Floor(hi);
+                if (first == lo && !even) first++;
+                if (last == hi && !even) last--;
+                if (first <= last) break;
+            }
+        }
+        return System.Buffers.Text.Utf8Formatter.TryFormat(v, dest, out written);
+    }
+
+    /// <summary>Whether n lies where reading it back gives the float whose midpoints, scaled as n is, are lo and hi.</summary>
+    private static bool ReadsBack(long n, double lo, double hi, bool even) =>
+        (n > lo && n < hi) || (even && (n == lo || n == hi));
+
+    private static bool WriteShortest(bool negative, long n, int decimals, Span<byte> dest, out int written)
+    {
+        long scale = (long)Pow10[decimals];
+        long whole = n / scale, frac = n % scale;
+        written = 0;
+        int at = 0;
+        if (negative)
+        {
+            if (dest.IsEmpty) return false;
+            dest[at++] = (byte)'-';
+        }
+        if (!System.Buffers.Text.Utf8Formatter.TryFormat(whole, dest[at..], out int w)) return false;
+        at += w;
+        if (at + 1 + decimals > dest.Length) return false;
+        dest[at] = (byte)'.';
+        for (int i = decimals; i >= 1; i--)
+        {
+            dest[at + i] = (byte)('0' + (int)(frac % 10));
+            frac /= 10;
+        }
+        written = at + 1 + decimals;
+        return true;
+    }
+
     // Below 10^7 every whole float has at most seven digits, so neither form rounds or switches to an
     // exponent; negative zero keeps its sign in both, so it takes the general path.
     private static bool IsSmallWhole(float v) =>
@@ -65,26 +140,36 @@ public static class FloatText
     /// <summary>n / 10^decimals with its decimals, trailing zeros (and a bare point) dropped when asked.</summary>
     private static bool WriteFixed(long n, int decimals, bool trimZeros, Span<char> dest, out int written)
     {
-        long scale = (long)Pow10[decimals];
-        long whole = n / scale, frac = n % scale;
-        written = 0;
-        if (!whole.TryFormat(dest, out int w, default, Inv)) return false;
+        // every caller's n has at most seven digits and its scale at most ten, so 32 bits hold them all
+        uint u = (uint)n, scale = Pow10U[decimals];
+        uint whole = u / scale, frac = u - whole * scale;
         int keep = decimals;
         if (trimZeros)
-            while (keep > 0 && frac % 10 == 0) { frac /= 10; keep--; }
-        if (keep == 0)
         {
-            written = w;
-            return true;
+            if (frac == 0) keep = 0;
+            else while (frac % 10 == 0) { frac /= 10; keep--; }
         }
-        if (w + 1 + keep > dest.Length) return false;
-        dest[w] = '.';
-        for (int i = keep; i >= 1; i--)
+        int w = whole < 10 ? 1 : whole < 100 ? 2 : whole < 1000 ? 3 : whole < 10_000 ? 4 : whole < 100_000 ? 5 : whole < 1_000_000 ? 6 : 7;
+        int total = keep == 0 ? w : w + 1 + keep;
+        written = 0;
+        if (total > dest.Length) return false;
+        int at = w;
+        do
         {
-            dest[w + i] = (char)('0' + (int)(frac % 10));
-            frac /= 10;
+            dest[--at] = (char)('0' + whole % 10);
+            whole /= 10;
         }
-        written = w + 1 + keep;
+        while (whole != 0);
+        if (keep > 0)
+        {
+            dest[w] = '.';
+            for (int i = w + keep; i > w; i--)
+            {
+                dest[i] = (char)('0' + frac % 10);
+                frac /= 10;
+            }
+        }
+        written = total;
         return true;
     }
 }
@@ -139,6 +224,12 @@ public ref struct SpanWriter(Span<char> dest)
     }
 
     public void Append(int v)
+    {
+        if (ok && v.TryFormat(dest[pos..], out int n, default, CultureInfo.InvariantCulture)) pos += n;
+        else ok = false;
+    }
+
+    public void Append(long v)
     {
         if (ok && v.TryFormat(dest[pos..], out int n, default, CultureInfo.InvariantCulture)) pos += n;
         else ok = false;

@@ -72,12 +72,37 @@ public class Node
         System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
     }
 
-    public float X { get => x; set => Set(ref x, value); }
-    public float Y { get => y; set => Set(ref y, value); }
-    public float Width { get => width; set => Set(ref width, value); }
-    public float Height { get => height; set => Set(ref height, value); }
+    public float X { get => x; set => SetPlace(ref x, value); }
+    public float Y { get => y; set => SetPlace(ref y, value); }
+    public float Width { get => width; set => SetPlace(ref width, value); }
+    public float Height { get => height; set => SetPlace(ref height, value); }
     public float Scale { get => scale; set => Set(ref scale, value); }
-    public float Opacity { get => opacity; set => Set(ref opacity, value); }
+    public float Opacity { get => opacity; set => SetPlace(ref opacity, value); }
+
+    // A figure a hit test reads (place, size, opacity).
+    private void SetPlace(ref float field, float value)
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Changed();
+        HitChanged();
+    }
+
+    /// <summary>
+    /// Moves whenever something a hit test reads changes on a node with a pointer target in its subtree
+    /// (place, size, opacity, shown, clip, the targets in it): a screen asking again at the same point with
+    /// this unmoved has its answer already. A node without a target in its subtree cannot be hit, nor hide
+    /// one, so its changes do not count. One count for all trees: they are built and run on one thread (the
+    /// controllers are one per screen type), and a change in one only makes the others look again.
+    /// </summary>
+    private static int hitChanges;
+
+    internal static int HitChanges => hitChanges;
+
+    private void HitChanged()
+    {
+        if (targetsInSubtree != 0) hitChanges++;
+    }
 
     /// <summary>Places the node; one change recorded however many of the two moved.</summary>
     public void SetPosition(float x, float y)
@@ -85,7 +110,7 @@ public class Node
         bool any = false;
         if (!this.x.Equals(x)) { this.x = x; any = true; }
         if (!this.y.Equals(y)) { this.y = y; any = true; }
-        if (any) Changed();
+        if (any) { Changed(); HitChanged(); }
     }
 
     /// <summary>
@@ -98,14 +123,29 @@ public class Node
         if (!this.y.Equals(y)) { this.y = y; any = true; }
         if (!this.scale.Equals(scale)) { this.scale = scale; any = true; }
         if (!this.opacity.Equals(opacity)) { this.opacity = opacity; any = true; }
-        if (any) Changed();
+        if (any) { Changed(); HitChanged(); }
+    }
+
+    /// <summary>
+    /// Height, scale and opacity at once, written without reading what the node holds: for a caller that keeps
+    /// its own copy of the three (the only one to write them) and has found one of them different, so the
+    /// node's cache line is only stored to. One change is recorded. The node must hold no pointer target (an
+    /// effect): a hit test never reads it, so the hit changes are not counted, which would read another line.
+    /// </summary>
+    public void PutYScaleOpacity(float y, float scale, float opacity)
+    {
+        System.Diagnostics.Debug.Assert(targetsInSubtree == 0, "a node holding a pointer target is placed through SetYScaleOpacity");
+        this.y = y;
+        this.scale = scale;
+        this.opacity = opacity;
+        Changed();
     }
 
     /// <summary>Children are drawn and take pointer events only inside this node's rectangle.</summary>
     public bool Clip
     {
         get => Has(Flags.Clip);
-        set { if (Has(Flags.Clip) == value) return; SetFlag(Flags.Clip, value); Changed(); }
+        set { if (Has(Flags.Clip) == value) return; SetFlag(Flags.Clip, value); Changed(); HitChanged(); }
     }
 
     /// <summary>Takes pointer events (and so blocks whatever lies under it).</summary>
@@ -131,6 +171,7 @@ public class Node
     private void CountTargets(int delta)
     {
         if (delta == 0) return;
+        hitChanges++;
         for (var n = this; n != null; n = n.Parent) n.targetsInSubtree = (ushort)(n.targetsInSubtree + delta);
     }
 
@@ -251,6 +292,7 @@ public class Node
             if (Has(Flags.Active) == value) return;
             SetFlag(Flags.Active, value);
             Changed();
+            HitChanged();
             Parent?.OnChildrenChanged();
         }
     }
@@ -291,7 +333,7 @@ public class Node
         if (!this.y.Equals(y)) { this.y = y; any = true; }
         if (!width.Equals(w)) { width = w; any = true; }
         if (!height.Equals(h)) { height = h; any = true; }
-        if (any) Changed();
+        if (any) { Changed(); HitChanged(); }
         for (int i = 0; i < kidCount; i++)
         {
             var c = kids![i].Node;

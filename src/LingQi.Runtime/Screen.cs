@@ -37,6 +37,11 @@ public class Screen
     private Node? pressed;
     private Node? hovered;
     private Vector2 lastDrag;
+    // The last hit test's point, answer, and the count of hit changes it was made at.
+    private Vector2 hitAt;
+    private Node? hitNode;
+    private int hitAtChanges;
+    private bool hitKnown;
     private bool ended, ending;
 
     private struct RoutineSlot
@@ -403,7 +408,20 @@ public class Screen
     private void DispatchPointer()
     {
         ref readonly var s = ref Input;
-        Node? over = s.MouseInside || s.MouseHeld || s.MouseWentDown || s.MouseWentUp ? HitTest(s.MousePosition) : null;
+        Node? over = null;
+        if (s.MouseInside || s.MouseHeld || s.MouseWentDown || s.MouseWentUp)
+        {
+            // a pointer held still over a tree whose targets did not move finds what it found before
+            if (hitKnown && s.MousePosition == hitAt && Node.HitChanges == hitAtChanges) over = hitNode;
+            else
+            {
+                over = HitTest(s.MousePosition);
+                hitAt = s.MousePosition;
+                hitNode = over;
+                hitAtChanges = Node.HitChanges;
+                hitKnown = true;
+            }
+        }
 
         if (hovered != null && hovered != over)
         {

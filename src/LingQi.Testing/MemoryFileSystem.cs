@@ -20,7 +20,7 @@ public sealed class MemoryFileSystem : IFileSystem
     }
 
     public bool Holds(string path, ReadOnlySpan<byte> bytes) =>
-        !damaged.Contains(path) && files.TryGetValue(path, out var b) && bytes.SequenceEqual(b);
+        (damaged.Count == 0 || !damaged.Contains(path)) && files.TryGetValue(path, out var b) && bytes.SequenceEqual(b);
 
     public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => files[path] = bytes.ToArray();
     public void WriteTemporary(string path, ReadOnlySpan<byte> bytes) => files[TempOf(path)] = bytes.ToArray();
@@ -47,7 +47,7 @@ public sealed class MemoryFileSystem : IFileSystem
 
     public bool MoveAsideIfDamaged(string path)
     {
-        if (!damaged.Remove(path) || !files.TryGetValue(path, out var b)) return false;
+        if (damaged.Count == 0 || !damaged.Remove(path) || !files.TryGetValue(path, out var b)) return false;
         files[path + ".damaged"] = b;
         files.Remove(path);
         return true;

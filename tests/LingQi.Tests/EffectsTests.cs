@@ -198,4 +198,60 @@ public class EffectsTests
         Assert.Equal("-" + (102 - p.totalDef), pool[5].Children.OfType<Label>().Single().Text);
         Assert.Equal(EffectsLayer.PoolSize, Fx.Busy);
     }
+    [Fact]
+    public void An_effect_taken_over_by_another_kind_shows_only_the_new_one_filling_its_node_from_its_start()
+    {
+        using var host = TestHost.NewGame();
+        SaveLoadManager.instance.is_AutoBreake = false;
+        var p = TestHost.Player;
+        p.hp = 1_000_000;
+        p.maxHp = 1_000_000;
+        var pool = host.Find("effects").Children.Where(n => n.Name == "fx").ToList();
+        var cell = TestHost.Board.grid[0, 0].obj!.root;
+        static Picture Pic(Node fx) => fx.Children.OfType<Picture>().Single();
+        static Label Text(Node fx) => fx.Children.OfType<Label>().Single();
+        static void AssertFilled(Node fx)
+        {
+            foreach (var face in fx.Children)
+                Assert.Equal((0f, 0f, fx.Width, fx.Height), (face.X, face.Y, face.Width, face.Height));
+        }
+
+        // hits fill the pool with flashes and numbers, the older ones standing at full opacity or fading
+        for (int i = 0; i < EffectsLayer.PoolSize / 2; i++)
+        {
+            p.TakeMonsterDamage(100 + i);
+            host.Frame(0.012f);
+        }
+        Assert.Equal(EffectsLayer.PoolSize, Fx.Busy);
+
+        // kills take over the furthest on: a square picture where a number or a flash stood
+        for (int i = 0; i < 6; i++) Fx.Kill(cell);
+        var squares = pool.Where(n => Pic(n).Sprite is "FX/slash" or "FX/burst" or "FX/spark").ToList();
+        Assert.Equal(18, squares.Count);
+        Assert.All(squares, n =>
+        {
+            Assert.True(Pic(n).Active);
+            Assert.False(Text(n).Active);
+            Assert.Equal(Pic(n).Sprite == "FX/spark" ? 44f : 170f, n.Width);
+            AssertFilled(n);
+            Assert.Equal(0f, n.Opacity);
+        });
+        host.Frame(0.01f);
+        // the slash appears at once, the burst and the stones wait out their delay unseen
+        Assert.All(squares, n => Assert.Equal(Pic(n).Sprite == "FX/slash", n.Opacity > 0f));
+
+        // and numbers take the squares over again, in the number's place and size
+        for (int i = 0; i < 30; i++) p.TakeMonsterDamage(500 + i);
+        var numbers = squares.Where(n => Text(n).Active).ToList();
+        Assert.NotEmpty(numbers);
+        Assert.All(numbers, n =>
+        {
+            Assert.False(Pic(n).Active);
+            Assert.Equal(220f, n.Width);
+            AssertFilled(n);
+            AssertNear(p.hp_Image.WorldCenter, n.WorldCenter);
+        });
+        host.Frames(40, 0.05f);
+        Assert.Equal(0, Fx.Busy);
+    }
 }

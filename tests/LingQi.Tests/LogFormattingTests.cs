@@ -45,6 +45,38 @@ public class LogFormattingTests
         for (int i = 0; i < 50_000; i++) { age += 0.1f; AssertSameForms(age); }
     }
 
+    /// <summary>The saved form: ages a tenth at a time as they drift, rates, and any bit pattern, as the serializer writes them.</summary>
+    [Fact]
+    public void The_shortest_form_matches_the_general_formatter()
+    {
+        var rnd = new System.Random(20261231);
+        float age = 8f;
+        for (int i = 0; i < 300_000; i++)
+        {
+            age += i % 7 == 0 ? 1f : 0.1f;
+            if (age > 5000f) age = 8f;
+            float v = (i % 4) switch
+            {
+                0 => age,
+                1 => rnd.Next(-40_000, 40_000) / (float)Math.Pow(10, rnd.Next(1, 4)),
+                2 => (float)(rnd.NextDouble() * Math.Pow(2, rnd.Next(-5, 14))),
+                _ => BitConverter.Int32BitsToSingle(rnd.Next(int.MinValue, int.MaxValue)),
+            };
+            AssertSameShortest(v);
+            AssertSameShortest(-v);
+        }
+        foreach (float v in new[] { 0.1f, 0.5f, 4095.999f, 4096f, 2048.1f, 1024.001f, 0.125f, 1f / 3f, 0.099999994f, -0f, float.NaN })
+            AssertSameShortest(v);
+    }
+
+    private static void AssertSameShortest(float v)
+    {
+        Span<byte> expected = stackalloc byte[32], b = stackalloc byte[32];
+        Assert.True(System.Buffers.Text.Utf8Formatter.TryFormat(v, expected, out int m));
+        Assert.True(FloatText.TryFormatShortest(v, b, out int n));
+        Assert.True(expected[..m].SequenceEqual(b[..n]), v.ToString("R", CultureInfo.InvariantCulture));
+    }
+
     private static void AssertSameForms(float v)
     {
         Span<char> b = stackalloc char[64];

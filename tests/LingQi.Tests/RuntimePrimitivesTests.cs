@@ -174,6 +174,52 @@ public class RuntimePrimitivesTests
         Assert.Equal(new[] { "down", "drag 40", "drag 400", "up False", "down", "up True" }, events);
     }
 
+    [Theory]
+    [InlineData("moved", true)]
+    [InlineData("its parent moved", true)]
+    [InlineData("shrunk", true)]
+    [InlineData("hidden", true)]
+    [InlineData("faded out", true)]
+    [InlineData("covered", true)]
+    [InlineData("no longer a target", true)]
+    [InlineData("clipped away", true)]
+    [InlineData("scaled", false)]
+    [InlineData("a picture beside it moved", false)]
+    public void A_pointer_held_still_finds_what_changed_under_it(string change, bool leaves)
+    {
+        var s = NewScreen();
+        var box = s.Root.Add(new Node("box"));
+        box.SetRect(0, 0, 120, 400);
+        var top = box.Add(new Node("top") { RaycastTarget = true });
+        top.SetRect(100, 100, 100, 100);
+        var art = box.Add(new Picture("art"));
+        var events = new List<string>();
+        top.PointerUp += (_, over) => events.Add("up " + over);
+        top.PointerExit += _ => events.Add("exit");
+        s.StartAll();
+        var at = new Vector2(150, 150);
+        s.Frame(0.016f, Down(at));
+        s.Frame(0.016f, Held(at));
+
+        switch (change)
+        {
+            case "moved": top.X = 300; break;
+            case "its parent moved": box.Y = 300; break;
+            case "shrunk": top.Width = 40; break;
+            case "hidden": top.Hide(); break;
+            case "faded out": top.Opacity = 0f; break;
+            case "covered": s.Root.Add(new Node("cover") { RaycastTarget = true }).SetRect(0, 0, 720, 1280); break;
+            case "no longer a target": top.RaycastTarget = false; break;
+            case "clipped away": box.Clip = true; break;
+            case "scaled": top.Scale = 0.1f; break;
+            default: art.SetRect(100, 100, 300, 300); break;
+        }
+        s.Frame(0.016f, Held(at));
+        s.Frame(0.016f, Up(at));
+
+        Assert.Equal(leaves ? new[] { "exit", "up False" } : new[] { "up True" }, events);
+    }
+
     [Fact]
     public void A_clipping_node_takes_pointer_events_for_its_children_only_inside_itself_and_clips_nest()
     {

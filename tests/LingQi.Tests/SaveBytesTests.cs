@@ -146,6 +146,39 @@ public class SaveBytesTests
         }
     }
 
+    /// <summary>
+    /// A board saved again after one field of one cell changed, for every cell and field, and again after it
+    /// changed back: each time the writing starts at that field in bytes the cells' own fast way last wrote.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_board_saved_again_after_one_cell_changed_holds_the_new_bytes(int field)
+    {
+        var board = new GridSaveData { width = 3, currentHeight = 3 };
+        for (int i = 0; i < 9; i++) board.allGrids.Add(new GridDataSave { value = 2 << i, monsterHp = i % 3 == 0 ? 40 + i : 0, type = i % 4 });
+        var files = new MemoryFileSystem();
+        var store = new SaveFileStore(files, new GameLog());
+        void SavedAsNow(string step)
+        {
+            store.SaveJson("g.dat", board);
+            Assert.True(JsonSerializer.SerializeToUtf8Bytes(board, ReflectionPath).AsSpan()
+                .SequenceEqual(files.ReadAllBytes("mem/g.dat", SaveFileStore.MaxFileBytes)), step);
+        }
+
+        SavedAsNow("first");
+        foreach (var cell in board.allGrids)
+        {
+            ref int v = ref field == 0 ? ref cell.value : ref field == 1 ? ref cell.monsterHp : ref cell.type;
+            int was = v;
+            v = was + 1000;
+            SavedAsNow("changed " + field);
+            v = was;
+            SavedAsNow("back " + field);
+        }
+    }
+
     [Fact]
     public void A_cultivator_record_keeps_its_known_bytes()
     {

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace LingQi;
 
 public sealed partial class GameManager
@@ -12,7 +10,6 @@ public sealed partial class GameManager
     public required Label lifeKills_text;
     public required Label lifeStones_text;
 
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     private (float age, int lv, int moves, int kills, long stones) toldStory;
 
     /// <summary>
@@ -30,12 +27,27 @@ public sealed partial class GameManager
     {
         var p = Player;
         toldStory = (p.currentAge, p.lv, life.moves, life.kills, life.stonesEarned);
-        lifeRealm_text.SetText("此生境界：" + p.lv_Name);
+        var w = new SpanWriter(storyBuffer);
+        w.Append("此生境界：");
+        w.Append(p.lv_Name);
+        if (w.Ok) lifeRealm_text.SetText(w.Text);
         // whole years, as the HUD's one decimal reads them (a strike adds a tenth)
         int age = (int)Math.Floor(Math.Round(p.currentAge, 1));
-        lifeAge_text.SetText(string.Format(Inv, "享年 {0} 岁", age));
-        lifeMoves_text.SetText(string.Format(Inv, "走过 {0} 步", life.moves));
-        lifeKills_text.SetText(string.Format(Inv, "斩妖 {0} 只", life.kills));
-        lifeStones_text.SetText(string.Format(Inv, "获灵石 {0}", life.stonesEarned));
+        Tell(lifeAge_text, "享年 ", age, " 岁");
+        Tell(lifeMoves_text, "走过 ", life.moves, " 步");
+        Tell(lifeKills_text, "斩妖 ", life.kills, " 只");
+        Tell(lifeStones_text, "获灵石 ", life.stonesEarned, "");
+    }
+
+    // the panel is told once or twice a life, and the bot ends a life every fifty moves: no strings made
+    private readonly char[] storyBuffer = new char[48];
+
+    private void Tell(Label label, string before, long n, string after)
+    {
+        var w = new SpanWriter(storyBuffer);
+        w.Append(before);
+        w.Append(n);
+        w.Append(after);
+        if (w.Ok) label.SetText(w.Text);
     }
 }

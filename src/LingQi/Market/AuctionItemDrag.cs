@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace LingQi;
 
 /// <summary>
@@ -151,9 +149,14 @@ public sealed class AuctionItemDrag : Behaviour
             priceText.Hide();
             return;
         }
-        Span<char> b = captionBuffer;
-        if (captionShown.Changed(priceText, itemValue, itemCount) && b.TryWrite(CultureInfo.InvariantCulture, $"{itemValue}X{itemCount}", out int n))
-            captionShown.Set(priceText, b[..n]);
+        if (captionShown.Changed(priceText, itemValue, itemCount))
+        {
+            var w = new SpanWriter(captionBuffer);
+            w.Append(itemValue);
+            w.Append('X');
+            w.Append(itemCount);
+            if (w.Ok) captionShown.Set(priceText, w.Text);
+        }
         itemIcon.Show();
         priceText.Show();
     }

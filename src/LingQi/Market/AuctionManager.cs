@@ -29,13 +29,13 @@ public sealed class AuctionManager : Controller<AuctionManager>
     public static int ValueRow(int lv) => lv <= 5 ? 0 : lv <= 15 ? 1 : lv <= 25 ? 2 : 3;
 
     /// <summary>A stock value for the cultivator's realm: one of its band's three, drawn evenly.</summary>
-    public int RandomValueByLevel()
-    {
-        int k = Services.Random.Range(0, 3);
-        return ValueRows[ValueRow(player.lv), k];
-    }
+    public int RandomValueByLevel() => RandomValueByLevel(Services.Random);
 
-    private int RandomCount() => Services.Random.Range(1, 3);
+    private int RandomValueByLevel(IRandom rnd) => ValueRows[ValueRow(player.lv), rnd.Range(0, 3)];
+
+    private int RandomCount() => RandomCount(Services.Random);
+
+    private static int RandomCount(IRandom rnd) => rnd.Range(1, 3);
 
     /// <summary>The first run's stock: a herb of 2 in every material slot, one or two pieces each.</summary>
     public void FistCreateItem()
@@ -59,8 +59,8 @@ public sealed class AuctionManager : Controller<AuctionManager>
         {
             float r = rnd.Value();
             slot.itemType = r >= 0.5f ? GridType.Herb : GridType.Ore;
-            slot.itemValue = RandomValueByLevel();
-            slot.itemCount = RandomCount();
+            slot.itemValue = RandomValueByLevel(rnd);
+            slot.itemCount = RandomCount(rnd);
             ShowImg(slot);
             slot.RefreshUI();
         }
@@ -70,11 +70,12 @@ public sealed class AuctionManager : Controller<AuctionManager>
     /// <summary>Restocks every monster slot with a monster of the realm's band, one or two pieces.</summary>
     public void RefreshMonster()
     {
+        var rnd = Services.Random;
         foreach (var slot in auctionItemDrags_Monster)
         {
             slot.itemType = GridType.Monster;
-            slot.itemValue = RandomValueByLevel();
-            slot.itemCount = RandomCount();
+            slot.itemValue = RandomValueByLevel(rnd);
+            slot.itemCount = RandomCount(rnd);
             ShowImg(slot);
             slot.RefreshUI();
         }

@@ -54,8 +54,9 @@ public sealed class SaveFileStore
     }
 
     /// <summary>A file this store writes: its path, joined to the folder once, and its last bytes from the direct writer.</summary>
-    private sealed class SaveFile(string path)
+    private sealed class SaveFile(string name, string path)
     {
+        public readonly string Name = name;
         public readonly string Path = path;
         public readonly SaveRecordJson.Kept Kept = new();
     }
@@ -64,11 +65,13 @@ public sealed class SaveFileStore
     private readonly Dictionary<string, SaveFile> saveFiles = new(StringComparer.Ordinal);
     // the files of the set being written whose temporaries are ready, in the set's order
     private readonly List<SaveFile> staged = new();
+    // the last set's files by place: a set saved again under the same names finds each without a lookup
+    private SaveFile?[] setFiles = [];
 
     private SaveFile FileOf(string saveFileName)
     {
         if (!saveFiles.TryGetValue(saveFileName, out var file))
-            saveFiles[saveFileName] = file = new SaveFile(files.Combine(files.DataDirectory, saveFileName));
+            saveFiles[saveFileName] = file = new SaveFile(saveFileName, files.Combine(files.DataDirectory, saveFileName));
         return file;
     }
 
@@ -102,9 +105,12 @@ public sealed class SaveFileStore
     {
         bool all = true;
         staged.Clear();
-        foreach (var (saveFileName, data) in set)
+        if (setFiles.Length < set.Length) Array.Resize(ref setFiles, set.Length);
+        for (int i = 0; i < set.Length; i++)
         {
-            var file = FileOf(saveFileName);
+            var (saveFileName, data) = set[i];
+            var file = setFiles[i];
+            if (file == null || !ReferenceEquals(file.Name, saveFileName)) setFiles[i] = file = FileOf(saveFileName);
             try
             {
                 var bytes = Serialize(file, data);

@@ -13,10 +13,12 @@ namespace LingQi;
 /// with the general way's bytes or error. A test holds every record type to the serializer's bytes.
 /// <para>
 /// Most files of a snapshot hold what they held at the last breakthrough (the treasury, the stalls, often
-/// the timers). So each record is first walked without writing: every value it would write (and every list
-/// length and null) is noted and compared with the values behind that file's last bytes, which are kept
-/// with them. The bytes are a function of those values alone, so when every one matches the kept bytes
-/// are the answer and nothing is formatted.
+/// the timers). So each record is walked comparing, without writing: every value it would write (and every
+/// list length and null) is compared with the values behind that file's last bytes, which are kept with
+/// them, each with the place in the bytes where it began. The bytes are a function of those values alone,
+/// in order: while every value matches, the kept bytes up to it are already this record's, so when all
+/// match nothing is formatted, and at the first that differs the writing starts where that value began in
+/// the kept bytes (the board's first changed cell, the cultivator's age), over the rest of them.
 /// </para>
 /// </summary>
 internal sealed class SaveRecordJson
@@ -29,6 +31,8 @@ internal sealed class SaveRecordJson
         internal Type? type;
         // each value as its kind and its bits; a text is noted by its place in texts
         internal long[] values = new long[64];
+        // where each value's comma, key and digits began in bytes, times two, plus one when a value came before
+        internal int[] starts = new int[64];
         internal int count;
         internal string?[] texts = new string?[2];
         internal int textCount;
@@ -45,9 +49,10 @@ internal sealed class SaveRecordJson
     // a value was written in the open object or array, so the next key or element takes a comma
     private bool afterValue;
     private bool unusual;
-    // walking the record to compare its values with the kept ones, writing nothing
-    private bool noting;
-    private bool differs;
+    // every value so far matched the kept ones: nothing is written until one differs
+    private bool matching;
+    // the walk met a difference with no kept place to write from: the record is written again whole
+    private bool whole;
     private int noted;
     private int notedTexts;
 
@@ -62,32 +67,47 @@ internal sealed class SaveRecordJson
     /// </summary>
     public bool Write(ISaveRecord record, Kept kept)
     {
+        if (!Known(record)) return false;
         into = kept;
         var type = record.GetType();
-        noting = true;
-        differs = !kept.valid || kept.type != type;
-        noted = notedTexts = 0;
-        if (!Fields(record)) return false;
-        noting = false;
-        if (!differs && noted == kept.count && notedTexts == kept.textCount) return true;
-
-        // the values are noted already: the bytes written now are theirs, or none are kept
-        kept.valid = false;
-        kept.type = type;
-        kept.count = noted;
-        kept.textCount = notedTexts;
         buffer = kept.bytes;
-        length = 0;
-        afterValue = false;
-        unusual = false;
+        unusual = whole = false;
+        noted = notedTexts = 0;
+        // kept bytes of another record, or of none, have no place to write from: written whole from the start
+        matching = kept.valid && kept.type == type;
+        if (!matching) StartWhole(type);
         Fields(record);
+        if (matching && noted == kept.count && notedTexts == kept.textCount) return true;
+        if (matching || whole)
+        {
+            // the kept values ran out or were left over while all matched: no shape of ours does that, but
+            // the bytes are then made afresh rather than trusted
+            StartWhole(type);
+            Fields(record);
+        }
         kept.bytes = buffer;
         kept.length = length;
+        kept.count = noted;
+        kept.textCount = notedTexts;
         kept.valid = !unusual;
         return !unusual;
     }
 
-    private bool Fields(ISaveRecord record)
+    private void StartWhole(Type type)
+    {
+        into.valid = false;
+        into.type = type;
+        matching = whole = false;
+        noted = notedTexts = 0;
+        length = 0;
+        afterValue = false;
+    }
+
+    private static bool Known(ISaveRecord record) =>
+        record is PlayerSaveData or GridSaveData or ElixirSaveData or EquipSaveData or GlobalTimeSaveData
+            or AuctionSaveData or SettingData;
+
+    private void Fields(ISaveRecord record)
     {
         switch (record)
         {
@@ -98,9 +118,7 @@ internal sealed class SaveRecordJson
             case GlobalTimeSaveData d: Times(d); break;
             case AuctionSaveData d: Stalls(d); break;
             case SettingData d: Lifetime(d); break;
-            default: noting = false; return false;
         }
-        return true;
     }
 
     private void Player(PlayerSaveData d)
@@ -131,23 +149,118 @@ internal sealed class SaveRecordJson
         Int("\"width\":"u8, d.width);
         Int("\"currentHeight\":"u8, d.currentHeight);
         Bool("\"canExpand\":"u8, d.canExpand);
-        Objects("\"allGrids\":"u8, d.allGrids, static (w, g) =>
+        if (Key("\"allGrids\":"u8, d.allGrids) is { } cells)
         {
-            w.Int("\"value\":"u8, g.value);
-            w.Int("\"monsterHp\":"u8, g.monsterHp);
-            w.Int("\"type\":"u8, g.type);
-        });
+            foreach (var g in cells)
+            {
+                if (g == null) Element(g);
+                else Small("\"value\":"u8, g.value, "\"monsterHp\":"u8, g.monsterHp, "\"type\":"u8, g.type);
+            }
+            CloseArray();
+        }
         Close();
+    }
+
+    private static long IntNote(int v) => (long)Note.Int | (uint)v;
+
+    /// <summary>
+    /// A list element that is an object of two or three integers (a board cell, a stall slot, a kind in the
+    /// treasury; no third key for two), the most of any file: its notes (the element, then each value) are
+    /// compared at once and, once writing, noted and written in one piece. A first difference inside this
+    /// element goes the way of every other value: the writing starts at that value.
+    /// </summary>
+    private void Small(ReadOnlySpan<byte> keyA, int a, ReadOnlySpan<byte> keyB, int b, ReadOnlySpan<byte> keyC = default, int c = 0)
+    {
+        bool three = !keyC.IsEmpty;
+        long na = IntNote(a), nb = IntNote(b), nc = IntNote(c);
+        if (!matching)
+        {
+            WriteSmall(keyA, na, keyB, nb, keyC, nc, three);
+            return;
+        }
+        var k = into;
+        int notes = three ? 4 : 3;
+        if (noted + notes <= k.count && k.values[noted] == (long)Note.List && k.values[noted + 1] == na
+            && k.values[noted + 2] == nb && (!three || k.values[noted + 3] == nc))
+        {
+            noted += notes;
+            return;
+        }
+        Noted(Note.List, 0);
+        Open();
+        Int(keyA, a);
+        Int(keyB, b);
+        if (three) Int(keyC, c);
+        Close();
+    }
+
+    /// <summary>The bytes and notes, with their places, of <see cref="Small"/>'s value by value way.</summary>
+    private void WriteSmall(ReadOnlySpan<byte> keyA, long na, ReadOnlySpan<byte> keyB, long nb, ReadOnlySpan<byte> keyC, long nc, bool three)
+    {
+        var k = into;
+        if (noted + 4 > k.values.Length)
+        {
+            Array.Resize(ref k.values, k.values.Length * 2 + 4);
+            Array.Resize(ref k.starts, k.values.Length);
+        }
+        // three commas, the brackets, the keys and three numbers of at most 11 bytes
+        var room = Room(5 + keyA.Length + keyB.Length + keyC.Length + 33);
+        int at = 0;
+        k.values[noted] = (long)Note.List;
+        k.starts[noted++] = length << 1 | (afterValue ? 1 : 0);
+        if (afterValue) room[at++] = (byte)',';
+        room[at++] = (byte)'{';
+        // a note's low half is its value
+        k.values[noted] = na;
+        k.starts[noted++] = (length + at) << 1;
+        at += Put(room[at..], keyA, (int)na);
+        k.values[noted] = nb;
+        k.starts[noted++] = (length + at) << 1 | 1;
+        room[at++] = (byte)',';
+        at += Put(room[at..], keyB, (int)nb);
+        if (three)
+        {
+            k.values[noted] = nc;
+            k.starts[noted++] = (length + at) << 1 | 1;
+            room[at++] = (byte)',';
+            at += Put(room[at..], keyC, (int)nc);
+        }
+        room[at++] = (byte)'}';
+        length += at;
+        afterValue = true;
+    }
+
+    /// <summary>A key and an integer into room that has space for them; their length.</summary>
+    private static int Put(Span<byte> room, ReadOnlySpan<byte> key, int value)
+    {
+        key.CopyTo(room);
+        return key.Length + Digits(room[key.Length..], value);
+    }
+
+    private static int Digits(Span<byte> room, int value)
+    {
+        // most of a board is single digits (types, empty cells, a monster's zero)
+        if ((uint)value < 10)
+        {
+            room[0] = (byte)('0' + value);
+            return 1;
+        }
+        Utf8Formatter.TryFormat(value, room, out int n);
+        return n;
     }
 
     private void Elixirs(ElixirSaveData d)
     {
         Open();
-        Objects("\"elixirList\":"u8, d.elixirList, static (w, s) =>
+        if (Key("\"elixirList\":"u8, d.elixirList) is { } kinds)
         {
-            w.Int("\"elixirID\":"u8, s.elixirID);
-            w.Int("\"elixirCount\":"u8, s.elixirCount);
-        });
+            foreach (var e in kinds)
+            {
+                if (e == null) Element(e);
+                else Small("\"elixirID\":"u8, e.elixirID, "\"elixirCount\":"u8, e.elixirCount);
+            }
+            CloseArray();
+        }
         Float("\"atkBuffRemainYear\":"u8, d.atkBuffRemainYear);
         Float("\"defBuffRemainYear\":"u8, d.defBuffRemainYear);
         Float("\"breakBuffRemainYear\":"u8, d.breakBuffRemainYear);
@@ -161,11 +274,15 @@ internal sealed class SaveRecordJson
     private void Equips(EquipSaveData d)
     {
         Open();
-        Objects("\"equipList\":"u8, d.equipList, static (w, s) =>
+        if (Key("\"equipList\":"u8, d.equipList) is { } kinds)
         {
-            w.Int("\"equipID\":"u8, s.equipID);
-            w.Int("\"equipCount\":"u8, s.equipCount);
-        });
+            foreach (var e in kinds)
+            {
+                if (e == null) Element(e);
+                else Small("\"equipID\":"u8, e.equipID, "\"equipCount\":"u8, e.equipCount);
+            }
+            CloseArray();
+        }
         if (Key("\"activeEquipIDs\":"u8, d.activeEquipIDs) is { } worn)
         {
             foreach (int id in worn) Int(default, id);
@@ -192,17 +309,21 @@ internal sealed class SaveRecordJson
     private void Stalls(AuctionSaveData d)
     {
         Open();
-        Objects("\"materialList\":"u8, d.materialList, Slot);
-        Objects("\"monsterList\":"u8, d.monsterList, Slot);
+        Slots("\"materialList\":"u8, d.materialList);
+        Slots("\"monsterList\":"u8, d.monsterList);
         Close();
     }
 
-    private static readonly Action<SaveRecordJson, AuctionItemSave> Slot = static (w, s) =>
+    private void Slots(ReadOnlySpan<byte> key, List<AuctionItemSave>? list)
     {
-        w.Int("\"itemType\":"u8, s.itemType);
-        w.Int("\"itemValue\":"u8, s.itemValue);
-        w.Int("\"itemCount\":"u8, s.itemCount);
-    };
+        if (Key(key, list) is not { } slots) return;
+        foreach (var s in slots)
+        {
+            if (s == null) Element(s);
+            else Small("\"itemType\":"u8, s.itemType, "\"itemValue\":"u8, s.itemValue, "\"itemCount\":"u8, s.itemCount);
+        }
+        CloseArray();
+    }
 
     private void Lifetime(SettingData d)
     {
@@ -214,40 +335,56 @@ internal sealed class SaveRecordJson
 
     // ---------------------------------------------------------------- the pieces
 
-    /// <summary>Notes a value while walking: true when walking (the caller writes nothing).</summary>
-    private bool Noted(Note kind, int bits)
+    /// <summary>
+    /// Notes the next value: true while it and every one before it match the kept values (the caller then
+    /// writes nothing, its bytes are kept already). At the first that differs the writing goes back to where
+    /// that value began in the kept bytes; from there on each value is noted with its place and written.
+    /// </summary>
+    private bool Noted(Note kind, int bits, bool same = true)
     {
-        if (!noting) return false;
         long v = (long)kind | (uint)bits;
         var k = into;
-        if (noted < k.count && k.values[noted] == v)
+        if (matching)
         {
-            noted++;
-            return true;
+            if (same && noted < k.count && k.values[noted] == v)
+            {
+                noted++;
+                return true;
+            }
+            matching = false;
+            // from here the kept values and bytes are overwritten: until the end they match each other no more
+            k.valid = false;
+            if (noted < k.count)
+            {
+                int start = k.starts[noted];
+                length = start >> 1;
+                afterValue = (start & 1) != 0;
+            }
+            else whole = true;
         }
-        if (noted == k.values.Length) Array.Resize(ref k.values, noted * 2);
-        k.values[noted++] = v;
-        // the kept values from here on are overwritten: until written again they match no bytes
-        k.count = noted;
-        k.valid = false;
-        differs = true;
-        return true;
+        if (noted == k.values.Length)
+        {
+            Array.Resize(ref k.values, noted * 2);
+            Array.Resize(ref k.starts, noted * 2);
+        }
+        k.values[noted] = v;
+        k.starts[noted] = length << 1 | (afterValue ? 1 : 0);
+        noted++;
+        return false;
     }
 
     private bool NotedText(string? value)
     {
-        if (!noting) return false;
         if (value == null) return Noted(Note.Null, 0);
         var k = into;
-        if (notedTexts == k.texts.Length) Array.Resize(ref k.texts, notedTexts * 2);
-        if (notedTexts >= k.textCount || !string.Equals(k.texts[notedTexts], value, StringComparison.Ordinal))
+        bool same = notedTexts < k.textCount && string.Equals(k.texts[notedTexts], value, StringComparison.Ordinal);
+        if (!Noted(Note.Text, notedTexts, same))
         {
+            if (notedTexts == k.texts.Length) Array.Resize(ref k.texts, notedTexts * 2);
             k.texts[notedTexts] = value;
-            k.textCount = notedTexts + 1;
-            k.valid = false;
-            differs = true;
         }
-        return Noted(Note.Text, notedTexts++);
+        notedTexts++;
+        return matching;
     }
 
     private Span<byte> Room(int bytes)
@@ -278,10 +415,10 @@ internal sealed class SaveRecordJson
         return room[at..];
     }
 
-    // the brackets are the same for the same values, so a walk passes over them
-    private void Open() { if (noting) return; Start(default, 1)[0] = (byte)'{'; length++; afterValue = false; }
-    private void Close() { if (noting) return; Raw("}"u8); afterValue = true; }
-    private void CloseArray() { if (noting) return; Raw("]"u8); afterValue = true; }
+    // the brackets are the same for the same values, so while the values match they are kept too
+    private void Open() { if (matching) return; Start(default, 1)[0] = (byte)'{'; length++; afterValue = false; }
+    private void Close() { if (matching) return; Raw("}"u8); afterValue = true; }
+    private void CloseArray() { if (matching) return; Raw("]"u8); afterValue = true; }
 
     /// <summary>Starts a list under its key: the list to fill in, or null after writing null.</summary>
     private List<T>? Key<T>(ReadOnlySpan<byte> key, List<T>? list)
@@ -297,20 +434,6 @@ internal sealed class SaveRecordJson
         }
         Raw("["u8);
         return list;
-    }
-
-    /// <summary>A list of objects under its key (or null), each element's fields written by the given writer.</summary>
-    private void Objects<T>(ReadOnlySpan<byte> key, List<T>? list, Action<SaveRecordJson, T> fields) where T : class
-    {
-        if (Key(key, list) is not { } items) return;
-        for (int i = 0; i < items.Count; i++)
-        {
-            if (Element(items[i]) is not { } x) continue;
-            Open();
-            fields(this, x);
-            Close();
-        }
-        CloseArray();
     }
 
     /// <summary>An element of a list: itself, or null after writing null.</summary>
@@ -329,16 +452,9 @@ internal sealed class SaveRecordJson
     private void Int(ReadOnlySpan<byte> key, int value)
     {
         if (Noted(Note.Int, value)) return;
+        // Start moves length past the comma and key first
         var room = Start(key, 11);
-        int n;
-        // most of a board is single digits (types, empty cells, a monster's zero)
-        if ((uint)value < 10)
-        {
-            room[0] = (byte)('0' + value);
-            n = 1;
-        }
-        else Utf8Formatter.TryFormat(value, room, out n);
-        length += n;
+        length += Digits(room, value);
         afterValue = true;
     }
 
@@ -352,7 +468,7 @@ internal sealed class SaveRecordJson
         if (value == (int)value && value is > -1e6f and < 1e6f && (value != 0f || !float.IsNegative(value)))
             Utf8Formatter.TryFormat((int)value, room, out n);
         else
-            Utf8Formatter.TryFormat(value, room, out n);
+            FloatText.TryFormatShortest(value, room, out n);
         length += n;
         afterValue = true;
     }

@@ -38,6 +38,8 @@ public sealed class CoinPool : Controller<CoinPool>
     // every parent sits at 0, 0 (as laid out): a coin's place is its own, and nothing is added to it
     private bool flat;
     private Vector2 target;
+    // what ReadTree read still holds: a burst of coins is being launched
+    private bool treeRead;
 
     /// <summary>How many coins fly for a reward of n spirit stones.</summary>
     public static int CoinsFor(int n) => n switch
@@ -60,12 +62,23 @@ public sealed class CoinPool : Controller<CoinPool>
         if (coins == 0) return;
         var origin = rect.WorldRect;
         var rnd = Services.Random;
+        // A burst moves nothing but its own coins (a new coin joins the pool's node, a coin that lands only
+        // hides), so the places around them are read once for all of it, and a coin in the pool's node is
+        // placed from its parents' sum as its own walk up them would add it.
+        ReadTree();
+        treeRead = true;
         for (int i = 0; i < coins; i++)
         {
             float a = rnd.Value() * Spread;
             float b = rnd.Value() * Spread;
-            GetCoin().StartFly(new Vector2(origin.X + a, origin.Y + b));
+            var coin = GetCoin();
+            var at = new Vector2(origin.X + a, origin.Y + b);
+            var n = coin.root;
+            if (n.Parent == poolParent) n.SetPosition(at.X - n.Width * 0.5f - parentsX, at.Y - n.Height * 0.5f - parentsY);
+            else n.SetWorldCenter(at);
+            coin.Launch();
         }
+        treeRead = false;
     }
 
     public CoinPrefab GetCoin()
@@ -91,7 +104,7 @@ public sealed class CoinPool : Controller<CoinPool>
     /// <summary>A coin set at its start takes its first step at once, and joins the flights unless it landed.</summary>
     internal void Fly(CoinPrefab coin)
     {
-        ReadTree();
+        if (!treeRead) ReadTree();
         float speed = coin.speed;
         if (!Step(coin.root, coin, speed, Screen.DeltaTime)) return;
         if (flightCount == flights.Length) Array.Resize(ref flights, 2 * flights.Length);
@@ -206,7 +219,7 @@ public sealed class CoinPool : Controller<CoinPool>
             kept++;
         }
         // a step starts no flight, so the list is as it was read
-        Array.Clear(list, kept, count - kept);
+        if (kept != count) Array.Clear(list, kept, count - kept);
         flightCount = kept;
         if (kept > 0) return true;
         stepping = false;
@@ -245,6 +258,12 @@ public sealed class CoinPrefab : Behaviour
     public void StartFly(Vector2 startPos)
     {
         root.SetWorldCenter(startPos);
+        Launch();
+    }
+
+    /// <summary>Shown where it was placed, its flight begins.</summary>
+    internal void Launch()
+    {
         root.Show();
         isFlying = true;
         CoinPool.instance.Fly(this);

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace LingQi;
 
@@ -17,7 +19,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     /// <summary>The portrait a breakthrough lights up.</summary>
     public required Node portrait;
 
-    /// <summary>At most 64: the free effects are kept as the bits of one word.</summary>
+    /// <summary>At most 64 (the free effects are kept as the bits of one word), and a multiple of 4.</summary>
     public const int PoolSize = 40;
 
     public static readonly Rgba Gold = Rgba.Hex(0xffd86a);
@@ -28,37 +30,27 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     private static readonly Rgba Stone = Rgba.Hex(0x8ff0d8);
     private static readonly Rgba TileFlash = Rgba.Hex(0xcff8ff, 200);
 
-    private sealed class Fx
-    {
-        public required Node root;
-        public required Picture pic;
-        public required Label text;
-        public required int index;
-        /// <summary>Where its motion sits among the showing ones, while it is busy (its bit clear in the free mask).</summary>
-        public int slot;
-    }
-
-    /// <summary>How one showing effect moves: what a frame reads and writes of it, kept together.</summary>
-    private struct Motion
-    {
-        public Node root;
-        public float timer, duration, delay, s0, s1, rise, baseY, fadeIn;
-        // reciprocals taken once at the start, so a frame multiplies instead of dividing
-        public float perDuration, perFadeIn;
-        public int fx;
-        // Neither rising nor growing: between its fade-in and its fade-out it stands still at full opacity.
-        public bool still;
-        // Standing still, and its node already shows it so.
-        public bool rested;
-    }
-
-    private readonly Fx[] pool = new Fx[PoolSize];
+    // An effect is its index: its node and the node's picture and text, in arrays of their own.
+    private readonly Picture[] pics = new Picture[PoolSize];
+    private readonly Label[] texts = new Label[PoolSize];
+    // Which of its picture (1) and text (2) an effect's node shows, so the one already hidden is not visited
+    // (only the effects layer shows and hides them); both at first.
+    private readonly byte[] faces = new byte[PoolSize];
     // Where a rising number is written before its label copies it: one for the layer, not one per effect.
     private readonly char[] numberChars = new char[16];
-    // The motions of the showing effects, packed at the front in no particular order: a frame walks only
-    // these, in one array, instead of visiting an object per effect besides its node.
-    private readonly Motion[] motions = new Motion[PoolSize];
-    private int busyCount;
+
+    // How the effects move, a row of floats per quantity, an effect's column being its index in the pool:
+    // a frame reads each row straight through and works out four effects at a time (free ones included, and
+    // let be), the same operations lane by lane as one at a time, so every figure comes out to the last bit
+    // as before. Which effects were found ended, waiting or changed comes out as bits, and only the changed
+    // ones' nodes are then written. What a node shows is kept beside the motion (nothing else writes an
+    // effect's node while it is busy), so a frame compares with these and only stores to the node.
+    private const int Rows = 14;
+    private const int Timer = 0, Delay = 1, PerDuration = 2, FadeIn = 3, PerFadeIn = 4, BaseY = 5, Rise = 6,
+        S0 = 7, Ds = 8, ShownY = 9, ShownScale = 10, ShownOpacity = 11, Duration = 12, Done = 13;
+    private readonly float[] motion = new float[Rows * PoolSize];
+    private readonly Node[] roots = new Node[PoolSize];
+    private const ulong AllEffects = PoolSize == 64 ? ~0UL : (1UL << PoolSize) - 1;
     // Bit i set while effect i is free.
     private ulong freeMask;
 
@@ -66,8 +58,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
 
     protected override void OnAwake()
     {
-        layer.ReserveChildren(layer.ChildCount + pool.Length);
-        for (int i = 0; i < pool.Length; i++)
+        layer.ReserveChildren(layer.ChildCount + PoolSize);
+        for (int i = 0; i < PoolSize; i++)
         {
             var root = layer.Add(new Node("fx"));
             var pic = root.Add(new Picture("fx_pic") { Stretch = true });
@@ -76,100 +68,143 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             text.SetText("-0000000000000".AsSpan());
             text.SetText("");
             root.Hide();
-            pool[i] = new Fx { root = root, pic = pic, text = text, index = i };
+            roots[i] = root;
+            pics[i] = pic;
+            texts[i] = text;
+            faces[i] = 3;
             freeMask |= 1UL << i;
         }
     }
 
     /// <summary>How many effects are showing now.</summary>
-    public int Busy => busyCount;
+    public int Busy => System.Numerics.BitOperations.PopCount(~freeMask & AllEffects);
 
     public int Capacity => layer.ChildCount;
 
+    private ref float Row(int row) => ref motion[row * PoolSize];
+
     public override void Update(float dt)
     {
-        var list = motions;
-        int n = busyCount;
-        for (int i = 0; i < n; i++)
+        ulong busy = ~freeMask & AllEffects;
+        if (busy == 0) return;
+        ulong ended = 0, changed = 0;
+        ref float timer = ref Row(Timer);
+        ref float delay = ref Row(Delay);
+        ref float perDuration = ref Row(PerDuration);
+        ref float fadeIn = ref Row(FadeIn);
+        ref float perFadeIn = ref Row(PerFadeIn);
+        ref float baseY = ref Row(BaseY);
+        ref float rise = ref Row(Rise);
+        ref float s0 = ref Row(S0);
+        ref float ds = ref Row(Ds);
+        ref float shownY = ref Row(ShownY);
+        ref float shownScale = ref Row(ShownScale);
+        ref float shownOpacity = ref Row(ShownOpacity);
+        var step = Vector128.Create(dt);
+        var one = Vector128.Create(1f);
+        var fadeOutFrom = Vector128.Create(0.55f);
+        var perFadeOut = Vector128.Create(1f / 0.45f);
+        for (int k = 0; k < PoolSize; k += 4)
         {
-            ref var m = ref list[i];
-            m.timer += dt;
-            float t = (m.timer - m.delay) * m.perDuration;
-            if (t >= 1f)
-            {
-                var f = pool[m.fx];
-                freeMask |= 1UL << f.index;
-                f.root.Hide();
-                if (i != --n)
-                {
-                    m = list[n];
-                    pool[m.fx].slot = i;
-                }
-                list[n] = default;
-                i--;
-                continue;
-            }
-            // still waiting to appear: it has stood unseen since it started
-            if (t < 0f) continue;
-            if (m.still && t >= m.fadeIn && t <= 0.55f)
-            {
-                // the same place, size and full opacity as the frame before: its node is left alone
-                if (m.rested) continue;
-                m.rested = true;
-            }
-            float u = 1f - t;
-            float eased = 1f - u * u;
+            if (((busy >> k) & 0xF) == 0) continue;
+            nuint i = (nuint)k;
+            var tm = Vector128.LoadUnsafe(ref timer, i) + step;
+            tm.StoreUnsafe(ref timer, i);
+            var t = (tm - Vector128.LoadUnsafe(ref delay, i)) * Vector128.LoadUnsafe(ref perDuration, i);
+            var u = one - t;
+            var eased = one - u * u;
             // quick to appear, lingers, then fades over the last 45 %
-            float o = t < m.fadeIn ? t * m.perFadeIn : t > 0.55f ? (1f - t) * (1f / 0.45f) : 1f;
-            m.root.SetYScaleOpacity(m.baseY + m.rise * eased, m.s0 + (m.s1 - m.s0) * eased, o);
+            var fi = Vector128.LoadUnsafe(ref fadeIn, i);
+            var o = Vector128.ConditionalSelect(Vector128.LessThan(t, fi), t * Vector128.LoadUnsafe(ref perFadeIn, i),
+                Vector128.ConditionalSelect(Vector128.GreaterThan(t, fadeOutFrom), (one - t) * perFadeOut, one));
+            var y = Vector128.LoadUnsafe(ref baseY, i) + Vector128.LoadUnsafe(ref rise, i) * eased;
+            var sc = Vector128.LoadUnsafe(ref s0, i) + Vector128.LoadUnsafe(ref ds, i) * eased;
+            var wasY = Vector128.LoadUnsafe(ref shownY, i);
+            var wasScale = Vector128.LoadUnsafe(ref shownScale, i);
+            var wasOpacity = Vector128.LoadUnsafe(ref shownOpacity, i);
+            // still waiting to appear (it has stood unseen since it started), or showing as it did: left alone
+            var leave = (Vector128.Equals(y, wasY) & Vector128.Equals(sc, wasScale) & Vector128.Equals(o, wasOpacity))
+                | Vector128.LessThan(t, Vector128<float>.Zero);
+            // the rest take their new figures here (a free or ended effect's are set again when it starts)
+            Vector128.ConditionalSelect(leave, wasY, y).StoreUnsafe(ref shownY, i);
+            Vector128.ConditionalSelect(leave, wasScale, sc).StoreUnsafe(ref shownScale, i);
+            Vector128.ConditionalSelect(leave, wasOpacity, o).StoreUnsafe(ref shownOpacity, i);
+            ended |= (ulong)Vector128.GreaterThanOrEqual(t, one).ExtractMostSignificantBits() << k;
+            changed |= (ulong)(~leave).ExtractMostSignificantBits() << k;
         }
-        busyCount = n;
+        ended &= busy;
+        changed &= busy & ~ended;
+        var nodes = roots;
+        for (ulong m = changed; m != 0; m &= m - 1)
+        {
+            int i = System.Numerics.BitOperations.TrailingZeroCount(m);
+            nodes[i].PutYScaleOpacity(Unsafe.Add(ref shownY, i), Unsafe.Add(ref shownScale, i), Unsafe.Add(ref shownOpacity, i));
+        }
+        freeMask |= ended;
+        for (ulong m = ended; m != 0; m &= m - 1) nodes[System.Numerics.BitOperations.TrailingZeroCount(m)].Hide();
     }
 
     /// <summary>A free effect, or when all are showing the one nearest its end.</summary>
-    private Fx Take()
+    private int Take()
     {
         // the free one first in the pool's order
-        if (freeMask != 0) return pool[System.Numerics.BitOperations.TrailingZeroCount(freeMask)];
-        // Of the showing ones, the furthest on; of equally far ones, the first in the pool's order. The
-        // packed motions are read rather than the effects, in whatever order they lie, so the pool's order
-        // is kept by the index.
-        var list = motions;
-        int best = -1;
-        float most = -1f;
-        for (int i = 0; i < busyCount; i++)
+        if (freeMask != 0) return System.Numerics.BitOperations.TrailingZeroCount(freeMask);
+        // Of the showing ones, the furthest on; of equally far ones, the first in the pool's order. How far
+        // each is on is worked out four at a time, then the first to reach the furthest is looked for (no
+        // fraction is negative zero or not a number, so the first equal to the largest is the one a search
+        // that keeps the first strictly larger would keep).
+        ref float timer = ref Row(Timer);
+        ref float delay = ref Row(Delay);
+        ref float duration = ref Row(Duration);
+        ref float d0 = ref Row(Done);
+        var most = Vector128.Create(-1f);
+        for (int k = 0; k < PoolSize; k += 4)
         {
-            ref var m = ref list[i];
-            float done = (m.timer - m.delay) / m.duration;
-            if (done > most || (done == most && best >= 0 && m.fx < best)) { most = done; best = m.fx; }
+            nuint i = (nuint)k;
+            var d = (Vector128.LoadUnsafe(ref timer, i) - Vector128.LoadUnsafe(ref delay, i)) / Vector128.LoadUnsafe(ref duration, i);
+            d.StoreUnsafe(ref d0, i);
+            most = Vector128.Max(most, d);
         }
-        return pool[best < 0 ? 0 : best];
+        float furthest = MathF.Max(MathF.Max(most[0], most[1]), MathF.Max(most[2], most[3]));
+        // none past -1: none was taken
+        if (!(furthest > -1f)) return 0;
+        var m = Vector128.Create(furthest);
+        for (int k = 0; ; k += 4)
+        {
+            uint at = Vector128.Equals(Vector128.LoadUnsafe(ref d0, (nuint)k), m).ExtractMostSignificantBits();
+            if (at != 0) return k + System.Numerics.BitOperations.TrailingZeroCount(at);
+        }
     }
 
-    private Fx Start(Vector2 centre, float w, float h, float duration, float s0, float s1, float rise, float delay = 0f, float fadeIn = 0.12f)
+    private int Start(Vector2 centre, float w, float h, float duration, float s0, float s1, float rise, float delay = 0f, float fadeIn = 0.12f)
     {
-        var f = Take();
-        ulong bit = 1UL << f.index;
-        // a free one gets a motion of its own; one taken over keeps its motion
-        if ((freeMask & bit) != 0) f.slot = busyCount++;
-        freeMask &= ~bit;
-        ref var m = ref motions[f.slot];
-        m.root = f.root;
-        m.fx = f.index;
-        m.timer = 0f;
-        m.duration = duration;
-        m.perDuration = 1f / duration;
-        m.perFadeIn = fadeIn > 0f ? 1f / fadeIn : 0f;
-        m.delay = delay;
-        m.s0 = s0; m.s1 = s1; m.rise = rise; m.fadeIn = fadeIn;
-        m.still = s0 == s1 && rise == 0f;
-        m.rested = false;
-        f.root.SetRect(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);
-        m.baseY = f.root.Y;
-        f.root.Scale = s0;
-        f.root.Opacity = delay > 0f ? 0f : fadeIn > 0f ? 0f : 1f;
-        f.root.Show();
-        return f;
+        int i = Take();
+        freeMask &= ~(1UL << i);
+        var root = roots[i];
+        // Of the same size as before, only placed: its picture and text fill it already (they are sized only
+        // through it), so they are not visited.
+        if (root.Width.Equals(w) && root.Height.Equals(h)) root.SetPosition(centre.X - w * 0.5f, centre.Y - h * 0.5f);
+        else root.SetRect(centre.X - w * 0.5f, centre.Y - h * 0.5f, w, h);
+        float y = root.Y, opacity = delay > 0f ? 0f : fadeIn > 0f ? 0f : 1f;
+        root.Scale = s0;
+        root.Opacity = opacity;
+        root.Show();
+        var m = motion.AsSpan();
+        m[Timer * PoolSize + i] = 0f;
+        m[Delay * PoolSize + i] = delay;
+        m[Duration * PoolSize + i] = duration;
+        // reciprocals taken once at the start, so a frame multiplies instead of dividing
+        m[PerDuration * PoolSize + i] = 1f / duration;
+        m[PerFadeIn * PoolSize + i] = fadeIn > 0f ? 1f / fadeIn : 0f;
+        m[FadeIn * PoolSize + i] = fadeIn;
+        m[BaseY * PoolSize + i] = y;
+        m[Rise * PoolSize + i] = rise;
+        m[S0 * PoolSize + i] = s0;
+        m[Ds * PoolSize + i] = s1 - s0;
+        m[ShownY * PoolSize + i] = y;
+        m[ShownScale * PoolSize + i] = s0;
+        m[ShownOpacity * PoolSize + i] = opacity;
+        return i;
     }
 
     private void Square(string sprite, Rgba tint, Vector2 centre, float size, float duration, float s0, float s1, float delay = 0f)
@@ -177,25 +212,29 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
 
     private void Picture(string sprite, Rgba tint, Vector2 centre, float w, float h, float duration, float s0, float s1, float delay = 0f, int slice = 0)
     {
-        var f = Start(centre, w, h, duration, s0, s1, 0f, delay);
-        f.pic.Show();
-        f.pic.Sprite = sprite;
-        f.pic.Tint = tint;
-        f.pic.SliceBorder = slice;
-        f.text.Hide();
+        int i = Start(centre, w, h, duration, s0, s1, 0f, delay);
+        var pic = pics[i];
+        pic.Show();
+        pic.Sprite = sprite;
+        pic.Tint = tint;
+        pic.SliceBorder = slice;
+        if ((faces[i] & 2) != 0) texts[i].Hide();
+        faces[i] = 1;
     }
 
     /// <summary>A rising number: sign then digits, written without allocating.</summary>
     private void Number(char sign, int n, Rgba colour, Vector2 centre, float size, float rise, float duration)
     {
-        var f = Start(centre, 220f, size * 1.4f, duration, 0.8f, 1.05f, rise, 0f, 0.08f);
-        f.pic.Hide();
-        f.text.Show();
-        f.text.FontSize = size;
-        f.text.Color = colour;
+        int i = Start(centre, 220f, size * 1.4f, duration, 0.8f, 1.05f, rise, 0f, 0.08f);
+        if ((faces[i] & 1) != 0) pics[i].Hide();
+        faces[i] = 2;
+        var text = texts[i];
+        text.Show();
+        text.FontSize = size;
+        text.Color = colour;
         numberChars[0] = sign;
         n.TryFormat(numberChars.AsSpan(1), out int len, default, CultureInfo.InvariantCulture);
-        f.text.SetText(numberChars.AsSpan(0, len + 1));
+        text.SetText(numberChars.AsSpan(0, len + 1));
     }
 
     /// <summary>A monster fell: a sword stroke across its cell and a burst where it stood.</summary>

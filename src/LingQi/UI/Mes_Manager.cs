@@ -41,9 +41,12 @@ public sealed class Mes_Manager : Controller<Mes_Manager>
         {
             var t = live[i];
             if (t.Destroyed || !t.Step(dt)) continue;
-            live[kept++] = t;
+            // a toast that stays where it was is not stored again (each store of a reference pays the
+            // collector's barrier)
+            if (kept != i) live[kept] = t;
+            kept++;
         }
-        Array.Clear(live, kept, liveCount - kept);
+        if (kept != liveCount) Array.Clear(live, kept, liveCount - kept);
         liveCount = kept;
         if (kept == 0) UpdatesPaused = true;
     }
