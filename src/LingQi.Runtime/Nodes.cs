@@ -352,11 +352,10 @@ public class Node
         Array.Resize(ref kids, count);
     }
 
-    public T Add<T>(T child) where T : Node
+    // the child array grows by doubling, up to what a 16-bit count holds
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void AppendKid(Node child)
     {
-        child.Parent?.RemoveChild(child);
-        child.Parent = this;
-        child.SetRoot(root);
         if (kids == null) kids = new Slot[2];
         else if (kidCount == kids.Length)
         {
@@ -364,6 +363,14 @@ public class Node
             Array.Resize(ref kids, Math.Min(2 * kidCount, ushort.MaxValue));
         }
         kids[kidCount++].Node = child;
+    }
+
+    public T Add<T>(T child) where T : Node
+    {
+        child.Parent?.RemoveChild(child);
+        child.Parent = this;
+        child.SetRoot(root);
+        AppendKid(child);
         CountTargets(child.targetsInSubtree);
         if (child.Stretch) child.SetRect(0, 0, Width, Height);
         Changed();
@@ -394,13 +401,7 @@ public class Node
         }
         child.Parent = this;
         child.root = root;
-        if (kids == null) kids = new Slot[2];
-        else if (kidCount == kids.Length)
-        {
-            if (kidCount == ushort.MaxValue) throw new InvalidOperationException("a node holds at most 65,535 children");
-            Array.Resize(ref kids, Math.Min(2 * kidCount, ushort.MaxValue));
-        }
-        kids[kidCount++].Node = child;
+        AppendKid(child);
         if (child.targetsInSubtree != 0) CountTargets(child.targetsInSubtree);
         Changed();
         OnChildrenChanged();

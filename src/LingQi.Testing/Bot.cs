@@ -353,23 +353,15 @@ public static class BoardSim
             if ((empty & (empty + 1)) != 0) BackMoved = true;
             if (n < 2) return;
 
-            int merges = 0, merged = 0;
-            Merge(ref t, 0, 1, n, ref merges, ref merged);
-            if (merges != 0) ForwardMoved = true;
-            ForwardMerges += merges;
-            ForwardValue += merged;
-            merges = merged = 0;
-            Merge(ref t, n - 1, -1, n, ref merges, ref merged);
-            if (merges != 0) BackMoved = true;
-            BackMerges += merges;
-            BackValue += merged;
+            Merge(ref t, 0, 1, n, ref ForwardMoved, ref ForwardMerges, ref ForwardValue);
+            Merge(ref t, n - 1, -1, n, ref BackMoved, ref BackMerges, ref BackValue);
         }
 
         /// <summary>
         /// The merges of one line's n tiles taken from one end: each tile merges into the one before it when they
         /// match (a tile just merged into, doubled, can take the next). Counted in locals, added once.
         /// </summary>
-        private static void Merge(ref int tiles, int start, int step, int n, ref int merges, ref int merged)
+        private static void Merge(ref int tiles, int start, int step, int n, ref bool moved, ref int merges, ref int merged)
         {
             int last = Unsafe.Add(ref tiles, start);
             int count = 0, sum = 0;
@@ -385,6 +377,8 @@ public static class BoardSim
                 }
                 else last = v;
             }
+            if (count == 0) return;
+            moved = true;
             merges += count;
             merged += sum;
         }

@@ -78,7 +78,7 @@ public sealed partial class GridControllerManager
                     {
                         t.CopyFrom(c);
                         c.Clear();
-                        touched |= (1UL << (tx * 8 + ty)) | (1UL << (cx * 8 + cy));
+                        touched |= CellBit(tx, ty) | CellBit(cx, cy);
                         moved = true;
                         if (--ahead == 0) { done = true; break; }
                         c = t;

@@ -14,11 +14,14 @@ public sealed partial class GridControllerManager
     {
         if (recordingMove)
         {
-            cellsToRedraw |= 1UL << (x * 8 + y);
+            cellsToRedraw |= CellBit(x, y);
             return;
         }
         RedrawCell(x, y);
     }
+
+    /// <summary>A cell's bit in the set of cells to redraw (a board is at most 8 by 8).</summary>
+    private static ulong CellBit(int x, int y) => 1UL << (x * 8 + y);
 
     private void RedrawTouchedCells()
     {

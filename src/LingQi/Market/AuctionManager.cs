@@ -33,18 +33,17 @@ public sealed class AuctionManager : Controller<AuctionManager>
 
     private int RandomValueByLevel(IRandom rnd) => ValueRows[ValueRow(player.lv), rnd.Range(0, 3)];
 
-    private int RandomCount() => RandomCount(Services.Random);
-
     private static int RandomCount(IRandom rnd) => rnd.Range(1, 3);
 
     /// <summary>The first run's stock: a herb of 2 in every material slot, one or two pieces each.</summary>
     public void FistCreateItem()
     {
+        var rnd = Services.Random;
         foreach (var slot in auctionItemDrags)
         {
             slot.itemType = GridType.Herb;
             slot.itemValue = 2;
-            slot.itemCount = RandomCount();
+            slot.itemCount = RandomCount(rnd);
             ShowImg(slot);
             slot.RefreshUI();
         }

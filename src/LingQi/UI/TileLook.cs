@@ -107,8 +107,8 @@ public static class TileLook
 
     /// <summary>
     /// The kind and value a face was last dressed for, by its one owner: dressing it again for the same tile
-    /// would set every part to what it holds already. Forgotten when the owner changes a part itself; when the
-    /// part it changed is only the glow, hidden with the tile it lay under, the glow alone is dressed again.
+    /// would set every part to what it holds already. The one part its owner changes itself is the glow, hidden
+    /// with the tile it lay under: that alone is dressed again.
     /// </summary>
     public struct Dressed
     {
@@ -133,7 +133,5 @@ public static class TileLook
 
         /// <summary>The owner hid the glow and left every other part as dressed.</summary>
         public void GlowHidden() => glowHidden = true;
-
-        public void Forget() => known = false;
     }
 }
