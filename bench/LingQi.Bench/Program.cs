@@ -3,6 +3,8 @@ using LingQi.Bench;
 
 var inv = System.Globalization.CultureInfo.InvariantCulture;
 
+// --drawn after either hash's frame count leaves hidden subtrees out of the hash
+TreeHash.DrawnOnly = args.Contains("--drawn");
 if (args.Length > 0 && args[0] == "--tree-hashes")
     return TreeHash.Run(args.Length > 1 ? int.Parse(args[1], inv) : 8000);
 if (args.Length > 0 && args[0] == "--coin-hashes")

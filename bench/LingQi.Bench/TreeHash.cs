@@ -61,6 +61,12 @@ public static class TreeHash
 
     private static ulong h;
 
+    /// <summary>
+    /// Hash only what is drawn: a hidden node and everything under it count for nothing, exactly as if it were
+    /// not in the tree. Two builds that differ only in when they make their hidden groups print the same lines.
+    /// </summary>
+    internal static bool DrawnOnly;
+
     internal static ulong Of(Node root)
     {
         h = 14695981039346656037UL;
@@ -81,6 +87,7 @@ public static class TreeHash
 
     private static void Walk(Node n)
     {
+        if (DrawnOnly && !n.Active) return;
         Mix(n.Active ? 1UL : 2UL);
         F(n.X); F(n.Y); F(n.Width); F(n.Height); F(n.Scale); F(n.Opacity);
         Mix(n.Clip ? 3UL : 4UL);
