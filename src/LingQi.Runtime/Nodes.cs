@@ -23,7 +23,7 @@ public class Node
     private Flags flags = Flags.Active;
 
     [Flags]
-    private enum Flags : byte { Active = 1, Clip = 2, RaycastTarget = 4, Destroyed = 8, Stretch = 16 }
+    private enum Flags : byte { Active = 1, Clip = 2, RaycastTarget = 4, Destroyed = 8, Stretch = 16, Handlers = 32 }
 
     private bool Has(Flags f) => (flags & f) != 0;
 
@@ -175,8 +175,10 @@ public class Node
         for (var n = this; n != null; n = n.Parent) n.targetsInSubtree = (ushort)(n.targetsInSubtree + delta);
     }
 
-    // Few nodes take pointer events, so their handlers live apart: a screen of several hundred nodes is
-    // built for every life, and four handler fields on each were an eighth of it.
+    // Few nodes take pointer events through these (the game's own nodes override the OnPointer methods),
+    // so the handlers live in a table beside the tree, keyed by the node and let go with it, and a node
+    // holds only a bit saying it has some: a screen of several hundred nodes is built for every life, and a
+    // field for them on each was a tenth of a plain node.
     private sealed class PointerHandlers
     {
         public Action<Node>? Down;
@@ -185,33 +187,41 @@ public class Node
         public Action<Node>? Exit;
     }
 
-    private PointerHandlers? pointer;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Node, PointerHandlers> handlers = new();
+
+    private PointerHandlers Handlers()
+    {
+        SetFlag(Flags.Handlers, true);
+        return handlers.GetOrCreateValue(this);
+    }
+
+    private PointerHandlers? HandlersIfAny => Has(Flags.Handlers) && handlers.TryGetValue(this, out var h) ? h : null;
 
     /// <summary>A press began on this node (it is the topmost target under the pointer).</summary>
     public event Action<Node>? PointerDown
     {
-        add => (pointer ??= new()).Down += value;
-        remove { if (pointer != null) pointer.Down -= value; }
+        add => Handlers().Down += value;
+        remove { if (HandlersIfAny is { } h) h.Down -= value; }
     }
 
     /// <summary>The pointer moved while a press that began on this node is held; the point is on the canvas.</summary>
     public event Action<Node, Vector2>? Drag
     {
-        add => (pointer ??= new()).Drag += value;
-        remove { if (pointer != null) pointer.Drag -= value; }
+        add => Handlers().Drag += value;
+        remove { if (HandlersIfAny is { } h) h.Drag -= value; }
     }
 
     /// <summary>A press that began on this node ended; the flag says whether the pointer was still over it.</summary>
     public event Action<Node, bool>? PointerUp
     {
-        add => (pointer ??= new()).Up += value;
-        remove { if (pointer != null) pointer.Up -= value; }
+        add => Handlers().Up += value;
+        remove { if (HandlersIfAny is { } h) h.Up -= value; }
     }
 
     public event Action<Node>? PointerExit
     {
-        add => (pointer ??= new()).Exit += value;
-        remove { if (pointer != null) pointer.Exit -= value; }
+        add => Handlers().Exit += value;
+        remove { if (HandlersIfAny is { } h) h.Exit -= value; }
     }
 
     /// <summary>
@@ -500,10 +510,10 @@ public class Node
         return null;
     }
 
-    internal void RaisePointerDown(Vector2 p) { OnPointerDown(p); pointer?.Down?.Invoke(this); }
-    internal void RaiseDrag(Vector2 p) { OnDrag(p); pointer?.Drag?.Invoke(this, p); }
-    internal void RaisePointerUp(bool over) { OnPointerUp(over); pointer?.Up?.Invoke(this, over); }
-    internal void RaisePointerExit() { OnPointerExit(); pointer?.Exit?.Invoke(this); }
+    internal void RaisePointerDown(Vector2 p) { OnPointerDown(p); HandlersIfAny?.Down?.Invoke(this); }
+    internal void RaiseDrag(Vector2 p) { OnDrag(p); HandlersIfAny?.Drag?.Invoke(this, p); }
+    internal void RaisePointerUp(bool over) { OnPointerUp(over); HandlersIfAny?.Up?.Invoke(this, over); }
+    internal void RaisePointerExit() { OnPointerExit(); HandlersIfAny?.Exit?.Invoke(this); }
 
     protected virtual void OnPointerDown(Vector2 p) { }
     protected virtual void OnDrag(Vector2 p) { }
