@@ -26,6 +26,8 @@ public static class Ui
             PressedSprite = "UI/button_pressed",
             DisabledSprite = "UI/button_disabled",
         };
+        // its one child, in an array of that size
+        b.ReserveChildren(1);
         b.Add(new Label(TextSuffix.Of(name), caption, size) { Stretch = true });
         return b;
     }
