@@ -187,15 +187,19 @@ public class Node
         public Action<Node>? Exit;
     }
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Node, PointerHandlers> handlers = new();
+    // in a class of its own, so a node's type has no static constructor to check on the paths that read its counts
+    private static class HandlerTable
+    {
+        public static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Node, PointerHandlers> Of = new();
+    }
 
     private PointerHandlers Handlers()
     {
         SetFlag(Flags.Handlers, true);
-        return handlers.GetOrCreateValue(this);
+        return HandlerTable.Of.GetOrCreateValue(this);
     }
 
-    private PointerHandlers? HandlersIfAny => Has(Flags.Handlers) && handlers.TryGetValue(this, out var h) ? h : null;
+    private PointerHandlers? HandlersIfAny => Has(Flags.Handlers) && HandlerTable.Of.TryGetValue(this, out var h) ? h : null;
 
     /// <summary>A press began on this node (it is the topmost target under the pointer).</summary>
     public event Action<Node>? PointerDown
@@ -596,9 +600,10 @@ public class Label : Node
     {
         public float VAlign = 0.5f, LineSpacing = 1.25f, OutlineWidth = 3f;
         public Rgba? Outline;
-    }
 
-    private static readonly Style DefaultStyle = new();
+        // what a label without a style of its own reads (kept here, so a label's type has no static constructor)
+        public static readonly Style Default = new();
+    }
     private TextAlign align = TextAlign.Center;
     private bool wrap, shadow = true;
     private FontFace face = FontFace.Sans;
@@ -621,7 +626,7 @@ public class Label : Node
     /// <summary>0 = bottom, 0.5 = middle, 1 = top of the rectangle.</summary>
     public float VAlign
     {
-        get => (style ?? DefaultStyle).VAlign;
+        get => (style ?? Style.Default).VAlign;
         set { if (!VAlign.Equals(value)) Set(ref Own().VAlign, value); }
     }
     public bool Wrap { get => wrap; set => Set(ref wrap, value); }
@@ -630,19 +635,19 @@ public class Label : Node
     /// <summary>A ring of this colour around every glyph (drawn instead of the shadow); null draws none.</summary>
     public Rgba? Outline
     {
-        get => (style ?? DefaultStyle).Outline;
+        get => (style ?? Style.Default).Outline;
         set { if (style != null || value.HasValue) Set(ref Own().Outline, value); }
     }
     /// <summary>The outline's thickness in canvas pixels.</summary>
     public float OutlineWidth
     {
-        get => (style ?? DefaultStyle).OutlineWidth;
+        get => (style ?? Style.Default).OutlineWidth;
         set { if (!OutlineWidth.Equals(value)) Set(ref Own().OutlineWidth, value); }
     }
 
     public float LineSpacing
     {
-        get => (style ?? DefaultStyle).LineSpacing;
+        get => (style ?? Style.Default).LineSpacing;
         set { if (!LineSpacing.Equals(value)) Set(ref Own().LineSpacing, value); }
     }
 
