@@ -577,8 +577,7 @@ public class Label : Node
     // source; its string and its parsed form are made when first read after a change, so a label rewritten
     // every move but never drawn or read (headless) costs no allocation, and one set from a string (most of
     // a screen's labels, built for every life) keeps that string without a copy.
-    // none until a text comes as a span or from a source
-    private char[]? chars;
+    private char[] chars = Array.Empty<char>();
     private int length, version;
     // Whether the text is chars[..length] (its string, when made, is then kept in content); otherwise it is
     // the string in content.
@@ -588,22 +587,10 @@ public class Label : Node
     private object? content;
     // made when first read after a change (none yet: a new label is a change)
     private string? plain;
-    // set with plain, which is read first
-    private TextRun[]? runs;
-    private float fontSize;
-    private Rgba? color;
-    // The placement and outline few labels change, apart and made when the first of them is set to other
-    // than its default: a screen of some two hundred labels is built for every life.
-    private Style? style;
-
-    private sealed class Style
-    {
-        public float VAlign = 0.5f, LineSpacing = 1.25f, OutlineWidth = 3f;
-        public Rgba? Outline;
-
-        // what a label without a style of its own reads (kept here, so a label's type has no static constructor)
-        public static readonly Style Default = new();
-    }
+    private TextRun[] runs = Array.Empty<TextRun>();
+    private float fontSize, vAlign = 0.5f, lineSpacing = 1.25f;
+    private Rgba? color, outline;
+    private float outlineWidth = 3f;
     private TextAlign align = TextAlign.Center;
     private bool wrap, shadow = true;
     private FontFace face = FontFace.Sans;
@@ -624,34 +611,15 @@ public class Label : Node
     public Rgba? Color { get => color; set => Set(ref color, value); }
     public TextAlign Align { get => align; set => Set(ref align, value); }
     /// <summary>0 = bottom, 0.5 = middle, 1 = top of the rectangle.</summary>
-    public float VAlign
-    {
-        get => (style ?? Style.Default).VAlign;
-        set { if (!VAlign.Equals(value)) Set(ref Own().VAlign, value); }
-    }
+    public float VAlign { get => vAlign; set => Set(ref vAlign, value); }
     public bool Wrap { get => wrap; set => Set(ref wrap, value); }
     public FontFace Face { get => face; set => Set(ref face, value); }
     public bool Shadow { get => shadow; set => Set(ref shadow, value); }
     /// <summary>A ring of this colour around every glyph (drawn instead of the shadow); null draws none.</summary>
-    public Rgba? Outline
-    {
-        get => (style ?? Style.Default).Outline;
-        set { if (style != null || value.HasValue) Set(ref Own().Outline, value); }
-    }
+    public Rgba? Outline { get => outline; set => Set(ref outline, value); }
     /// <summary>The outline's thickness in canvas pixels.</summary>
-    public float OutlineWidth
-    {
-        get => (style ?? Style.Default).OutlineWidth;
-        set { if (!OutlineWidth.Equals(value)) Set(ref Own().OutlineWidth, value); }
-    }
-
-    public float LineSpacing
-    {
-        get => (style ?? Style.Default).LineSpacing;
-        set { if (!LineSpacing.Equals(value)) Set(ref Own().LineSpacing, value); }
-    }
-
-    private Style Own() => style ??= new();
+    public float OutlineWidth { get => outlineWidth; set => Set(ref outlineWidth, value); }
+    public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, value); }
 
     /// <summary>The text as it is now (a source already written out).</summary>
     private ReadOnlySpan<char> Current => inBuffer ? chars.AsSpan(0, length) : (content as string).AsSpan();
@@ -662,7 +630,7 @@ public class Label : Node
         {
             Resolve();
             if (content is string s) return s;
-            var made = new string(chars!, 0, length);
+            var made = new string(chars, 0, length);
             content = made;
             return made;
         }
@@ -690,8 +658,7 @@ public class Label : Node
     {
         Resolve();
         if (version != 0 && value.SequenceEqual(Current)) return;
-        int room = chars?.Length ?? 0;
-        if (room < value.Length) chars = new char[Math.Max(value.Length, 2 * room)];
+        if (chars.Length < value.Length) chars = new char[Math.Max(value.Length, 2 * chars.Length)];
         value.CopyTo(chars);
         length = value.Length;
         inBuffer = true;
@@ -720,7 +687,7 @@ public class Label : Node
         if (c == null || c.GetType() == typeof(string)) return;
         var source = System.Runtime.CompilerServices.Unsafe.As<ILabelText>(c);
         content = null;
-        if (chars == null || chars.Length < 16) chars = new char[16];
+        if (chars.Length < 16) chars = new char[16];
         int n;
         while (!source.TryWrite(chars, out n)) chars = new char[2 * chars.Length];
         length = n;
@@ -749,7 +716,7 @@ public class Label : Node
         get
         {
             if (plain == null) (plain, runs) = RichText.Parse(Text);
-            return runs!;
+            return runs;
         }
     }
 }
