@@ -97,7 +97,7 @@ public static class TreeHash
                 S(l.Text); C(l.Color); C(l.Outline); F(l.FontSize);
                 break;
             case Picture p:
-                S(p.Sprite); C(p.Tint); F(p.FillAmount); Mix((ulong)p.SliceBorder);
+                S(p.Sprite); C(p.Tint); F(p is FillPicture fp ? fp.FillAmount : 1f); Mix((ulong)p.SliceBorder);
                 if (p is Button b) { Mix(b.Enabled ? 5UL : 6UL); S(b.CurrentSprite); }
                 break;
         }

@@ -153,25 +153,26 @@ public sealed class Renderer : IDisposable
         var color = ToColor(p.Tint, op);
         var (L, T, W, H) = ToWindow(x, y, p.Width, p.Height, a, bx, by);
 
-        float fill = p.Fill == FillMode.None ? 1f : p.FillAmount;
+        var mode = p is FillPicture f ? f.Fill : FillMode.None;
+        float fill = mode == FillMode.None ? 1f : ((FillPicture)p).FillAmount;
         if (fill <= 0f) return;
 
         if (p.SliceBorder > 0)
         {
             // A sliced bar shrinks as a whole, keeping its rounded ends.
-            if (p.Fill == FillMode.Horizontal) W *= fill;
-            else if (p.Fill == FillMode.Vertical) { T += H * (1f - fill); H *= fill; }
+            if (mode == FillMode.Horizontal) W *= fill;
+            else if (mode == FillMode.Vertical) { T += H * (1f - fill); H *= fill; }
             NineSlice(tex, L, T, W, H, p.SliceBorder, a * box.Scale, color);
             return;
         }
 
         var src = new Rectangle(0, 0, tex.Width, tex.Height);
-        if (p.Fill == FillMode.Horizontal)
+        if (mode == FillMode.Horizontal)
         {
             src.Width = Math.Max(1, (int)MathF.Round(tex.Width * fill));
             W *= src.Width / (float)tex.Width;
         }
-        else if (p.Fill == FillMode.Vertical)
+        else if (mode == FillMode.Vertical)
         {
             int h = Math.Max(1, (int)MathF.Round(tex.Height * fill));
             src.Y = tex.Height - h;

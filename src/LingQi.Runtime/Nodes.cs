@@ -527,14 +527,12 @@ public class Node
 
 public enum FillMode { None, Horizontal, Vertical }
 
-/// <summary>A sprite with tint; optionally a nine-slice panel or a fill image.</summary>
+/// <summary>A sprite with tint; optionally a nine-slice panel.</summary>
 public class Picture : Node
 {
-    private float fillAmount = 1f;
     private string? sprite;
     private Rgba tint = Rgba.White;
     private int sliceBorder;
-    private FillMode fill = FillMode.None;
 
     public Picture(string name = "", string? sprite = null) : base(name) { this.sprite = sprite; }
 
@@ -543,6 +541,19 @@ public class Picture : Node
     public Rgba Tint { get => tint; set => Set(ref tint, value); }
     /// <summary>Border in source pixels for nine-slice drawing; 0 stretches the whole picture.</summary>
     public int SliceBorder { get => sliceBorder; set => Set(ref sliceBorder, value); }
+}
+
+/// <summary>
+/// A picture that can show only a fraction of itself (the bars). Its own type, so the several hundred other
+/// pictures built for every life carry no fill fields: a picture is 96 bytes, this one 104.
+/// </summary>
+public class FillPicture : Picture
+{
+    private float fillAmount = 1f;
+    private FillMode fill = FillMode.None;
+
+    public FillPicture(string name = "", string? sprite = null) : base(name, sprite) { }
+
     public FillMode Fill { get => fill; set => Set(ref fill, value); }
 
     /// <summary>The shown fraction, held in 0..1: values outside are clamped when set.</summary>

@@ -306,7 +306,7 @@ public class RuntimePrimitivesTests
     {
         var s = NewScreen();
         var panel = s.Root.Add(new Node("panel"));
-        var pic = panel.Add(new Picture("pic", "a") { Fill = FillMode.Horizontal });
+        var pic = panel.Add(new FillPicture("pic", "a") { Fill = FillMode.Horizontal });
         var label = panel.Add(new Label("label", "x"));
         var button = panel.Add(new Button("button"));
         button.SetRect(0, 0, 100, 100);
@@ -346,7 +346,7 @@ public class RuntimePrimitivesTests
     public void Setting_what_is_already_there_changes_nothing()
     {
         var s = NewScreen();
-        var pic = s.Root.Add(new Picture("pic", "a") { X = 3, Opacity = 0.5f, FillAmount = 0.25f });
+        var pic = s.Root.Add(new FillPicture("pic", "a") { X = 3, Opacity = 0.5f, FillAmount = 0.25f });
         var label = s.Root.Add(new Label("label", "<color=red>x</color>") { Color = Rgba.White });
         int before = s.Changes;
         pic.X = 3; pic.Opacity = 0.5f; pic.FillAmount = 0.25f; pic.Sprite = "a"; pic.Show();

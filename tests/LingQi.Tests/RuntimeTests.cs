@@ -205,7 +205,7 @@ public class RuntimeTests
     [InlineData(0.25f, 0.25f)]
     public void Fill_amount_is_held_in_0_to_1(float set, float read)
     {
-        var pic = new Picture { FillAmount = set };
+        var pic = new FillPicture { FillAmount = set };
         Assert.Equal(read, pic.FillAmount);
     }
 

@@ -19,11 +19,11 @@ public sealed partial class PlayerController
     public required Label hp_Text;
     /// <summary>Lit behind the 突破 control while the qi is enough for an attempt.</summary>
     public required Picture breakGlow;
-    public required Picture hp_Image;
-    public required Picture hp_Fill_Image;
+    public required FillPicture hp_Image;
+    public required FillPicture hp_Fill_Image;
     public required Label age_Text;
     public required Label lingqi_Text;
-    public required Picture lingqi_Image;
+    public required FillPicture lingqi_Image;
 
     // One scratch buffer for every text: the HUD is rewritten each frame and must not allocate.
     private readonly char[] buf = new char[160];

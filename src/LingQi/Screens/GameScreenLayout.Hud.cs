@@ -8,7 +8,8 @@ public static partial class GameScreenLayout
     /// <summary>The HUD's nodes the cultivator and the game manager are built with.</summary>
     private sealed class Hud
     {
-        public required Picture avatar, tipImg, hp_Image, hp_Fill_Image, lingqi_Image, coinIcon, breakGlow;
+        public required Picture avatar, tipImg, coinIcon, breakGlow;
+        public required FillPicture hp_Image, hp_Fill_Image, lingqi_Image;
         public required Label lv_Name_Text, hp_Text, lingqi_Text, age_Text, breakThrough_Text, coin_text;
         public required Button avatarButton, gear, breakButton;
     }
@@ -30,12 +31,12 @@ public static partial class GameScreenLayout
         var lvName = hud.Put(new Label("lv_Name_Text", "", 40) { Face = FontFace.Serif, Align = TextAlign.Left, Color = Gold }, 215, 22, 330, 54);
 
         hud.Put(Ui.Pic("hp_bg", "UI/bar_bg"), 215, 84, 400, 28);
-        var hpFill = hud.Put(new Picture("hp_Fill_Image", "UI/bar_hp_trail") { Fill = FillMode.Horizontal }, 215, 84, 400, 28);
-        var hpImage = hud.Put(new Picture("hp_Image", "UI/bar_hp") { Fill = FillMode.Horizontal }, 215, 84, 400, 28);
+        var hpFill = hud.Put(new FillPicture("hp_Fill_Image", "UI/bar_hp_trail") { Fill = FillMode.Horizontal }, 215, 84, 400, 28);
+        var hpImage = hud.Put(new FillPicture("hp_Image", "UI/bar_hp") { Fill = FillMode.Horizontal }, 215, 84, 400, 28);
         var hpText = hud.Put(new Label("hp_Text", "", 22), 215, 84, 400, 28);
 
         hud.Put(Ui.Pic("qi_bg", "UI/bar_bg"), 215, 124, 400, 28);
-        var qiImage = hud.Put(new Picture("lingqi_Image", "UI/bar_qi") { Fill = FillMode.Horizontal, FillAmount = 0f }, 215, 124, 400, 28);
+        var qiImage = hud.Put(new FillPicture("lingqi_Image", "UI/bar_qi") { Fill = FillMode.Horizontal, FillAmount = 0f }, 215, 124, 400, 28);
         var qiText = hud.Put(new Label("lingqi_Text", "", 22), 215, 124, 400, 28);
 
         hud.Put(new Label("age_caption", "寿", 26) { Face = FontFace.Serif, Color = Gold }, 215, 166, 34, 36);

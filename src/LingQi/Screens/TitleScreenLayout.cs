@@ -45,7 +45,7 @@ public static class TitleScreenLayout
         var loading = root.Put(new Picture("加载场景面板", "UI/panel") { SliceBorder = 40, RaycastTarget = true }, 80, 900, 560, 320);
         loading.Put(Ui.Text("loading_title", "入定中……", 40, face: FontFace.Serif), 0, 40, 560, 70);
         loading.Put(new Picture("bar_bg", "UI/bar_bg"), 80, 150, 400, 28);
-        var bar = loading.Put(new Picture("slider", "UI/bar_qi") { Fill = FillMode.Horizontal, FillAmount = 0f }, 80, 150, 400, 28);
+        var bar = loading.Put(new FillPicture("slider", "UI/bar_qi") { Fill = FillMode.Horizontal, FillAmount = 0f }, 80, 150, 400, 28);
         var pct = loading.Put(Ui.Text("进度", "0%", 32), 0, 200, 560, 60);
         loading.Hide();
 

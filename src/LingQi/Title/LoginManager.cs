@@ -18,7 +18,7 @@ public sealed class LoginManager : Controller<LoginManager>
     public required SaveFileStore store;
     public required Node LoginPanel;
     public required Node 加载场景面板;
-    public required Picture slider;
+    public required FillPicture slider;
     public required Label 进度;
     public required Node 无存档记录;
     public int _maxLv;
