@@ -153,8 +153,9 @@ public sealed class Renderer : IDisposable
         var color = ToColor(p.Tint, op);
         var (L, T, W, H) = ToWindow(x, y, p.Width, p.Height, a, bx, by);
 
-        var mode = p is FillPicture f ? f.Fill : FillMode.None;
-        float fill = mode == FillMode.None ? 1f : ((FillPicture)p).FillAmount;
+        var bar = p as FillPicture;
+        var mode = bar?.Fill ?? FillMode.None;
+        float fill = mode == FillMode.None ? 1f : bar!.FillAmount;
         if (fill <= 0f) return;
 
         if (p.SliceBorder > 0)
