@@ -596,9 +596,17 @@ public class Label : Node
     // The string of the text, or the source still to write it out (a label never needs both at once, so one
     // field holds either: a screen of some two hundred labels is built for every life), or nothing yet.
     private object? content;
-    // made when first read after a change (none yet: a new label is a change)
-    private string? plain;
-    private TextRun[] runs = Array.Empty<TextRun>();
+    // The text without markup and its runs, made when first read after a change (none yet: a new label is a
+    // change), in a holder of their own that the label keeps for its later changes: only the renderer reads
+    // them, so most of the labels built for every life (all of them headless) never make one.
+    private Parsed? parsed;
+
+    private sealed class Parsed
+    {
+        // none while the text has changed since it was last parsed
+        public string? Plain;
+        public TextRun[] Runs = [];
+    }
     private float fontSize, vAlign = 0.5f, lineSpacing = 1.25f;
     private Rgba? color, outline;
     private float outlineWidth = 3f;
@@ -686,7 +694,7 @@ public class Label : Node
     {
         // written out only when the label is next read or drawn
         content = source;
-        plain = null;
+        if (parsed != null) parsed.Plain = null;
         version++;
         Changed();
     }
@@ -707,28 +715,21 @@ public class Label : Node
 
     private void Stored()
     {
-        plain = null;
+        if (parsed != null) parsed.Plain = null;
         version++;
         Changed();
     }
 
     /// <summary>The text without markup.</summary>
-    public string PlainText
-    {
-        get
-        {
-            if (plain == null) (plain, runs) = RichText.Parse(Text);
-            return plain;
-        }
-    }
+    public string PlainText => Parse().Plain!;
 
-    public IReadOnlyList<TextRun> Runs
+    public IReadOnlyList<TextRun> Runs => Parse().Runs;
+
+    private Parsed Parse()
     {
-        get
-        {
-            if (plain == null) (plain, runs) = RichText.Parse(Text);
-            return runs;
-        }
+        var p = parsed ??= new Parsed();
+        if (p.Plain == null) (p.Plain, p.Runs) = RichText.Parse(Text);
+        return p;
     }
 }
 
