@@ -232,11 +232,13 @@ public static class BoardSim
         for (int i = 0; i < grid.Length; i++)
         {
             var g = grid[i];
-            int c = g.value == 0 ? 0 : ((int)g.type << 24) | g.value;
+            // Without a branch on each cell (whether it is empty, whether a monster stands on it, which the
+            // board's tiles make a toss-up): a flag taken as 0 or 1 and turned into a mask.
+            int v = g.value;
+            int c = (((int)g.type << 24) | v) & -(v != 0 ? 1 : 0);
             cells[i] = c;
-            // counted from the snapshot's own numbers, without a branch on each
             empty += c == 0 ? 1 : 0;
-            damage += c >>> 24 == (int)GridType.Monster ? c & 0xFFFFFF : 0;
+            damage += (c & 0xFFFFFF) & -(c >>> 24 == (int)GridType.Monster ? 1 : 0);
         }
         return new Counts(empty, damage);
     }
