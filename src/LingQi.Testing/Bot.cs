@@ -351,8 +351,9 @@ public static class BoardSim
             }
             // a tile slides when an empty cell lies in front of it: the occupied cells are not all at the front
             uint empty = ((1u << length) - 1) & ~occupied;
-            if ((occupied & (occupied + 1)) != 0) ForwardMoved = true;
-            if ((empty & (empty + 1)) != 0) BackMoved = true;
+            // (taken as flags, not branches: whether a line slides is a toss-up for the predictor)
+            ForwardMoved |= (occupied & (occupied + 1)) != 0;
+            BackMoved |= (empty & (empty + 1)) != 0;
             if (n < 2) return;
 
             Merge(ref t, 0, 1, n, ref ForwardMoved, ref ForwardMerges, ref ForwardValue);
@@ -379,8 +380,8 @@ public static class BoardSim
                 }
                 else last = v;
             }
-            if (count == 0) return;
-            moved = true;
+            // none is none added
+            moved |= count != 0;
             merges += count;
             merged += sum;
         }
