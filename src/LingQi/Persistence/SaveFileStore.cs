@@ -100,8 +100,13 @@ public sealed class SaveFileStore
     /// Writes several records as one set: every temporary is written and flushed first, then the targets are
     /// replaced in the given order, so a crash can leave a mixed set only within the few renames at the end.
     /// A record that fails is logged like a single write and the others still go through; false when any failed.
+    /// <para>
+    /// <paramref name="versions"/>, when given, holds for each record the caller's count of changes to that
+    /// record object's values, raised whenever one changes: a record at the count its file's kept bytes were
+    /// written from is not walked again (the file on disk is still compared with those bytes).
+    /// </para>
     /// </summary>
-    public bool SaveJsonSet(ReadOnlySpan<(string saveFileName, ISaveRecord data)> set)
+    public bool SaveJsonSet(ReadOnlySpan<(string saveFileName, ISaveRecord data)> set, ReadOnlySpan<int> versions = default)
     {
         bool all = true;
         staged.Clear();
@@ -113,7 +118,7 @@ public sealed class SaveFileStore
             if (file == null || !ReferenceEquals(file.Name, saveFileName)) setFiles[i] = file = FileOf(saveFileName);
             try
             {
-                var bytes = Serialize(file, data);
+                var bytes = Serialize(file, data, i < versions.Length ? versions[i] : -1);
                 if (Unchanged(file.Path, bytes)) continue;
                 files.WriteTemporary(file.Path, bytes);
                 staged.Add(file);
@@ -162,9 +167,9 @@ public sealed class SaveFileStore
     /// value, go through the generated writers of <see cref="SaveJsonContext"/> (the serializer would not use
     /// them with our encoder, and its general path walks each record's metadata at several times the cost).
     /// </summary>
-    private ReadOnlySpan<byte> Serialize(SaveFile file, ISaveRecord data)
+    private ReadOnlySpan<byte> Serialize(SaveFile file, ISaveRecord data, int version = -1)
     {
-        if (direct.Write(data, file.Kept)) return direct.Written;
+        if (direct.Write(data, file.Kept, version)) return direct.Written;
         var w = StartRecord();
         switch (data)
         {

@@ -36,6 +36,14 @@ public sealed partial class SaveLoadManager
     private readonly AuctionSaveData stalls = new();
     private (string, ISaveRecord)[]? snapshot;
 
+    // Each record's count of the fills that changed one of its values, in the set's order. The store does not
+    // walk a record again at the count it last wrote it from: most breakthroughs leave the treasury, and every
+    // other one the stalls and the timers, as they were.
+    private const int PlayerAt = 0, BoardAt = 1, ElixirsAt = 2, EquipsAt = 3, TimesAt = 4, StallsAt = 5;
+    private readonly int[] versions = new int[6];
+    // set when a fill changes a value of its record
+    private bool changed;
+
     public void SaveAllData()
     {
         is_saved = false;
@@ -50,7 +58,7 @@ public sealed partial class SaveLoadManager
             (PLAYER_SAVE, player), (GRID_SAVE, board), (ELIXIR_SAVE, elixirs),
             (EQUIP_SAVE, equips), (GLOBAL_TIME_SAVE, times), (AUCTION_SAVE, stalls),
         };
-        bool written = store.SaveJsonSet(snapshot);
+        bool written = store.SaveJsonSet(snapshot, versions);
         // a set that did not reach the disk leaves the life unsaved, so quitting still asks
         if (written) GameManager.instance.life.MarkSaved();
         Mes_Manager.instance.ShowMesBox("保存游戏成功！");
@@ -80,26 +88,61 @@ public sealed partial class SaveLoadManager
     {
         var p = PlayerController.instance;
         var d = player;
-        d.lv = p.lv; d.lv_Name = p.lv_Name; d.atk = p.atk; d.extraAtk = p.extraAtk; d.extraDef = p.extraDef;
-        d.breakThroughRate = p.breakThroughRate; d.extra_BreakThroughRate = p.extra_BreakThroughRate; d.coin = p.coin;
-        d.hp = p.hp; d.maxHp = p.maxHp; d.currentAge = p.currentAge; d.extraAge = p.extraAge; d.maxAge = p.maxAge;
-        d.talentAge = p.talentAge; d.current_lingqi = p.current_lingqi; d.need_lingqi = p.need_lingqi;
+        changed = false;
+        Take(ref d.lv, p.lv); Take(ref d.lv_Name, p.lv_Name); Take(ref d.atk, p.atk); Take(ref d.extraAtk, p.extraAtk);
+        Take(ref d.extraDef, p.extraDef); Take(ref d.breakThroughRate, p.breakThroughRate);
+        Take(ref d.extra_BreakThroughRate, p.extra_BreakThroughRate); Take(ref d.coin, p.coin); Take(ref d.hp, p.hp);
+        Take(ref d.maxHp, p.maxHp); Take(ref d.currentAge, p.currentAge); Take(ref d.extraAge, p.extraAge);
+        Take(ref d.maxAge, p.maxAge); Take(ref d.talentAge, p.talentAge); Take(ref d.current_lingqi, p.current_lingqi);
+        Take(ref d.need_lingqi, p.need_lingqi);
+        Filled(PlayerAt);
         return d;
     }
 
-    /// <summary>Element i of a reused record's list, made when the list is shorter.</summary>
-    private static T Reused<T>(List<T> list, int i) where T : class, new()
+    // A record's value takes the live one; a different one (a float by its bits: the bytes tell 0 from -0)
+    // marks the record changed.
+    private void Take(ref int field, int value)
+    {
+        if (field == value) return;
+        field = value;
+        changed = true;
+    }
+
+    private void Take(ref float field, float value)
+    {
+        if (BitConverter.SingleToInt32Bits(field) == BitConverter.SingleToInt32Bits(value)) return;
+        field = value;
+        changed = true;
+    }
+
+    private void Take(ref string field, string value)
+    {
+        if (string.Equals(field, value, StringComparison.Ordinal)) return;
+        field = value;
+        changed = true;
+    }
+
+    private void Filled(int at)
+    {
+        if (changed) versions[at]++;
+    }
+
+    /// <summary>Element i of a reused record's list, made (a change) when the list is shorter.</summary>
+    private T Reused<T>(List<T> list, int i, Func<T> make)
     {
         if (i < list.Count) return list[i];
-        var e = new T();
+        var e = make();
         list.Add(e);
+        changed = true;
         return e;
     }
 
-    /// <summary>Drops the elements of a reused record's list past the first n.</summary>
-    private static void Trim<T>(List<T> list, int n)
+    /// <summary>Drops the elements of a reused record's list past the first n (a change, when there were more).</summary>
+    private void Trim<T>(List<T> list, int n)
     {
-        if (list.Count > n) list.RemoveRange(n, list.Count - n);
+        if (list.Count <= n) return;
+        list.RemoveRange(n, list.Count - n);
+        changed = true;
     }
 
     public void LoadPlayerData()
@@ -123,20 +166,23 @@ public sealed partial class SaveLoadManager
     {
         var b = GridControllerManager.instance;
         var d = board;
-        d.width = b.width;
-        d.currentHeight = b.currentHeight;
+        changed = false;
+        Take(ref d.width, b.width);
+        Take(ref d.currentHeight, b.currentHeight);
+        // always false (a record made fresh holds false too)
         d.canExpand = false;
         int n = 0;
         for (int x = 0; x < b.width; x++)
             for (int y = 0; y < b.currentHeight; y++)
             {
                 var c = b.grid[x, y];
-                var s = Reused(d.allGrids, n++);
-                s.value = c.value;
-                s.monsterHp = c.monsterHp;
-                s.type = (int)c.type;
+                var s = Reused(d.allGrids, n++, static () => new GridDataSave());
+                Take(ref s.value, c.value);
+                Take(ref s.monsterHp, c.monsterHp);
+                Take(ref s.type, (int)c.type);
             }
         Trim(d.allGrids, n);
+        Filled(BoardAt);
         return d;
     }
 
@@ -164,10 +210,13 @@ public sealed partial class SaveLoadManager
     {
         var g = GameManager.instance;
         var d = times;
-        d.lastAuctionRefreshAge = g.lastAuctionRefreshAge; d.lastRestoreHpAge = g.lastRestoreHpAge;
-        d.lastMonsterAtkAge = g.lastMonsterAtkAge; d.lastFarMergeAge = g.lastFarMergeAge;
-        d.lastLingqiDoubleAge = g.lastLingqiDoubleAge; d.lastRejuvenAge = g.lastRejuvenAge;
-        d.lastHerbDoubleAge = g.lastHerbDoubleAge; d.lastAge_20 = g.lastAge_20; d.lastSaveTotalSteps = g.lastSaveTotalSteps;
+        changed = false;
+        Take(ref d.lastAuctionRefreshAge, g.lastAuctionRefreshAge); Take(ref d.lastRestoreHpAge, g.lastRestoreHpAge);
+        Take(ref d.lastMonsterAtkAge, g.lastMonsterAtkAge); Take(ref d.lastFarMergeAge, g.lastFarMergeAge);
+        Take(ref d.lastLingqiDoubleAge, g.lastLingqiDoubleAge); Take(ref d.lastRejuvenAge, g.lastRejuvenAge);
+        Take(ref d.lastHerbDoubleAge, g.lastHerbDoubleAge); Take(ref d.lastAge_20, g.lastAge_20);
+        Take(ref d.lastSaveTotalSteps, g.lastSaveTotalSteps);
+        Filled(TimesAt);
         return d;
     }
 
@@ -189,17 +238,20 @@ public sealed partial class SaveLoadManager
     {
         var m = ElixirManager.instance;
         var d = elixirs;
-        d.atkBuffRemainYear = m.atkBuffRemainYear; d.defBuffRemainYear = m.defBuffRemainYear;
-        d.breakBuffRemainYear = m.breakBuffRemainYear; d.tempAtkAdd = m.tempAtkAdd; d.tempDefAdd = m.tempDefAdd;
-        d.tempBreakRateAdd = m.tempBreakRateAdd; d.currentBreakBuffID = m.currentBreakBuffID;
+        changed = false;
+        Take(ref d.atkBuffRemainYear, m.atkBuffRemainYear); Take(ref d.defBuffRemainYear, m.defBuffRemainYear);
+        Take(ref d.breakBuffRemainYear, m.breakBuffRemainYear); Take(ref d.tempAtkAdd, m.tempAtkAdd);
+        Take(ref d.tempDefAdd, m.tempDefAdd); Take(ref d.tempBreakRateAdd, m.tempBreakRateAdd);
+        Take(ref d.currentBreakBuffID, m.currentBreakBuffID);
         int n = 0;
         foreach (var e in m.elixirBases)
         {
-            var s = Reused(d.elixirList, n++);
-            s.elixirID = e.elixirID;
-            s.elixirCount = e.elixirCount;
+            var s = Reused(d.elixirList, n++, static () => new ElixirItemSave());
+            Take(ref s.elixirID, e.elixirID);
+            Take(ref s.elixirCount, e.elixirCount);
         }
         Trim(d.elixirList, n);
+        Filled(ElixirsAt);
         return d;
     }
 
@@ -223,16 +275,32 @@ public sealed partial class SaveLoadManager
     private EquipSaveData EquipRecord()
     {
         var d = equips;
+        changed = false;
         int n = 0;
         foreach (var e in EquipManager.instance.equipBases)
         {
-            var s = Reused(d.equipList, n++);
-            s.equipID = e.equipID;
-            s.equipCount = e.equipCount;
+            var s = Reused(d.equipList, n++, static () => new EquipItemSave());
+            Take(ref s.equipID, e.equipID);
+            Take(ref s.equipCount, e.equipCount);
         }
         Trim(d.equipList, n);
-        d.activeEquipIDs.Clear();
-        d.activeEquipIDs.AddRange(GameManager.instance.activeEquipIDs);
+        var worn = GameManager.instance.activeEquipIDs;
+        var ids = d.activeEquipIDs;
+        for (int i = 0; i < worn.Count; i++)
+        {
+            if (i == ids.Count)
+            {
+                ids.Add(worn[i]);
+                changed = true;
+            }
+            else if (ids[i] != worn[i])
+            {
+                ids[i] = worn[i];
+                changed = true;
+            }
+        }
+        Trim(ids, worn.Count);
+        Filled(EquipsAt);
         return d;
     }
 
@@ -263,20 +331,22 @@ public sealed partial class SaveLoadManager
     private AuctionSaveData AuctionRecord()
     {
         var m = AuctionManager.instance;
+        changed = false;
         StallRecords(m.auctionItemDrags, stalls.materialList);
         StallRecords(m.auctionItemDrags_Monster, stalls.monsterList);
+        Filled(StallsAt);
         return stalls;
     }
 
-    private static void StallRecords(List<AuctionItemDrag> from, List<AuctionItemSave> into)
+    private void StallRecords(List<AuctionItemDrag> from, List<AuctionItemSave> into)
     {
         for (int i = 0; i < from.Count; i++)
         {
             var s = from[i];
-            var d = Reused(into, i);
-            d.itemType = (int)s.itemType;
-            d.itemValue = s.itemValue;
-            d.itemCount = s.itemCount;
+            var d = Reused(into, i, static () => new AuctionItemSave());
+            Take(ref d.itemType, (int)s.itemType);
+            Take(ref d.itemValue, s.itemValue);
+            Take(ref d.itemCount, s.itemCount);
         }
         Trim(into, from.Count);
     }

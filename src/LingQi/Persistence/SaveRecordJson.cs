@@ -38,6 +38,9 @@ internal sealed class SaveRecordJson
         internal int textCount;
         // the bytes were written from the noted values (false after an unusual record or a change not yet written)
         internal bool valid;
+        // the record the noted values were last taken from and its owner's count of its changes then (see Write)
+        internal ISaveRecord? from;
+        internal int version;
     }
 
     private enum Note : long { Int = 1L << 32, Float = 2L << 32, Bool = 3L << 32, Text = 4L << 32, Null = 5L << 32, List = 6L << 32 }
@@ -64,11 +67,23 @@ internal sealed class SaveRecordJson
     /// Writes a record this class knows into the given file's kept bytes (<see cref="Written"/>), or leaves
     /// them as they are when the record holds the values they were written from; false for any other type or
     /// an out-of-the-ordinary value.
+    /// <para>
+    /// A <paramref name="version"/> of 0 or more is the caller's count of the changes to this record object's
+    /// values, raised whenever one changes: the same object at the same count holds the values it held then,
+    /// so when the kept bytes were written from it at that count it is not walked again. -1: no count kept.
+    /// </para>
     /// </summary>
-    public bool Write(ISaveRecord record, Kept kept)
+    public bool Write(ISaveRecord record, Kept kept, int version = -1)
     {
+        if (version >= 0 && kept.valid && kept.version == version && ReferenceEquals(kept.from, record))
+        {
+            into = kept;
+            return true;
+        }
         if (!Known(record)) return false;
         into = kept;
+        // until this walk has ended well, the kept values are nobody's
+        kept.from = null;
         var type = record.GetType();
         buffer = kept.bytes;
         unusual = whole = false;
@@ -77,7 +92,7 @@ internal sealed class SaveRecordJson
         matching = kept.valid && kept.type == type;
         if (!matching) StartWhole(type);
         Fields(record);
-        if (matching && noted == kept.count && notedTexts == kept.textCount) return true;
+        if (matching && noted == kept.count && notedTexts == kept.textCount) return Taken(record, version);
         if (matching || whole)
         {
             // the kept values ran out or were left over while all matched: no shape of ours does that, but
@@ -90,7 +105,15 @@ internal sealed class SaveRecordJson
         kept.count = noted;
         kept.textCount = notedTexts;
         kept.valid = !unusual;
-        return !unusual;
+        return !unusual && Taken(record, version);
+    }
+
+    /// <summary>The kept values are now those of this record at this count of its changes.</summary>
+    private bool Taken(ISaveRecord record, int version)
+    {
+        if (version >= 0) into.from = record;
+        into.version = version;
+        return true;
     }
 
     private void StartWhole(Type type)
