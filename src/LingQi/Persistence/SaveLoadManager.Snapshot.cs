@@ -38,7 +38,8 @@ public sealed partial class SaveLoadManager
 
     // Each record's count of the fills that changed one of its values, in the set's order. The store does not
     // walk a record again at the count it last wrote it from: most breakthroughs leave the treasury, and every
-    // other one the stalls and the timers, as they were.
+    // other one the stalls and the timers, as they were. The cultivator and the board change between nearly
+    // any two saves (a year, a move): their fills count every time rather than compare.
     private const int PlayerAt = 0, BoardAt = 1, ElixirsAt = 2, EquipsAt = 3, TimesAt = 4, StallsAt = 5;
     private readonly int[] versions = new int[6];
     // set when a fill changes a value of its record
@@ -88,14 +89,11 @@ public sealed partial class SaveLoadManager
     {
         var p = PlayerController.instance;
         var d = player;
-        changed = false;
-        Take(ref d.lv, p.lv); Take(ref d.lv_Name, p.lv_Name); Take(ref d.atk, p.atk); Take(ref d.extraAtk, p.extraAtk);
-        Take(ref d.extraDef, p.extraDef); Take(ref d.breakThroughRate, p.breakThroughRate);
-        Take(ref d.extra_BreakThroughRate, p.extra_BreakThroughRate); Take(ref d.coin, p.coin); Take(ref d.hp, p.hp);
-        Take(ref d.maxHp, p.maxHp); Take(ref d.currentAge, p.currentAge); Take(ref d.extraAge, p.extraAge);
-        Take(ref d.maxAge, p.maxAge); Take(ref d.talentAge, p.talentAge); Take(ref d.current_lingqi, p.current_lingqi);
-        Take(ref d.need_lingqi, p.need_lingqi);
-        Filled(PlayerAt);
+        d.lv = p.lv; d.lv_Name = p.lv_Name; d.atk = p.atk; d.extraAtk = p.extraAtk; d.extraDef = p.extraDef;
+        d.breakThroughRate = p.breakThroughRate; d.extra_BreakThroughRate = p.extra_BreakThroughRate; d.coin = p.coin;
+        d.hp = p.hp; d.maxHp = p.maxHp; d.currentAge = p.currentAge; d.extraAge = p.extraAge; d.maxAge = p.maxAge;
+        d.talentAge = p.talentAge; d.current_lingqi = p.current_lingqi; d.need_lingqi = p.need_lingqi;
+        versions[PlayerAt]++;
         return d;
     }
 
@@ -111,13 +109,6 @@ public sealed partial class SaveLoadManager
     private void Take(ref float field, float value)
     {
         if (BitConverter.SingleToInt32Bits(field) == BitConverter.SingleToInt32Bits(value)) return;
-        field = value;
-        changed = true;
-    }
-
-    private void Take(ref string field, string value)
-    {
-        if (string.Equals(field, value, StringComparison.Ordinal)) return;
         field = value;
         changed = true;
     }
@@ -166,10 +157,8 @@ public sealed partial class SaveLoadManager
     {
         var b = GridControllerManager.instance;
         var d = board;
-        changed = false;
-        Take(ref d.width, b.width);
-        Take(ref d.currentHeight, b.currentHeight);
-        // always false (a record made fresh holds false too)
+        d.width = b.width;
+        d.currentHeight = b.currentHeight;
         d.canExpand = false;
         int n = 0;
         for (int x = 0; x < b.width; x++)
@@ -177,12 +166,12 @@ public sealed partial class SaveLoadManager
             {
                 var c = b.grid[x, y];
                 var s = Reused(d.allGrids, n++, static () => new GridDataSave());
-                Take(ref s.value, c.value);
-                Take(ref s.monsterHp, c.monsterHp);
-                Take(ref s.type, (int)c.type);
+                s.value = c.value;
+                s.monsterHp = c.monsterHp;
+                s.type = (int)c.type;
             }
         Trim(d.allGrids, n);
-        Filled(BoardAt);
+        versions[BoardAt]++;
         return d;
     }
 

@@ -28,7 +28,7 @@ internal sealed class SaveRecordJson
     {
         internal byte[] bytes = new byte[256];
         internal int length;
-        internal Type? type;
+        internal Kind kind;
         // each value as its kind and its bits; a text is noted by its place in texts
         internal long[] values = new long[64];
         // where each value's comma, key and digits began in bytes, times two, plus one when a value came before
@@ -42,6 +42,9 @@ internal sealed class SaveRecordJson
         internal ISaveRecord? from;
         internal int version;
     }
+
+    /// <summary>The record types this class writes; None for any other.</summary>
+    internal enum Kind { None, Player, Grid, Elixirs, Equips, Times, Stalls, Lifetime }
 
     private enum Note : long { Int = 1L << 32, Float = 2L << 32, Bool = 3L << 32, Text = 4L << 32, Null = 5L << 32, List = 6L << 32 }
 
@@ -80,25 +83,25 @@ internal sealed class SaveRecordJson
             into = kept;
             return true;
         }
-        if (!Known(record)) return false;
+        var kind = KindOf(record);
+        if (kind == Kind.None) return false;
         into = kept;
         // until this walk has ended well, the kept values are nobody's
         kept.from = null;
-        var type = record.GetType();
         buffer = kept.bytes;
         unusual = whole = false;
         noted = notedTexts = 0;
         // kept bytes of another record, or of none, have no place to write from: written whole from the start
-        matching = kept.valid && kept.type == type;
-        if (!matching) StartWhole(type);
-        Fields(record);
+        matching = kept.valid && kept.kind == kind;
+        if (!matching) StartWhole(kind);
+        Fields(kind, record);
         if (matching && noted == kept.count && notedTexts == kept.textCount) return Taken(record, version);
         if (matching || whole)
         {
             // the kept values ran out or were left over while all matched: no shape of ours does that, but
             // the bytes are then made afresh rather than trusted
-            StartWhole(type);
-            Fields(record);
+            StartWhole(kind);
+            Fields(kind, record);
         }
         kept.bytes = buffer;
         kept.length = length;
@@ -116,31 +119,39 @@ internal sealed class SaveRecordJson
         return true;
     }
 
-    private void StartWhole(Type type)
+    private void StartWhole(Kind kind)
     {
         into.valid = false;
-        into.type = type;
+        into.kind = kind;
         matching = whole = false;
         noted = notedTexts = 0;
         length = 0;
         afterValue = false;
     }
 
-    private static bool Known(ISaveRecord record) =>
-        record is PlayerSaveData or GridSaveData or ElixirSaveData or EquipSaveData or GlobalTimeSaveData
-            or AuctionSaveData or SettingData;
-
-    private void Fields(ISaveRecord record)
+    private static Kind KindOf(ISaveRecord record) => record switch
     {
-        switch (record)
+        PlayerSaveData => Kind.Player,
+        GridSaveData => Kind.Grid,
+        ElixirSaveData => Kind.Elixirs,
+        EquipSaveData => Kind.Equips,
+        GlobalTimeSaveData => Kind.Times,
+        AuctionSaveData => Kind.Stalls,
+        SettingData => Kind.Lifetime,
+        _ => Kind.None,
+    };
+
+    private void Fields(Kind kind, ISaveRecord record)
+    {
+        switch (kind)
         {
-            case PlayerSaveData d: Player(d); break;
-            case GridSaveData d: Grid(d); break;
-            case ElixirSaveData d: Elixirs(d); break;
-            case EquipSaveData d: Equips(d); break;
-            case GlobalTimeSaveData d: Times(d); break;
-            case AuctionSaveData d: Stalls(d); break;
-            case SettingData d: Lifetime(d); break;
+            case Kind.Player: Player((PlayerSaveData)record); break;
+            case Kind.Grid: Grid((GridSaveData)record); break;
+            case Kind.Elixirs: Elixirs((ElixirSaveData)record); break;
+            case Kind.Equips: Equips((EquipSaveData)record); break;
+            case Kind.Times: Times((GlobalTimeSaveData)record); break;
+            case Kind.Stalls: Stalls((AuctionSaveData)record); break;
+            case Kind.Lifetime: Lifetime((SettingData)record); break;
         }
     }
 
