@@ -18,6 +18,7 @@ public static class SaveSpin
         var stalls = AuctionManager.instance.auctionItemDrags;
         var game = GameManager.instance;
         var save = SaveLoadManager.instance;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         for (int turn = 1; turn <= n; turn++)
         {
@@ -49,7 +50,8 @@ public static class SaveSpin
             }
         }
         double us = (System.Diagnostics.Stopwatch.GetTimestamp() - t0) * 1e6 / System.Diagnostics.Stopwatch.Frequency;
-        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n} saves, {us / n:F3} us each"));
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{n} saves, {us / n:F3} us and {bytes / n} bytes each"));
         return 0;
     }
 }

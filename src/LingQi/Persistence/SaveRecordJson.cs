@@ -525,15 +525,30 @@ internal sealed class SaveRecordJson
             Raw("null"u8);
             return;
         }
-        Raw("\""u8);
-        var room = Room(value.Length * 3 + 1);
-        if (System.Text.Unicode.Utf8.FromUtf16(value, room, out _, out int n, replaceInvalidSequences: false) != System.Buffers.OperationStatus.Done
-            || encoder.FindFirstCharacterToEncodeUtf8(room[..n]) >= 0)
+        if (TextBytes(value) is { } quoted) Raw(quoted);
+        else unusual = true;
+    }
+
+    // The quoted UTF-8 of texts written before, by the string object (its text never changes), in a slot of
+    // its own hash: the texts saved are the realm names, a handful of fixed strings.
+    private readonly string?[] textKeys = new string?[32];
+    private readonly byte[]?[] textValues = new byte[]?[32];
+
+    /// <summary>A text's bytes between its quotes, or null when the encoder would escape it or it is not valid UTF-16.</summary>
+    private byte[]? TextBytes(string value)
+    {
+        int slot = RuntimeHelpers.GetHashCode(value) & (textKeys.Length - 1);
+        if (ReferenceEquals(textKeys[slot], value)) return textValues[slot];
+        var utf8 = new byte[value.Length * 3 + 2];
+        byte[]? quoted = null;
+        if (System.Text.Unicode.Utf8.FromUtf16(value, utf8.AsSpan(1), out _, out int n, replaceInvalidSequences: false) == System.Buffers.OperationStatus.Done
+            && encoder.FindFirstCharacterToEncodeUtf8(utf8.AsSpan(1, n)) < 0)
         {
-            unusual = true;
-            return;
+            quoted = utf8.AsSpan(0, n + 2).ToArray();
+            quoted[0] = quoted[n + 1] = (byte)'"';
         }
-        length += n;
-        Raw("\""u8);
+        textKeys[slot] = value;
+        textValues[slot] = quoted;
+        return quoted;
     }
 }
