@@ -84,8 +84,8 @@ public sealed class SaveFileStore
         var file = FileOf(saveFileName);
         try
         {
-            var bytes = Serialize(file, data);
-            if (Unchanged(file.Path, bytes)) return;
+            var bytes = Serialize(file, data, -1, out bool differs);
+            if (!differs && Unchanged(file.Path, bytes)) return;
             KeepDamagedCopy(files, log, file.Path);
             files.WriteAtomic(file.Path, bytes);
         }
@@ -118,8 +118,8 @@ public sealed class SaveFileStore
             if (file == null || !ReferenceEquals(file.Name, saveFileName)) setFiles[i] = file = FileOf(saveFileName);
             try
             {
-                var bytes = Serialize(file, data, i < versions.Length ? versions[i] : -1);
-                if (Unchanged(file.Path, bytes)) continue;
+                var bytes = Serialize(file, data, i < versions.Length ? versions[i] : -1, out bool differs);
+                if (!differs && Unchanged(file.Path, bytes)) continue;
                 files.WriteTemporary(file.Path, bytes);
                 staged.Add(file);
             }
@@ -153,7 +153,9 @@ public sealed class SaveFileStore
     /// <summary>
     /// A file that already holds these bytes is left alone: a snapshot saved at every breakthrough attempt
     /// rewrites files the life has not touched since (the treasury, the stalls), and each write is a flush to
-    /// disk. When in doubt (the read fails), it is written.
+    /// disk. When in doubt (the read fails), it is written. Bytes that differ from the ones this store last
+    /// made for the file are written without this read: the file holds those, or something older or
+    /// another's, and writing is right in every case (at worst a write of bytes it already held).
     /// </summary>
     private bool Unchanged(string path, ReadOnlySpan<byte> bytes)
     {
@@ -166,10 +168,16 @@ public sealed class SaveFileStore
     /// written directly (<see cref="SaveRecordJson"/>); the rest, and any record holding an out-of-the-ordinary
     /// value, go through the generated writers of <see cref="SaveJsonContext"/> (the serializer would not use
     /// them with our encoder, and its general path walks each record's metadata at several times the cost).
+    /// <paramref name="differs"/>: the bytes are known to differ from those this store last made for the file.
     /// </summary>
-    private ReadOnlySpan<byte> Serialize(SaveFile file, ISaveRecord data, int version = -1)
+    private ReadOnlySpan<byte> Serialize(SaveFile file, ISaveRecord data, int version, out bool differs)
     {
-        if (direct.Write(data, file.Kept, version)) return direct.Written;
+        differs = false;
+        if (direct.Write(data, file.Kept, version))
+        {
+            differs = direct.Differs;
+            return direct.Written;
+        }
         var w = StartRecord();
         switch (data)
         {

@@ -59,12 +59,21 @@ internal sealed class SaveRecordJson
     private bool matching;
     // the walk met a difference with no kept place to write from: the record is written again whole
     private bool whole;
+    // the walk met a difference within the kept values and wrote from its place on
+    private bool resumed;
     private int noted;
     private int notedTexts;
 
     public SaveRecordJson(JavaScriptEncoder encoder) => this.encoder = encoder;
 
     public ReadOnlySpan<byte> Written => into.bytes.AsSpan(0, into.length);
+
+    /// <summary>
+    /// The last <see cref="Write"/> found a value that differs from those the file's kept bytes were written
+    /// from, so <see cref="Written"/> differs from those bytes (the values can be read back from the bytes:
+    /// other values make other bytes). False when it does not know.
+    /// </summary>
+    public bool Differs { get; private set; }
 
     /// <summary>
     /// Writes a record this class knows into the given file's kept bytes (<see cref="Written"/>), or leaves
@@ -78,6 +87,7 @@ internal sealed class SaveRecordJson
     /// </summary>
     public bool Write(ISaveRecord record, Kept kept, int version = -1)
     {
+        Differs = false;
         if (version >= 0 && kept.valid && kept.version == version && ReferenceEquals(kept.from, record))
         {
             into = kept;
@@ -89,7 +99,7 @@ internal sealed class SaveRecordJson
         // until this walk has ended well, the kept values are nobody's
         kept.from = null;
         buffer = kept.bytes;
-        unusual = whole = false;
+        unusual = whole = resumed = false;
         noted = notedTexts = 0;
         // kept bytes of another record, or of none, have no place to write from: written whole from the start
         matching = kept.valid && kept.kind == kind;
@@ -108,6 +118,7 @@ internal sealed class SaveRecordJson
         kept.count = noted;
         kept.textCount = notedTexts;
         kept.valid = !unusual;
+        Differs = resumed && !unusual;
         return !unusual && Taken(record, version);
     }
 
@@ -123,7 +134,7 @@ internal sealed class SaveRecordJson
     {
         into.valid = false;
         into.kind = kind;
-        matching = whole = false;
+        matching = whole = resumed = false;
         noted = notedTexts = 0;
         length = 0;
         afterValue = false;
@@ -390,6 +401,7 @@ internal sealed class SaveRecordJson
             k.valid = false;
             if (noted < k.count)
             {
+                resumed = true;
                 int start = k.starts[noted];
                 length = start >> 1;
                 afterValue = (start & 1) != 0;
