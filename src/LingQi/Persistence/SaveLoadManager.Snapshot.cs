@@ -118,22 +118,13 @@ public sealed partial class SaveLoadManager
         if (changed) versions[at]++;
     }
 
-    /// <summary>Element i of a reused record's list, made (a change) when the list is shorter.</summary>
-    private T Reused<T>(List<T> list, int i, Func<T> make)
+    /// <summary>A reused record's list brought to n elements, new ones made at its end (a change, when its length differs).</summary>
+    private void Fit<T>(List<T> list, int n, Func<T> make)
     {
-        if (i < list.Count) return list[i];
-        var e = make();
-        list.Add(e);
+        if (list.Count == n) return;
         changed = true;
-        return e;
-    }
-
-    /// <summary>Drops the elements of a reused record's list past the first n (a change, when there were more).</summary>
-    private void Trim<T>(List<T> list, int n)
-    {
-        if (list.Count <= n) return;
-        list.RemoveRange(n, list.Count - n);
-        changed = true;
+        if (list.Count > n) list.RemoveRange(n, list.Count - n);
+        while (list.Count < n) list.Add(make());
     }
 
     public void LoadPlayerData()
@@ -160,17 +151,18 @@ public sealed partial class SaveLoadManager
         d.width = b.width;
         d.currentHeight = b.currentHeight;
         d.canExpand = false;
+        var cells = d.allGrids;
+        Fit(cells, b.width * b.currentHeight, static () => new GridDataSave());
         int n = 0;
         for (int x = 0; x < b.width; x++)
             for (int y = 0; y < b.currentHeight; y++)
             {
                 var c = b.grid[x, y];
-                var s = Reused(d.allGrids, n++, static () => new GridDataSave());
+                var s = cells[n++];
                 s.value = c.value;
                 s.monsterHp = c.monsterHp;
                 s.type = (int)c.type;
             }
-        Trim(d.allGrids, n);
         versions[BoardAt]++;
         return d;
     }
@@ -232,14 +224,15 @@ public sealed partial class SaveLoadManager
         Take(ref d.breakBuffRemainYear, m.breakBuffRemainYear); Take(ref d.tempAtkAdd, m.tempAtkAdd);
         Take(ref d.tempDefAdd, m.tempDefAdd); Take(ref d.tempBreakRateAdd, m.tempBreakRateAdd);
         Take(ref d.currentBreakBuffID, m.currentBreakBuffID);
-        int n = 0;
-        foreach (var e in m.elixirBases)
+        var slots = m.elixirBases;
+        var kinds = d.elixirList;
+        Fit(kinds, slots.Count, static () => new ElixirItemSave());
+        for (int i = 0; i < slots.Count; i++)
         {
-            var s = Reused(d.elixirList, n++, static () => new ElixirItemSave());
-            Take(ref s.elixirID, e.elixirID);
-            Take(ref s.elixirCount, e.elixirCount);
+            var s = kinds[i];
+            Take(ref s.elixirID, slots[i].elixirID);
+            Take(ref s.elixirCount, slots[i].elixirCount);
         }
-        Trim(d.elixirList, n);
         Filled(ElixirsAt);
         return d;
     }
@@ -265,30 +258,24 @@ public sealed partial class SaveLoadManager
     {
         var d = equips;
         changed = false;
-        int n = 0;
-        foreach (var e in EquipManager.instance.equipBases)
+        var slots = EquipManager.instance.equipBases;
+        var kinds = d.equipList;
+        Fit(kinds, slots.Count, static () => new EquipItemSave());
+        for (int i = 0; i < slots.Count; i++)
         {
-            var s = Reused(d.equipList, n++, static () => new EquipItemSave());
-            Take(ref s.equipID, e.equipID);
-            Take(ref s.equipCount, e.equipCount);
+            var s = kinds[i];
+            Take(ref s.equipID, slots[i].equipID);
+            Take(ref s.equipCount, slots[i].equipCount);
         }
-        Trim(d.equipList, n);
         var worn = GameManager.instance.activeEquipIDs;
         var ids = d.activeEquipIDs;
+        Fit(ids, worn.Count, static () => 0);
         for (int i = 0; i < worn.Count; i++)
         {
-            if (i == ids.Count)
-            {
-                ids.Add(worn[i]);
-                changed = true;
-            }
-            else if (ids[i] != worn[i])
-            {
-                ids[i] = worn[i];
-                changed = true;
-            }
+            if (ids[i] == worn[i]) continue;
+            ids[i] = worn[i];
+            changed = true;
         }
-        Trim(ids, worn.Count);
         Filled(EquipsAt);
         return d;
     }
@@ -329,15 +316,15 @@ public sealed partial class SaveLoadManager
 
     private void StallRecords(List<AuctionItemDrag> from, List<AuctionItemSave> into)
     {
+        Fit(into, from.Count, static () => new AuctionItemSave());
         for (int i = 0; i < from.Count; i++)
         {
             var s = from[i];
-            var d = Reused(into, i, static () => new AuctionItemSave());
+            var d = into[i];
             Take(ref d.itemType, (int)s.itemType);
             Take(ref d.itemValue, s.itemValue);
             Take(ref d.itemCount, s.itemCount);
         }
-        Trim(into, from.Count);
     }
 
     public void LoadAuctionData()
