@@ -9,6 +9,8 @@ if (args.Length > 0 && args[0] == "--tree-hashes")
     return TreeHash.Run(args.Length > 1 ? int.Parse(args[1], inv) : 8000);
 if (args.Length > 0 && args[0] == "--coin-hashes")
     return CoinHash.Run(args.Length > 1 ? int.Parse(args[1], inv) : 9000);
+if (args.Length > 0 && args[0] == "--panel-hashes")
+    return PanelHash.Run();
 if (args.Length > 0 && args[0] == "--probe")
     return Probe.Run();
 if (args.Length > 0 && (args[0] == "--spin" || args[0] == "--spin-rest"))
