@@ -43,8 +43,6 @@ if (args.Length > 0 && args[0] == "--open-phases")
     return Phases.Run(args.Length > 1 ? int.Parse(args[1], inv) : 30_000);
 if (args.Length > 0 && args[0] == "--open-allocs")
     return AllocSampler.Run(args.Length > 1 ? int.Parse(args[1], inv) : 20_000);
-if (args.Length > 0 && args[0] == "--kid-probe") return KidProbe.Run();
-if (args.Length > 0 && args[0] == "--size-probe") return SizeProbe.Run();
 if (args.Length > 0 && args[0] == "--open-census")
     return Census.Run();
 if (args.Length > 0 && args[0] == "--spin-open")
