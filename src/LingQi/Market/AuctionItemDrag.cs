@@ -79,8 +79,9 @@ public sealed class AuctionItemDrag : Behaviour
     public override void Update(float dt)
     {
         // nothing carried and no finger coming down: nothing to pick up, move or put back until one does
-        // (only this update picks a slot up, and only as a touch begins)
-        if (!isDragging && (Screen.Input.TouchCount == 0 || Screen.Input.TouchPhase != TouchPhase.Began))
+        // (only this update picks a slot up, and only as a touch begins), nor while the slot is not shown
+        if (!isDragging && (Screen.Input.TouchCount == 0 || Screen.Input.TouchPhase != TouchPhase.Began
+            || view == null || !view.place.ActiveInHierarchy))
         {
             SleepUntilTouchBegins();
             return;
@@ -100,7 +101,7 @@ public sealed class AuctionItemDrag : Behaviour
         switch (input.TouchPhase)
         {
             case TouchPhase.Began:
-                if (!isDragging && view != null && view.place.ActiveInHierarchy && view.rect.ContainsScreenPoint(p) && !Covered(p)) PickUp();
+                if (!isDragging && rect.ContainsScreenPoint(p) && !Covered(p)) PickUp();
                 break;
             case TouchPhase.Moved:
                 if (isDragging) rect.SetWorldCenter(p);
