@@ -31,7 +31,7 @@ public sealed class AuctionItemDrag : Behaviour
     {
         get
         {
-            if (view == null) stall.Make();
+            if (view is null) stall.Make();
             return view ?? throw new InvalidOperationException("the stall made no nodes for this slot");
         }
     }
@@ -68,7 +68,7 @@ public sealed class AuctionItemDrag : Behaviour
     public void SetIcon(string? sprite)
     {
         iconSprite = sprite;
-        if (view != null) view.icon.Sprite = sprite;
+        if (view is not null) view.icon.Sprite = sprite;
     }
 
     private bool IsMaterial => itemType is GridType.Herb or GridType.Ore;
@@ -81,7 +81,7 @@ public sealed class AuctionItemDrag : Behaviour
         // nothing carried and no finger coming down: nothing to pick up, move or put back until one does
         // (only this update picks a slot up, and only as a touch begins), nor while the slot is not shown
         if (!isDragging && (Screen.Input.TouchCount == 0 || Screen.Input.TouchPhase != TouchPhase.Began
-            || view == null || !view.place.ActiveInHierarchy))
+            || view is null || !view.place.ActiveInHierarchy))
         {
             SleepUntilTouchBegins();
             return;
@@ -162,7 +162,7 @@ public sealed class AuctionItemDrag : Behaviour
             if (IsMaterial) player.coin -= itemValue;
             itemCount -= 1;
         }
-        else if (view != null) ReturnToPlace(view);
+        else if (view is not null) ReturnToPlace(view);
         RefreshUI();
     }
 

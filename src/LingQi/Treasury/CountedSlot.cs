@@ -24,7 +24,7 @@ public abstract class CountedSlot : Behaviour
     {
         get
         {
-            if (view == null) row.Make();
+            if (view is null) row.Make();
             return view ?? throw new InvalidOperationException("the row made no nodes for this slot");
         }
     }
