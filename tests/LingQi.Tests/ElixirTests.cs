@@ -70,7 +70,7 @@ public class ElixirTests
         Elixirs.UseElixir(8);
         Assert.Equal(100, p.hp);
 
-        Elixirs.elixirBases.Add(host.Screen.Add(new ElixirBase { elixir_img = new Picture(), elixirID = 42, elixirCount = 1, name_text = new Label(), count_text = new Label() }));
+        Elixirs.elixirBases.Add(host.Screen.Add(new ElixirBase { elixirID = 42, elixirCount = 1, sprite = "", row = new LazyView(() => { }) }));
         Elixirs.this_elixirId = 42;
         Elixirs.UseThisElixir();
         Assert.Equal(0, Slot(42).elixirCount);

@@ -21,28 +21,27 @@ public static partial class GameScreenLayout
         public readonly string[] Places = Keys(row + "_", slots);
     }
 
-    private sealed record SlotView(Picture img, Label name, Label count, Button button);
-
-    private sealed record SlotRow(Node view, Node content, List<SlotView> slots);
+    private sealed record SlotRow(Node view, Node content);
 
     private sealed record TreasuryNodes(DetailView elixirPanel, DetailButtons elixirButtons, DetailView equipPanel, DetailButtons equipButtons, SlotRow elixirs, SlotRow equips);
 
     /// <summary>
     /// The elixir and artifact rows in the middle panel with their tabs, and their two detail panels, the
-    /// lowest of the overlays.
+    /// lowest of the overlays. A row's slots are made by <see cref="AddTreasury"/>: the elixirs' at once, as
+    /// they show first, the artifacts' the first time their tab shows them.
     /// </summary>
     private static TreasuryNodes BuildTreasury(Bottom bottom, Node overlays)
     {
         bottom.middle.Find("middle_hint")?.Hide();
         var elixirPanel = BuildDetailPanel(overlays, ElixirPanelNames, true, out var elixirButtons);
         var equipPanel = BuildDetailPanel(overlays, EquipPanelNames, false, out var equipButtons);
-        var elixirs = BuildSlotRow(bottom.middle, ElixirRow, ElixirSprites);
-        var equips = BuildSlotRow(bottom.middle, EquipRow, EquipSprites);
+        var elixirs = BuildSlotRow(bottom.middle, ElixirRow, ElixirSprites.Length);
+        var equips = BuildSlotRow(bottom.middle, EquipRow, EquipSprites.Length);
         return new TreasuryNodes(elixirPanel, elixirButtons, equipPanel, equipButtons, elixirs, equips);
     }
 
-    /// <summary>The two managers, a slot per kind in each row, and the rows' scrolling.</summary>
-    private static void AddTreasury(Screen screen, TreasuryNodes t, PlayerController player)
+    /// <summary>The two managers, a slot per kind in each row, and the rows' scrolling; returns the artifact row, made on first use.</summary>
+    private static LazyView AddTreasury(Screen screen, TreasuryNodes t, PlayerController player)
     {
         var ep = t.elixirPanel;
         var elixirs = screen.Add(new ElixirManager
@@ -65,41 +64,45 @@ public static partial class GameScreenLayout
         qp.dimClose.Click += equips.ClosePanle;
 
         var elixirScroll = screen.Add(new SlotRowScroll { viewport = t.elixirs.view, content = t.elixirs.content });
+        var elixirRow = SlotRowView(t.elixirs, ElixirRow, ElixirSprites, elixirScroll, elixirs.elixirBases);
         for (int i = 0; i < ElixirKinds; i++)
-        {
-            var v = t.elixirs.slots[i];
-            var slot = screen.Add(new ElixirBase { elixir_img = v.img, elixirID = i, name_text = v.name, count_text = v.count });
-            v.button.Click += () => { if (!elixirScroll.Dragged) slot.ShowInfo(); };
-            elixirs.elixirBases.Add(slot);
-        }
+            elixirs.elixirBases.Add(screen.Add(new ElixirBase { elixirID = i, sprite = ElixirSprites[i], row = elixirRow }));
+        elixirRow.Make();
 
         var equipScroll = screen.Add(new SlotRowScroll { viewport = t.equips.view, content = t.equips.content });
+        var equipRow = SlotRowView(t.equips, EquipRow, EquipSprites, equipScroll, equips.equipBases);
         for (int i = 0; i < EquipKinds.Length; i++)
-        {
-            var v = t.equips.slots[i];
-            var slot = screen.Add(new EquipBase { equip_img = v.img, equipID = EquipKinds[i], name_text = v.name, count_text = v.count });
-            v.button.Click += () => { if (!equipScroll.Dragged) slot.ShowInfo(); };
-            equips.equipBases.Add(slot);
-        }
+            equips.equipBases.Add(screen.Add(new EquipBase { equipID = EquipKinds[i], sprite = EquipSprites[i], row = equipRow }));
+        return equipRow;
     }
 
-    /// <summary>A sideways-scrolling row of slots in the middle panel, one per picture.</summary>
-    private static SlotRow BuildSlotRow(Node middle, RowNames names, string[] sprites)
+    /// <summary>A sideways-scrolling row's viewport in the middle panel and the content its slots go in.</summary>
+    private static SlotRow BuildSlotRow(Node middle, RowNames names, int slots)
     {
         var view = middle.Put(new Node(names.Row), 14, 8, middle.Width - 28, SlotHeight);
-        var content = view.Put(new Node(names.Content), 0, 0, sprites.Length * (SlotWidth + SlotGap) - SlotGap, SlotHeight);
+        var content = view.Put(new Node(names.Content), 0, 0, slots * (SlotWidth + SlotGap) - SlotGap, SlotHeight);
+        return new SlotRow(view, content);
+    }
+
+    /// <summary>A row's slots, one per picture, made when the row is made: each slot takes its nodes, a tap opens its panel.</summary>
+    private static LazyView SlotRowView<T>(SlotRow row, RowNames names, string[] sprites, SlotRowScroll scroll, List<T> slots)
+        where T : CountedSlot => new(() =>
+    {
+        var content = row.content;
         content.ReserveChildren(sprites.Length);
-        var slots = new List<SlotView>();
         for (int i = 0; i < sprites.Length; i++)
         {
             var place = content.Put(new Node(names.Places[i]), i * (SlotWidth + SlotGap), 0, SlotWidth, SlotHeight);
-            slots.Add(MakeSlot(place, sprites[i]));
+            var v = MakeSlot(place, sprites[i]);
+            var slot = slots[i];
+            slot.Bind(v);
+            v.button.Click += () => { if (!scroll.Dragged) slot.ShowInfo(); };
         }
-        return new SlotRow(view, content, slots);
-    }
+        scroll.Refit();
+    });
 
     /// <summary>The slot template: frame, picture, count badge, name, and a button over all of it.</summary>
-    private static SlotView MakeSlot(Node place, string sprite)
+    private static TreasurySlotView MakeSlot(Node place, string sprite)
     {
         place.ReserveChildren(5);
         place.Add(new Picture("slot_frame", "UI/slot") { Stretch = true, SliceBorder = 24 });
@@ -107,7 +110,7 @@ public static partial class GameScreenLayout
         var count = place.Put(new Label("slot_count", "0", 22) { Color = Gold, Align = TextAlign.Right }, 56, 6, 46, 26);
         var name = place.Put(new Label("slot_name", "", 22), 0, 106, SlotWidth, 40);
         var button = place.Put(new Button("slot_btn", null) { PressedSprite = null, DisabledSprite = null }, 0, 0, SlotWidth, SlotHeight);
-        return new SlotView(img, name, count, button);
+        return new TreasurySlotView(img, name, count, button);
     }
 
     private sealed record DetailView(Node root, Picture img, Label name, Label des, Button dimClose);

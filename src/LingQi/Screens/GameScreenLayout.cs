@@ -84,13 +84,13 @@ public static partial class GameScreenLayout
         });
         screen.Add(player);
         screen.Add(new EffectsLayer { layer = effects, hpBar = hud.hp_Image, portrait = hud.avatar });
-        AddTreasury(screen, treasury, player);
+        var equipRow = AddTreasury(screen, treasury, player);
         var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no, saveButton = menu.save, loadButton = menu.load });
         var audio = screen.Add(MakeAudioManager(panels));
         var board = screen.Add(MakeBoard(tray, player));
         screen.Add(new SlideView { board = board, layer = tray.flying, tileFace = MakeTileFace });
-        AddMarket(screen, market, board, player);
-        var ui = AddTabs(screen, tabs, treasury, market);
+        var stalls = AddMarket(screen, market, board, player);
+        var ui = AddTabs(screen, tabs, treasury, market, equipRow, stalls);
         WireResetTable(menu.menu, board);
         var guide = screen.Add(new GuideManager
         {

@@ -3,7 +3,6 @@ namespace LingQi;
 /// <summary>One elixir slot of the elixir row: its kind, its catalogue texts and the number held.</summary>
 public sealed class ElixirBase : CountedSlot
 {
-    public required Picture elixir_img;
     public required int elixirID;
     public string elixirName = "";
     public int elixirValue;
@@ -33,10 +32,10 @@ public sealed class ElixirBase : CountedSlot
             elixirValue = d.ElixirValue;
             elixirDes = d.ElixirDes;
         }
-        name_text.SetText(elixirName);
+        ShowName(elixirName);
     }
 
-    public void ShowInfo() => ElixirManager.instance.ShowThisElixirInfo(elixirID);
+    public override void ShowInfo() => ElixirManager.instance.ShowThisElixirInfo(elixirID);
 
     public void MakeElixir()
     {

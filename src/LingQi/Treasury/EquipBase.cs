@@ -3,7 +3,6 @@ namespace LingQi;
 /// <summary>One artifact slot of the artifact row: its kind, its catalogue texts and the number owned.</summary>
 public sealed class EquipBase : CountedSlot
 {
-    public required Picture equip_img;
     public required int equipID;
     public string equipName = "";
     public int equipValue;
@@ -33,10 +32,10 @@ public sealed class EquipBase : CountedSlot
             equipValue = d.EquipValue;
             equipDes = d.EquipDes;
         }
-        name_text.SetText(equipName);
+        ShowName(equipName);
     }
 
-    public void ShowInfo() => EquipManager.instance.ShowThisEquipInfo(equipID);
+    public override void ShowInfo() => EquipManager.instance.ShowThisEquipInfo(equipID);
 
     /// <summary>Refines this artifact from an ore of its value and wears it; each kind is owned once.</summary>
     public void MakeEquip()
@@ -111,7 +110,7 @@ public sealed class EquipManager : Controller<EquipManager>
         equipPanel.root.Show();
         var slot = Slot(current_id);
         if (slot == null) return;
-        equipPanel.equip_img.Sprite = slot.equip_img.Sprite;
+        equipPanel.equip_img.Sprite = slot.sprite;
         equipPanel.name_text.SetText(slot.equipName ?? "");
         equipPanel.des_text.SetText("素材：需要一个值为<color=red>" + Num.I(slot.equipValue) + "</color>的灵矿块\n"
             + "数量：" + Num.I(slot.equipCount) + "\n" + "效果：" + slot.equipDes);
