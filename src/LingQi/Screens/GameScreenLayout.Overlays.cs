@@ -5,11 +5,22 @@ public static partial class GameScreenLayout
     private static Picture Dimmer(string name, float opacity = 0.72f) =>
         new(name, "UI/dim") { Stretch = true, Tint = Rgba.Hex(0x05060f), Opacity = opacity, RaycastTarget = true };
 
-    private sealed record InfoPanel(Node panel, Label jinjieName, Label hp, Label age, Label lingqi, Label atk, Label def, Label breake, Button close, Button dimClose);
-
-    private static InfoPanel BuildInfoPanel(Node overlays)
+    /// <summary>
+    /// A panel's root in the overlays, hidden and empty: it keeps the panel's place in the draw order until the
+    /// panel is first needed and built into it.
+    /// </summary>
+    private static Overlay<T> PanelRoot<T>(Node overlays, string name) where T : class
     {
-        var panel = overlays.Put(new Node("infoPanel"), 0, 0, 720, 1280);
+        var root = overlays.Put(new Node(name), 0, 0, 720, 1280);
+        root.Hide();
+        return new Overlay<T>(root);
+    }
+
+    public sealed record InfoPanel(Label jinjieName, Label hp, Label age, Label lingqi, Label atk, Label def, Label breake, Button close, Button dimClose);
+
+    /// <summary>The cultivator's figures, opened from the portrait; made the first time it opens.</summary>
+    private static void MakeInfoPanel(Overlay<InfoPanel> info, PlayerController player) => info.Make = panel =>
+    {
         var dim = Dimmer("info_dim", 0.55f);
         panel.Add(dim);
         var box = panel.Put(Ui.Pic("info_box", "UI/panel", 40), 90, 300, 540, 560);
@@ -31,9 +42,10 @@ public static partial class GameScreenLayout
         var close = box.Put(Ui.CaptionButton("info_close", "关闭", 30), 190, 480, 160, 56);
         var dimBtn = new Button("info_dim_close", null) { Stretch = true, PressedSprite = null, DisabledSprite = null };
         dim.Add(dimBtn);
-        panel.Hide();
-        return new InfoPanel(panel, name, hp, age, lingqi, atk, def, breake, close, dimBtn);
-    }
+        close.Click += player.ShowAndCloseInfoPanel;
+        dimBtn.Click += player.ShowAndCloseInfoPanel;
+        return new InfoPanel(name, hp, age, lingqi, atk, def, breake, close, dimBtn);
+    };
 
     public const float MenuTop = 84f;
     public const float MenuRowHeight = 64f;
@@ -82,11 +94,11 @@ public static partial class GameScreenLayout
         return row;
     }
 
-    private sealed record GameOverPanel(Node panel, Label text, Label maxLv, Picture oldAge, Picture battle, Picture locked, LifeStory story, Button back, Button quit);
+    public sealed record GameOverPanel(Label text, Label maxLv, Picture oldAge, Picture battle, Picture locked, LifeStory story);
 
-    private static GameOverPanel BuildGameOverPanel(Node overlays)
+    /// <summary>The end of a life, made when the life ends.</summary>
+    private static void MakeGameOverPanel(Overlay<GameOverPanel> over, GameManager gm, Action quit) => over.Make = panel =>
     {
-        var panel = overlays.Put(new Node("gameOverPanel"), 0, 0, 720, 1280);
         panel.Add(Dimmer("gameover_dim", 0.8f));
         // taller than the other panels by the life's figures; centred on the canvas
         var box = panel.Put(Ui.Pic("gameover_box", "UI/panel", 40), 70, 180, 580, 920);
@@ -100,16 +112,17 @@ public static partial class GameScreenLayout
         var maxLv = box.Put(new Label("maxLv_text", "", 34) { Color = Mist }, 0, 520, 580, 60);
         var story = BuildLifeStory(box);
         var back = box.Put(Ui.CaptionButton("返回首页", "返回首页", 32), 60, GameOverButtonsTop, 210, 76);
-        var quit = box.Put(Ui.CaptionButton("退出游戏", "退出游戏", 32), 310, GameOverButtonsTop, 210, 76);
-        panel.Hide();
-        return new GameOverPanel(panel, text, maxLv, oldAge, battle, locked, story, back, quit);
-    }
+        var quitBtn = box.Put(Ui.CaptionButton("退出游戏", "退出游戏", 32), 310, GameOverButtonsTop, 210, 76);
+        back.Click += gm.返回首页;
+        quitBtn.Click += quit;
+        return new GameOverPanel(text, maxLv, oldAge, battle, locked, story);
+    };
 
-    private sealed record Dialog(Node content, Label text, Button yes, Button no, Button choice);
+    public sealed record DialogPanel(Label text, Button yes, Button no, Button? choice);
 
-    private static Dialog BuildDialog(Node overlays)
+    /// <summary>The question box, made the first time a question is asked.</summary>
+    private static void MakeDialog(Overlay<DialogPanel> dialog, ConfirmationDialog confirm) => dialog.Make = content =>
     {
-        var content = overlays.Put(new Node("Dialog_Content"), 0, 0, 720, 1280);
         content.Add(Dimmer("dialog_dim", 0.6f));
         var box = content.Put(Ui.Pic("dialog_box", "UI/panel", 40), 100, 470, 520, 320);
         box.RaycastTarget = true;
@@ -117,9 +130,10 @@ public static partial class GameScreenLayout
         var yes = box.Put(Ui.CaptionButton("confirmButton", "确定", 32), 50, 216, 190, 72);
         var no = box.Put(Ui.CaptionButton("cancelButton", "取消", 32), 280, 216, 190, 72);
         var choice = box.Put(Ui.CaptionButton("choiceButton", "", 30), 190, 216, 140, 72);
-        content.Hide();
-        return new Dialog(content, text, yes, no, choice);
-    }
+        var made = new DialogPanel(text, yes, no, choice);
+        confirm.Attach(made);
+        return made;
+    };
 
     /// <summary>The toast template: an ink strip about a third of the way down the screen.</summary>
     public static MessgaePrefab MakeToast()
