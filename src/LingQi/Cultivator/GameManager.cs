@@ -25,7 +25,9 @@ public sealed partial class GameManager : Controller<GameManager>
     public Node 无多余可合成空格子 => gameOver.Nodes.locked;
     public Label gameOver_text => gameOver.Nodes.text;
     public Label maxLv_text => gameOver.Nodes.maxLv;
-    public required Node settingBtn;
+    /// <summary>The gear menu, made the first time it opens.</summary>
+    public required Overlay<GameScreenLayout.GearMenu> gearMenu;
+    public Node settingBtn => gearMenu.Root;
     /// <summary>
     /// The life has ended. Until then the frame loop passes this controller by: its update only keeps the
     /// ended life's figures current.
@@ -106,6 +108,7 @@ public sealed partial class GameManager : Controller<GameManager>
 
     public void OpenCloseSettingPanel()
     {
-        settingBtn.Active = !settingBtn.Active;
+        if (gearMenu.Active) gearMenu.Hide();
+        else gearMenu.Show();
     }
 }

@@ -52,13 +52,25 @@ public static partial class GameScreenLayout
     public const float MenuRowGap = 10f;
     public const float MenuPad = 20f;
 
-    private sealed record SettingMenu(Node menu, Button yes, Button no, Button save, Button load, PanelRows panels, Button quit);
+    public sealed record GearMenu(Button yes, Button no, Button save, Button load);
 
-    /// <summary>The gear menu: a vertical list under the gear that grows by a row for each command added.</summary>
-    private static SettingMenu BuildSettingMenu(Node overlays)
+    /// <summary>The gear menu's rows: the switch, save and load, the three panels, the table reset and quitting.</summary>
+    private const int MenuRows = 7;
+
+    private static float MenuHeight(int rows) => 2 * MenuPad + rows * MenuRowHeight + (rows - 1) * MenuRowGap;
+
+    /// <summary>The gear menu's frame under the gear, at its full length from the start, so it is where it will be.</summary>
+    private static Overlay<GearMenu> GearMenuRoot(Node overlays)
     {
-        var menu = overlays.Put(Ui.Pic("settingBtn", "UI/panel", 40), 452, MenuTop, 250, 2 * MenuPad);
+        var menu = overlays.Put(Ui.Pic("settingBtn", "UI/panel", 40), 452, MenuTop, 250, MenuHeight(MenuRows));
         menu.RaycastTarget = true;
+        menu.Hide();
+        return new Overlay<GearMenu>(menu);
+    }
+
+    /// <summary>The gear menu: a vertical list under the gear that grows by a row for each command added; made when it first opens.</summary>
+    private static void MakeGearMenu(Overlay<GearMenu> gear, SaveLoadManager save, AudioManager audio, QuitGuard quitGuard, GridControllerManager board) => gear.Make = menu =>
+    {
         menu.Add(new GridLayout("settingList")
         {
             Columns = 1, CellWidth = 210, CellHeight = MenuRowHeight, SpacingY = MenuRowGap,
@@ -75,20 +87,24 @@ public static partial class GameScreenLayout
         var saveRow = AddMenuRow(menu, new Node("saveLoad_row"));
         var saveBtn = saveRow.Put(Ui.CaptionButton("saveButton", "保存", 28), 0, 0, 100, MenuRowHeight);
         var loadBtn = saveRow.Put(Ui.CaptionButton("loadButton", "读取", 28), 110, 0, 100, MenuRowHeight);
-        var panels = AddPanelRows(menu);
+        WirePanels(AddPanelRows(menu), audio);
         AddMenuRow(menu, Ui.CaptionButton("resetTable", "", 28));
         var quit = AddMenuRow(menu, Ui.CaptionButton("menu_quit", "退出游戏", 28));
-        menu.Hide();
-        return new SettingMenu(menu, yes, no, saveBtn, loadBtn, panels, quit);
-    }
+        yes.Click += save.OpenCloseIs_AutoBreake;
+        no.Click += save.OpenCloseIs_AutoBreake;
+        quit.Click += quitGuard.Quit;
+        WireResetTable(menu, board);
+        var made = new GearMenu(yes, no, saveBtn, loadBtn);
+        save.Attach(made);
+        return made;
+    };
 
     /// <summary>Appends a row to the gear menu and lengthens the menu downwards, its top staying under the gear.</summary>
     private static T AddMenuRow<T>(Node menu, T row) where T : Node
     {
         var list = (GridLayout)menu.Find("settingList")!;
         list.Add(row);
-        int rows = list.ChildCount;
-        float h = 2 * MenuPad + rows * MenuRowHeight + (rows - 1) * MenuRowGap;
+        float h = MenuHeight(list.ChildCount);
         menu.SetRect(menu.X, Canvas.Height - MenuTop - h, menu.Width, h);
         list.Relayout();
         return row;

@@ -161,7 +161,6 @@ public static partial class GameScreenLayout
     {
         var button = (Button)menu.Find("resetTable")!;
         var caption = (Label)button.ChildAt(0);
-        board.hasResetTableChance = 1;
         void Caption() => caption.SetText("掀桌（剩余" + Num.I(board.hasResetTableChance) + "次）");
         Caption();
         button.Click += () =>

@@ -57,7 +57,7 @@ public static partial class GameScreenLayout
         var treasury = BuildTreasury(bottom, overlays);
         var tabs = BuildTabBar(bottom.tabs, market.refreshTips);
         var info = PanelRoot<InfoPanel>(overlays, "infoPanel");
-        var menu = BuildSettingMenu(overlays);
+        var menu = GearMenuRoot(overlays);
         var panels = PanelRoots(overlays);
         var over = PanelRoot<GameOverPanel>(overlays, "gameOverPanel");
         var dialog = PanelRoot<DialogPanel>(overlays, "Dialog_Content");
@@ -77,19 +77,20 @@ public static partial class GameScreenLayout
         player.avatar_Images.AddRange(AvatarSprites);
         var gm = screen.Add(new GameManager
         {
-            Player = player, gameOverTips = danger, settingBtn = menu.menu, gameOver = over,
+            Player = player, gameOverTips = danger, gearMenu = menu, gameOver = over,
         });
         MakeGameOverPanel(over, gm, services.Screens.Quit);
         screen.Add(player);
         screen.Add(new EffectsLayer { layer = effects, hpBar = hud.hp_Image, portrait = hud.avatar });
         AddTreasury(screen, treasury, player);
-        var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no, saveButton = menu.save, loadButton = menu.load });
+        var save = screen.Add(new SaveLoadManager { store = store, menu = menu });
         var audio = screen.Add(MakeAudioManager(panels));
         var board = screen.Add(MakeBoard(tray, player));
         screen.Add(new SlideView { board = board, layer = tray.flying, tileFace = MakeTileFace });
         AddMarket(screen, market, board, player);
         var ui = AddTabs(screen, tabs, treasury, market);
-        WireResetTable(menu.menu, board);
+        // one table reset a life, offered from the gear menu
+        board.hasResetTableChance = 1;
         var guide = screen.Add(new GuideManager { panel = guideNodes, player_rect = hud.avatar });
         MakeGuide(guideNodes, guide);
         screen.Add(new SwipeInput
@@ -104,15 +105,12 @@ public static partial class GameScreenLayout
         hud.avatarButton.Click += player.ShowAndCloseInfoPanel;
         hud.breakButton.Click += player.CheckLevelUp;
         hud.gear.Click += gm.OpenCloseSettingPanel;
-        menu.yes.Click += save.OpenCloseIs_AutoBreake;
-        menu.no.Click += save.OpenCloseIs_AutoBreake;
         var quitGuard = screen.Add(new QuitGuard { game = gm, save = save, dialog = confirm });
-        menu.quit.Click += quitGuard.Quit;
+        MakeGearMenu(menu, save, audio, quitGuard, board);
         screen.CloseRequested = quitGuard.Ask;
-        WirePanels(menu.panels, audio);
         MakePanels(panels, audio, gm);
 
-        AddKeyCommands(screen, new KeyTargets(gm, guide, confirm, ui, player, audio, info.Root, menu.menu, panels, treasury));
+        AddKeyCommands(screen, new KeyTargets(gm, guide, confirm, ui, player, audio, info.Root, menu.Root, panels, treasury));
 
         // The cultivator's new life comes before the board, which may add to it (or restore over it).
         screen.StartOrder = new Behaviour[] { gm, player, save, board };
