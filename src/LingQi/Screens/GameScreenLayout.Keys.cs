@@ -20,8 +20,8 @@ public static partial class GameScreenLayout
                 (p.settings.Root, t.audio.CloseSettingPanel),
                 (t.gearMenu, t.game.OpenCloseSettingPanel),
                 (t.info, t.player.ShowAndCloseInfoPanel),
-                (t.treasury.equipPanel.root, t.treasury.equipPanel.root.Hide),
-                (t.treasury.elixirPanel.root, t.treasury.elixirPanel.root.Hide),
+                (t.treasury.equipPanel.Root, t.treasury.equipPanel.Hide),
+                (t.treasury.elixirPanel.Root, t.treasury.elixirPanel.Hide),
             },
         });
     }
