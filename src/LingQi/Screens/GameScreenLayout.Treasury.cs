@@ -23,45 +23,47 @@ public static partial class GameScreenLayout
 
     private sealed record SlotRow(Node view, Node content);
 
-    private sealed record TreasuryNodes(DetailView elixirPanel, DetailButtons elixirButtons, DetailView equipPanel, DetailButtons equipButtons, SlotRow elixirs, SlotRow equips);
+    private sealed record TreasuryNodes(Overlay<DetailView> elixirPanel, Overlay<DetailView> equipPanel, SlotRow elixirs, SlotRow equips);
 
     /// <summary>
     /// The elixir and artifact rows in the middle panel with their tabs, and their two detail panels, the
-    /// lowest of the overlays. A row's slots are made by <see cref="AddTreasury"/>: the elixirs' at once, as
-    /// they show first, the artifacts' the first time their tab shows them.
+    /// lowest of the overlays (each made the first time a slot opens it). A row's slots are made by
+    /// <see cref="AddTreasury"/>: the elixirs' at once, as they show first, the artifacts' the first time their
+    /// tab shows them.
     /// </summary>
     private static TreasuryNodes BuildTreasury(Bottom bottom, Node overlays)
     {
         bottom.middle.Find("middle_hint")?.Hide();
-        var elixirPanel = BuildDetailPanel(overlays, ElixirPanelNames, true, out var elixirButtons);
-        var equipPanel = BuildDetailPanel(overlays, EquipPanelNames, false, out var equipButtons);
+        var elixirPanel = PanelRoot<DetailView>(overlays, ElixirPanelNames.Panel);
+        var equipPanel = PanelRoot<DetailView>(overlays, EquipPanelNames.Panel);
         var elixirs = BuildSlotRow(bottom.middle, ElixirRow, ElixirSprites.Length);
         var equips = BuildSlotRow(bottom.middle, EquipRow, EquipSprites.Length);
-        return new TreasuryNodes(elixirPanel, elixirButtons, equipPanel, equipButtons, elixirs, equips);
+        return new TreasuryNodes(elixirPanel, equipPanel, elixirs, equips);
     }
 
     /// <summary>The two managers, a slot per kind in each row, and the rows' scrolling; returns the artifact row, made on first use.</summary>
     private static LazyView AddTreasury(Screen screen, TreasuryNodes t, PlayerController player)
     {
-        var ep = t.elixirPanel;
-        var elixirs = screen.Add(new ElixirManager
+        var elixirs = screen.Add(new ElixirManager { player = player, elixirPanel = new ElixirPanel { panel = t.elixirPanel } });
+        t.elixirPanel.Make = root =>
         {
-            player = player,
-            elixirPanel = new ElixirPanel { root = ep.root, elixir_img = ep.img, name_text = ep.name, des_text = ep.des },
-        });
-        t.elixirButtons.make.Click += elixirs.MakeThisElixir;
-        t.elixirButtons.use!.Click += elixirs.UseThisElixir;
-        t.elixirButtons.close.Click += elixirs.elixirPanel.ColseElixirPanle;
-        ep.dimClose.Click += elixirs.ClosePanle;
+            var v = BuildDetailPanel(root, ElixirPanelNames, true);
+            v.make.Click += elixirs.MakeThisElixir;
+            v.use!.Click += elixirs.UseThisElixir;
+            v.close.Click += elixirs.elixirPanel.ColseElixirPanle;
+            v.dimClose.Click += elixirs.ClosePanle;
+            return v;
+        };
 
-        var qp = t.equipPanel;
-        var equips = screen.Add(new EquipManager
+        var equips = screen.Add(new EquipManager { equipPanel = new EquipPanel { panel = t.equipPanel } });
+        t.equipPanel.Make = root =>
         {
-            equipPanel = new EquipPanel { root = qp.root, equip_img = qp.img, name_text = qp.name, des_text = qp.des },
-        });
-        t.equipButtons.make.Click += equips.MakeThisEquip;
-        t.equipButtons.close.Click += equips.equipPanel.ColseElixirPanle;
-        qp.dimClose.Click += equips.ClosePanle;
+            var v = BuildDetailPanel(root, EquipPanelNames, false);
+            v.make.Click += equips.MakeThisEquip;
+            v.close.Click += equips.equipPanel.ColseElixirPanle;
+            v.dimClose.Click += equips.ClosePanle;
+            return v;
+        };
 
         var elixirScroll = screen.Add(new SlotRowScroll { viewport = t.elixirs.view, content = t.elixirs.content });
         var elixirRow = SlotRowView(t.elixirs, ElixirRow, ElixirSprites, elixirScroll, elixirs.elixirBases);
@@ -113,10 +115,8 @@ public static partial class GameScreenLayout
         return new TreasurySlotView(img, name, count, button);
     }
 
-    private sealed record DetailView(Node root, Picture img, Label name, Label des, Button dimClose);
-
     /// <summary>A detail panel: picture, name, description, and refine / (take) / close.</summary>
-    private sealed record DetailButtons(Button make, Button? use, Button close);
+    public sealed record DetailView(Picture img, Label name, Label des, Button make, Button? use, Button close, Button dimClose);
 
     /// <summary>The names of a detail panel's nodes, made once rather than for every life.</summary>
     private sealed class DetailNames(string panel)
@@ -128,9 +128,8 @@ public static partial class GameScreenLayout
 
     private static readonly DetailNames ElixirPanelNames = new("elixirPanel"), EquipPanelNames = new("equipPanel");
 
-    private static DetailView BuildDetailPanel(Node overlays, DetailNames n, bool withUse, out DetailButtons buttons)
+    private static DetailView BuildDetailPanel(Node panel, DetailNames n, bool withUse)
     {
-        var panel = overlays.Put(new Node(n.Panel), 0, 0, 720, 1280);
         var dim = Dimmer(n.Dim, 0.55f);
         panel.Add(dim);
         var dimClose = new Button(n.DimClose, null) { Stretch = true, PressedSprite = null, DisabledSprite = null };
@@ -154,9 +153,7 @@ public static partial class GameScreenLayout
             make = box.Put(Ui.CaptionButton(n.Make, "炼制", 30), 80, y, 180, 64);
             close = box.Put(Ui.CaptionButton(n.Close, "关闭", 30), 300, y, 180, 64);
         }
-        panel.Hide();
-        buttons = new DetailButtons(make, use, close);
-        return new DetailView(panel, img, title, des, dimClose);
+        return new DetailView(img, title, des, make, use, close, dimClose);
     }
 
     /// <summary>One table reset per life, after a yes in the dialog; with none left the board says so at once.</summary>
@@ -164,7 +161,6 @@ public static partial class GameScreenLayout
     {
         var button = (Button)menu.Find("resetTable")!;
         var caption = (Label)button.ChildAt(0);
-        board.hasResetTableChance = 1;
         void Caption() => caption.SetText("掀桌（剩余" + Num.I(board.hasResetTableChance) + "次）");
         Caption();
         button.Click += () =>

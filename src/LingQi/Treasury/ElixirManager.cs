@@ -24,7 +24,7 @@ public sealed class ElixirManager : Controller<ElixirManager>
     public void ShowThisElixirInfo(int current_id)
     {
         this_elixirId = current_id;
-        elixirPanel.root.Show();
+        elixirPanel.panel.Show();
         var slot = Slot(current_id);
         if (slot == null) return;
         elixirPanel.elixir_img.Sprite = slot.sprite;

@@ -82,11 +82,13 @@ public sealed class EquipBase : CountedSlot
 /// <summary>The artifact detail panel.</summary>
 public sealed class EquipPanel
 {
-    public required Node root;
+    /// <summary>The panel's nodes, made the first time a slot opens it.</summary>
+    public required Overlay<GameScreenLayout.DetailView> panel;
+    public Node root => panel.Root;
     public int equip_id;
-    public required Picture equip_img;
-    public required Label name_text;
-    public required Label des_text;
+    public Picture equip_img => panel.Nodes.img;
+    public Label name_text => panel.Nodes.name;
+    public Label des_text => panel.Nodes.des;
 
     public void ColseElixirPanle() => root.Hide();
 }
@@ -107,7 +109,7 @@ public sealed class EquipManager : Controller<EquipManager>
     public void ShowThisEquipInfo(int current_id)
     {
         this_equipId = current_id;
-        equipPanel.root.Show();
+        equipPanel.panel.Show();
         var slot = Slot(current_id);
         if (slot == null) return;
         equipPanel.equip_img.Sprite = slot.sprite;
