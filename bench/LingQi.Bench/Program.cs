@@ -77,6 +77,8 @@ if (args.Length > 0 && args[0] == "--spin-open")
     Console.WriteLine(string.Create(inv, $"collections {GC.CollectionCount(0) - gc0}/{GC.CollectionCount(1) - gc1}/{GC.CollectionCount(2) - gc2}, paused {(GC.GetTotalPauseDuration() - pause0).TotalMicroseconds / n:F2} us per open"));
     return 0;
 }
+if (args.Length > 0 && args[0] == "--save-spin")
+    return SaveSpin.Run(args.Length > 1 ? int.Parse(args[1], inv) : 200_000, withSave: !args.Contains("--toast-only"));
 if (args.Length > 0 && args[0] == "--soak")
     return Soak.Run(args.Length > 1 ? int.Parse(args[1], inv) : 10_000);
 

@@ -88,6 +88,9 @@ public abstract class Behaviour
     /// </summary>
     internal long UpdateKey;
 
+    /// <summary>Where the screen last found this behaviour among its runners: a guess it checks before searching.</summary>
+    internal int RunnerSlot = -1;
+
     /// <summary>UpdateOrder as read when the behaviour joined its screen.</summary>
     internal int AddedOrder => (int)(UpdateKey >> 32);
 

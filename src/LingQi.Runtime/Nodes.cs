@@ -114,6 +114,32 @@ public class Node
     }
 
     /// <summary>
+    /// Places a node that holds no pointer target (a coin in flight), as <see cref="SetPosition"/> does: a hit
+    /// test never reads it, so the hit changes are not counted, which would read another line of the node.
+    /// </summary>
+    public void SetPositionUntargeted(float x, float y)
+    {
+        System.Diagnostics.Debug.Assert(targetsInSubtree == 0, "a node holding a pointer target is placed through SetPosition");
+        bool any = false;
+        if (!this.x.Equals(x)) { this.x = x; any = true; }
+        if (!this.y.Equals(y)) { this.y = y; any = true; }
+        if (any) Changed();
+    }
+
+    /// <summary>
+    /// Height and opacity of a node that holds no pointer target (a toast), each written only when it differs,
+    /// one change recorded for both, and the hit changes not counted (no hit test reads it).
+    /// </summary>
+    public void SetYOpacityUntargeted(float y, float opacity)
+    {
+        System.Diagnostics.Debug.Assert(targetsInSubtree == 0, "a node holding a pointer target is set through Y and Opacity");
+        bool any = false;
+        if (!this.y.Equals(y)) { this.y = y; any = true; }
+        if (!this.opacity.Equals(opacity)) { this.opacity = opacity; any = true; }
+        if (any) Changed();
+    }
+
+    /// <summary>
     /// Height, scale and opacity at once, as an effect sets them every frame: each is written only when it
     /// differs, as through its own property, and one change is recorded for all three.
     /// </summary>

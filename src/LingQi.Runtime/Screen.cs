@@ -146,7 +146,7 @@ public class Screen
         b.Destroyed = true;
         if (!ending) ForgetRunner(b);
         // the screen's end removes them from the last: no search for that one
-        int i = behaviours.Count > 0 && behaviours[^1] == b ? behaviours.Count - 1 : behaviours.IndexOf(b);
+        int i = behaviours.Count > 0 && behaviours[^1] == b ? behaviours.Count - 1 : IndexOfBehaviour(b);
         if (i >= 0) behaviours.RemoveAt(i);
         for (int k = 0; k < routineCount; k++)
             if (routines[k].Owner == b) routines[k].End();
@@ -154,6 +154,26 @@ public class Screen
         for (int k = 0; !ending && k < delayed.Count; k++)
             if (delayed[k].Owner == b) { var d = delayed[k]; d.Owner = null; d.Action = null!; delayed[k] = d; }
         b.OnDestroy();
+    }
+
+    /// <summary>
+    /// Where a behaviour of this screen stands in the list: found by halves on its update key, as the list is
+    /// kept in key order (each one goes after every one of an equal or lower order, and the keys grow as
+    /// they join). A toast that ends was looked for one by one through an equality call on each.
+    /// </summary>
+    private int IndexOfBehaviour(Behaviour b)
+    {
+        long key = b.UpdateKey;
+        int lo = 0, hi = behaviours.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (behaviours[mid].UpdateKey < key) lo = mid + 1;
+            else hi = mid;
+        }
+        if (lo < behaviours.Count && behaviours[lo] == b) return lo;
+        // one that never joined this screen's list in its place
+        return behaviours.IndexOf(b);
     }
 
     /// <summary>The behaviours whose Start must come first, in this order; the rest follow in creation order.</summary>
@@ -344,7 +364,17 @@ public class Screen
     }
 
     /// <summary>The behaviour's slot, or where it would go less one.</summary>
-    private int SlotOf(Behaviour b) => RunnerAfter(b.UpdateKey) - 1;
+    private int SlotOf(Behaviour b)
+    {
+        // where it was last put or found: slots move only when one is put in before them or the stopped are
+        // swept out, so a behaviour that sleeps and wakes (a pressed cell, a market slot at every press)
+        // finds its own without the search
+        int hint = b.RunnerSlot;
+        if ((uint)hint < (uint)runnerCount && runners[hint].Behaviour == b) return hint;
+        int i = RunnerAfter(b.UpdateKey) - 1;
+        if (i >= 0 && runners[i].Behaviour == b) b.RunnerSlot = i;
+        return i;
+    }
 
     /// <summary>The place of the first runner that comes after this key in the update order.</summary>
     private int RunnerAfter(long key)
@@ -364,6 +394,7 @@ public class Screen
         if (runnerCount == runners.Length) Array.Resize(ref runners, 2 * runners.Length);
         if (i < runnerCount) Array.Copy(runners, i, runners, i + 1, runnerCount - i);
         runners[i] = new Runner { Behaviour = b, Key = b.UpdateKey };
+        b.RunnerSlot = i;
         runnerCount++;
         runnersVersion++;
     }

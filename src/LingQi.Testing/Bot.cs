@@ -232,11 +232,13 @@ public static class BoardSim
         for (int i = 0; i < grid.Length; i++)
         {
             var g = grid[i];
-            int c = g.value == 0 ? 0 : ((int)g.type << 24) | g.value;
+            // Without a branch on each cell (whether it is empty, whether a monster stands on it, which the
+            // board's tiles make a toss-up): a flag taken as 0 or 1 and turned into a mask.
+            int v = g.value;
+            int c = (((int)g.type << 24) | v) & -(v != 0 ? 1 : 0);
             cells[i] = c;
-            // counted from the snapshot's own numbers, without a branch on each
             empty += c == 0 ? 1 : 0;
-            damage += c >>> 24 == (int)GridType.Monster ? c & 0xFFFFFF : 0;
+            damage += (c & 0xFFFFFF) & -(c >>> 24 == (int)GridType.Monster ? 1 : 0);
         }
         return new Counts(empty, damage);
     }
@@ -349,8 +351,9 @@ public static class BoardSim
             }
             // a tile slides when an empty cell lies in front of it: the occupied cells are not all at the front
             uint empty = ((1u << length) - 1) & ~occupied;
-            if ((occupied & (occupied + 1)) != 0) ForwardMoved = true;
-            if ((empty & (empty + 1)) != 0) BackMoved = true;
+            // (taken as flags, not branches: whether a line slides is a toss-up for the predictor)
+            ForwardMoved |= (occupied & (occupied + 1)) != 0;
+            BackMoved |= (empty & (empty + 1)) != 0;
             if (n < 2) return;
 
             Merge(ref t, 0, 1, n, ref ForwardMoved, ref ForwardMerges, ref ForwardValue);
@@ -377,8 +380,8 @@ public static class BoardSim
                 }
                 else last = v;
             }
-            if (count == 0) return;
-            moved = true;
+            // none is none added
+            moved |= count != 0;
             merges += count;
             merged += sum;
         }

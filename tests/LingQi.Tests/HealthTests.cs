@@ -113,6 +113,10 @@ public class HealthTests
         Assert.Equal("4 m8 _ _", TestHost.Row(0));
         Assert.Equal((0, true), (TestHost.Player.hp, TestHost.Game.is_over));
         Assert.Equal("凡尘问道-战败", TestHost.Game.gameOver_text!.Text);
+        // the HUD stops refreshing at 0 health, so what it shows is the move's own last write: the strike,
+        // the year and the merge's qi
+        var p = TestHost.Player;
+        Assert.Equal(("0/100", "9.0/80.0", "8/60"), (p.hp_Text!.Text, p.age_Text!.Text, p.lingqi_Text!.Text));
     }
 
     [Fact]

@@ -109,6 +109,22 @@ public class RuntimeTests
     }
 
     [Fact]
+    public void Behaviours_destroyed_from_anywhere_in_the_list_leave_the_rest_in_update_order()
+    {
+        var log = new List<string>();
+        var s = NewScreen();
+        // orders mixed, so equal orders sit apart in creation and together in the list
+        var all = Enumerable.Range(0, 12).Select(i => s.Add(new Probe("p" + i, log, (i * 5) % 3))).ToList();
+        s.StartAll();
+        foreach (int i in new[] { 7, 0, 11, 4, 5, 9 }) all[i].Destroy();
+        var kept = all.Where(b => !b.Destroyed).OrderBy(b => b.UpdateOrder).ThenBy(all.IndexOf).ToList();
+        Assert.Equal(kept, s.Behaviours);
+        log.Clear();
+        s.Frame(0.1f, default);
+        Assert.Equal(kept.Select(b => "update p" + all.IndexOf(b)), log);
+    }
+
+    [Fact]
     public void A_behaviour_destroyed_mid_frame_gets_no_further_update_and_its_routines_and_calls_stop()
     {
         var log = new List<string>();

@@ -117,6 +117,65 @@ public class SnapshotTests
         }
     }
 
+    /// <summary>
+    /// A save that finds a record as the last one left it does not walk it again: a change after such a save,
+    /// in any area, is in the next one, and a file altered on disk in between is written again.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing")]
+    [InlineData("elixir count")]
+    [InlineData("bonus zero's sign")]
+    [InlineData("artifact count")]
+    [InlineData("artifact taken off")]
+    [InlineData("timer")]
+    [InlineData("stall")]
+    [InlineData("cell")]
+    [InlineData("coin")]
+    public void A_change_after_a_save_that_found_nothing_changed_is_in_the_next_save(string change)
+    {
+        string saved;
+        TestHost again;
+        using (var host = RichGame())
+        {
+            var save = SaveLoadManager.instance;
+            var e = ElixirManager.instance;
+            var m = AuctionManager.instance;
+            if (change == "bonus zero's sign")
+            {
+                e.tempBreakRateAdd = 0f;
+                save.SaveAllData();
+            }
+            save.SaveAllData();
+            save.SaveAllData();
+            host.WriteFile(SaveLoadManager.EQUIP_SAVE, "{}");
+            switch (change)
+            {
+                case "elixir count": e.elixirBases[3].elixirCount = 9; break;
+                case "bonus zero's sign": e.tempBreakRateAdd = -0f; break;
+                case "artifact count": EquipManager.instance.equipBases[0].equipCount = 4; break;
+                case "artifact taken off": TestHost.Game.activeEquipIDs.RemoveAt(1); break;
+                case "timer": TestHost.Game.lastMonsterAtkAge += 0.1f; break;
+                case "stall":
+                    var st = m.auctionItemDrags[1];
+                    st.itemCount += 2;
+                    m.ShowImg(st);
+                    st.RefreshUI();
+                    break;
+                case "cell": host.SetBoard("_ _ _ _", "_ 4 _ _", "_ _ _ _", "_ _ _ _", "_ _ _ _"); break;
+                case "coin": TestHost.Player.coin++; break;
+            }
+            save.SaveAllData();
+            saved = State();
+            again = new TestHost(gameType: LoginManager.LoadGame);
+            CopySnapshot(host.DataDir, again.DataDir);
+        }
+        using (again)
+        {
+            again.OpenGame();
+            Assert.Equal(saved, State());
+        }
+    }
+
     [Theory]
     [InlineData(SaveLoadManager.PLAYER_SAVE, "missing")]
     [InlineData(SaveLoadManager.PLAYER_SAVE, "damaged")]

@@ -33,10 +33,35 @@ public sealed partial class GridControllerManager
     }
 
     /// <summary>
-    /// One move towards the edge (dx, dy) points at. Lines are settled in ascending order; within a line the
-    /// tiles nearest the front go first, each sliding cell by cell and then trying to merge into its blocker.
+    /// One move towards the edge (dx, dy) points at: the tiles slide and merge, and a move that changed the
+    /// board counts, spawns a tile, adds a year and takes the monsters' blows.
     /// </summary>
     private void Move(int dx, int dy)
+    {
+        // the HUD is written once, when the move is over: the qi of its merges, its year and its monsters' blows
+        player.displaysHeld = true;
+        try
+        {
+            if (!Slide(dx, dy)) return;
+            GameManager.instance.life.CountMove();
+            SpawnRandomCell();
+            player.ReduceAge(1f);
+            int d = CalcMonsterDamage();
+            if (d >= 1) player.TakeMonsterDamage(d);
+        }
+        finally
+        {
+            player.displaysHeld = false;
+        }
+        player.UpdateUI();
+    }
+
+    /// <summary>
+    /// The slides and merges of a move, recorded for the view; whether any tile moved. Lines are settled in
+    /// ascending order; within a line the tiles nearest the front go first, each sliding cell by cell and then
+    /// trying to merge into its blocker.
+    /// </summary>
+    private bool Slide(int dx, int dy)
     {
         bool moved = false;
         bool vertical = dx == 0;
@@ -47,10 +72,10 @@ public sealed partial class GridControllerManager
         // the records walked in the flat array: one cell towards the edge is this far on in it
         var all = cells;
         int step = dx * h + dy;
-        // the cells the slides touch, marked here as UpdateCellUI would mark them while the move is recorded
+        // the cells whose tiles changed, marked here as UpdateCellUI would mark them while the move is
+        // recorded: where each tile set out and where it stopped (a cell it only passed is empty before and after)
         ulong touched = 0;
         BeginSlideRecord();
-        player.displaysHeld = true;
         // a fault mid-move must not leave the board recording (its cells would never be redrawn again)
         try
         {
@@ -78,7 +103,6 @@ public sealed partial class GridControllerManager
                     {
                         t.CopyFrom(c);
                         c.Clear();
-                        touched |= CellBit(tx, ty) | CellBit(cx, cy);
                         moved = true;
                         if (--ahead == 0) { done = true; break; }
                         c = t;
@@ -89,6 +113,7 @@ public sealed partial class GridControllerManager
                     }
                     if (done)
                     {
+                        touched |= CellBit(ox, oy) | CellBit(tx, ty);
                         RecordSlide(ox, oy, tx, ty, otype, ovalue);
                         continue;
                     }
@@ -96,12 +121,18 @@ public sealed partial class GridControllerManager
                     {
                         // the tile it merges into is shown at its old value until this one lands on it
                         bool blockerStill = !SlideEndsAt(tx, ty);
+                        // the merge marks the cell it emptied and the one it doubled
+                        touched |= CellBit(ox, oy);
                         Merge(c, cx, cy, t, tx, ty);
                         moved = true;
                         if (blockerStill) RecordSlide(tx, ty, tx, ty, otype, ovalue);
                         RecordSlide(ox, oy, tx, ty, otype, ovalue);
                     }
-                    else if (cx != ox || cy != oy) RecordSlide(ox, oy, cx, cy, otype, ovalue);
+                    else if (cx != ox || cy != oy)
+                    {
+                        touched |= CellBit(ox, oy) | CellBit(cx, cy);
+                        RecordSlide(ox, oy, cx, cy, otype, ovalue);
+                    }
                 }
             }
         }
@@ -109,13 +140,7 @@ public sealed partial class GridControllerManager
         {
             cellsToRedraw |= touched;
             FinishSlideRecord();
-            player.displaysHeld = false;
         }
-        if (!moved) return;
-        GameManager.instance.life.CountMove();
-        SpawnRandomCell();
-        player.ReduceAge(1f);
-        int d = CalcMonsterDamage();
-        if (d >= 1) player.TakeMonsterDamage(d);
+        return moved;
     }
 }

@@ -203,14 +203,16 @@ public sealed partial class GridControllerManager
                 ref var a = ref list[i];
                 var n = a.node;
                 if (n == null || a.startedInFrame == frame) continue;
-                if (!a.begun || held || (sliding && serial == a.waitFor))
-                {
-                    if (!board.Step(ref a, held, sliding, serial, dt)) { a.node = null; ended++; }
-                    continue;
-                }
                 float duration = a.merge ? mergeDuration : spawnDuration;
+                // One that has overruled the older ones is past its wait for good: the slide it waited for has
+                // landed or been overtaken (serials only grow), and no move is being recorded while routines step.
                 if (!a.overruled)
                 {
+                    if (!a.begun || held || (sliding && serial == a.waitFor))
+                    {
+                        if (!board.Step(ref a, held, sliding, serial, dt)) { a.node = null; ended++; }
+                        continue;
+                    }
                     a.overruled = true;
                     ended += Supersede(list, head, i, n, duration);
                 }

@@ -30,7 +30,7 @@ public sealed partial class PlayerController
             gm.lastSaveTotalSteps = currentAge;
         }
 
-        UpdateUI();
+        if (!displaysHeld) UpdateUI();
         UpdateAvatarByAge();
         // the bonuses counted down, and the info panel then rewritten from all the figures
         ElixirManager.instance.UpdateBuffTime(reduce_age);

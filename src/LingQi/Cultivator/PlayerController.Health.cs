@@ -8,7 +8,7 @@ public sealed partial class PlayerController
         hp -= lost;
         if (lost > 0) EffectsLayer.instance.Hit(lost);
         Services.Log.Info($"受到怪物伤害：{damage} | 当前血量：{hp}/{maxHp}");
-        UpdateUI();
+        if (!displaysHeld) UpdateUI();
         ShowTips(damage);
         if (hp > 0) return;
         // at 0 before the rescue attempts: each attempt saves the snapshot, which must never hold a negative health

@@ -15,8 +15,9 @@ public sealed partial class PlayerController
     }
 
     /// <summary>
-    /// Set by a move while it settles the board: the qi its merges add is shown once, by the year the move
-    /// then adds (a merge is a move that moved, and every such move ages the cultivator), not once per merge.
+    /// Set by a move while it runs: the HUD is written once when the move is over, not for each of its merges,
+    /// its year and its monsters' blows; the info panel is written by the year (a merge is a move that moved,
+    /// and every such move ages the cultivator), not once per merge.
     /// </summary>
     internal bool displaysHeld;
 

@@ -84,8 +84,8 @@ public sealed class SaveFileStore
         var file = FileOf(saveFileName);
         try
         {
-            var bytes = Serialize(file, data);
-            if (Unchanged(file.Path, bytes)) return;
+            var bytes = Serialize(file, data, -1, out bool differs);
+            if (!differs && Unchanged(file.Path, bytes)) return;
             KeepDamagedCopy(files, log, file.Path);
             files.WriteAtomic(file.Path, bytes);
         }
@@ -100,8 +100,13 @@ public sealed class SaveFileStore
     /// Writes several records as one set: every temporary is written and flushed first, then the targets are
     /// replaced in the given order, so a crash can leave a mixed set only within the few renames at the end.
     /// A record that fails is logged like a single write and the others still go through; false when any failed.
+    /// <para>
+    /// <paramref name="versions"/>, when given, holds for each record the caller's count of changes to that
+    /// record object's values, raised whenever one changes: a record at the count its file's kept bytes were
+    /// written from is not walked again (the file on disk is still compared with those bytes).
+    /// </para>
     /// </summary>
-    public bool SaveJsonSet(ReadOnlySpan<(string saveFileName, ISaveRecord data)> set)
+    public bool SaveJsonSet(ReadOnlySpan<(string saveFileName, ISaveRecord data)> set, ReadOnlySpan<int> versions = default)
     {
         bool all = true;
         staged.Clear();
@@ -113,8 +118,8 @@ public sealed class SaveFileStore
             if (file == null || !ReferenceEquals(file.Name, saveFileName)) setFiles[i] = file = FileOf(saveFileName);
             try
             {
-                var bytes = Serialize(file, data);
-                if (Unchanged(file.Path, bytes)) continue;
+                var bytes = Serialize(file, data, i < versions.Length ? versions[i] : -1, out bool differs);
+                if (!differs && Unchanged(file.Path, bytes)) continue;
                 files.WriteTemporary(file.Path, bytes);
                 staged.Add(file);
             }
@@ -148,7 +153,9 @@ public sealed class SaveFileStore
     /// <summary>
     /// A file that already holds these bytes is left alone: a snapshot saved at every breakthrough attempt
     /// rewrites files the life has not touched since (the treasury, the stalls), and each write is a flush to
-    /// disk. When in doubt (the read fails), it is written.
+    /// disk. When in doubt (the read fails), it is written. Bytes that differ from the ones this store last
+    /// made for the file are written without this read: the file holds those, or something older or
+    /// another's, and writing is right in every case (at worst a write of bytes it already held).
     /// </summary>
     private bool Unchanged(string path, ReadOnlySpan<byte> bytes)
     {
@@ -161,10 +168,16 @@ public sealed class SaveFileStore
     /// written directly (<see cref="SaveRecordJson"/>); the rest, and any record holding an out-of-the-ordinary
     /// value, go through the generated writers of <see cref="SaveJsonContext"/> (the serializer would not use
     /// them with our encoder, and its general path walks each record's metadata at several times the cost).
+    /// <paramref name="differs"/>: the bytes are known to differ from those this store last made for the file.
     /// </summary>
-    private ReadOnlySpan<byte> Serialize(SaveFile file, ISaveRecord data)
+    private ReadOnlySpan<byte> Serialize(SaveFile file, ISaveRecord data, int version, out bool differs)
     {
-        if (direct.Write(data, file.Kept)) return direct.Written;
+        differs = false;
+        if (direct.Write(data, file.Kept, version))
+        {
+            differs = direct.Differs;
+            return direct.Written;
+        }
         var w = StartRecord();
         switch (data)
         {

@@ -36,6 +36,15 @@ public sealed partial class SaveLoadManager
     private readonly AuctionSaveData stalls = new();
     private (string, ISaveRecord)[]? snapshot;
 
+    // Each record's count of the fills that changed one of its values, in the set's order. The store does not
+    // walk a record again at the count it last wrote it from: most breakthroughs leave the treasury, and every
+    // other one the stalls and the timers, as they were. The cultivator and the board change between nearly
+    // any two saves (a year, a move): their fills count every time rather than compare.
+    private const int PlayerAt = 0, BoardAt = 1, ElixirsAt = 2, EquipsAt = 3, TimesAt = 4, StallsAt = 5;
+    private readonly int[] versions = new int[6];
+    // set when a fill changes a value of its record
+    private bool changed;
+
     public void SaveAllData()
     {
         is_saved = false;
@@ -50,7 +59,7 @@ public sealed partial class SaveLoadManager
             (PLAYER_SAVE, player), (GRID_SAVE, board), (ELIXIR_SAVE, elixirs),
             (EQUIP_SAVE, equips), (GLOBAL_TIME_SAVE, times), (AUCTION_SAVE, stalls),
         };
-        bool written = store.SaveJsonSet(snapshot);
+        bool written = store.SaveJsonSet(snapshot, versions);
         // a set that did not reach the disk leaves the life unsaved, so quitting still asks
         if (written) GameManager.instance.life.MarkSaved();
         Mes_Manager.instance.ShowMesBox("保存游戏成功！");
@@ -84,22 +93,38 @@ public sealed partial class SaveLoadManager
         d.breakThroughRate = p.breakThroughRate; d.extra_BreakThroughRate = p.extra_BreakThroughRate; d.coin = p.coin;
         d.hp = p.hp; d.maxHp = p.maxHp; d.currentAge = p.currentAge; d.extraAge = p.extraAge; d.maxAge = p.maxAge;
         d.talentAge = p.talentAge; d.current_lingqi = p.current_lingqi; d.need_lingqi = p.need_lingqi;
+        versions[PlayerAt]++;
         return d;
     }
 
-    /// <summary>Element i of a reused record's list, made when the list is shorter.</summary>
-    private static T Reused<T>(List<T> list, int i) where T : class, new()
+    // A record's value takes the live one; a different one (a float by its bits: the bytes tell 0 from -0)
+    // marks the record changed.
+    private void Take(ref int field, int value)
     {
-        if (i < list.Count) return list[i];
-        var e = new T();
-        list.Add(e);
-        return e;
+        if (field == value) return;
+        field = value;
+        changed = true;
     }
 
-    /// <summary>Drops the elements of a reused record's list past the first n.</summary>
-    private static void Trim<T>(List<T> list, int n)
+    private void Take(ref float field, float value)
     {
+        if (BitConverter.SingleToInt32Bits(field) == BitConverter.SingleToInt32Bits(value)) return;
+        field = value;
+        changed = true;
+    }
+
+    private void Filled(int at)
+    {
+        if (changed) versions[at]++;
+    }
+
+    /// <summary>A reused record's list brought to n elements, new ones made at its end (a change, when its length differs).</summary>
+    private void Fit<T>(List<T> list, int n, Func<T> make)
+    {
+        if (list.Count == n) return;
+        changed = true;
         if (list.Count > n) list.RemoveRange(n, list.Count - n);
+        while (list.Count < n) list.Add(make());
     }
 
     public void LoadPlayerData()
@@ -126,17 +151,19 @@ public sealed partial class SaveLoadManager
         d.width = b.width;
         d.currentHeight = b.currentHeight;
         d.canExpand = false;
+        var cells = d.allGrids;
+        Fit(cells, b.width * b.currentHeight, static () => new GridDataSave());
         int n = 0;
         for (int x = 0; x < b.width; x++)
             for (int y = 0; y < b.currentHeight; y++)
             {
                 var c = b.grid[x, y];
-                var s = Reused(d.allGrids, n++);
+                var s = cells[n++];
                 s.value = c.value;
                 s.monsterHp = c.monsterHp;
                 s.type = (int)c.type;
             }
-        Trim(d.allGrids, n);
+        versions[BoardAt]++;
         return d;
     }
 
@@ -164,10 +191,13 @@ public sealed partial class SaveLoadManager
     {
         var g = GameManager.instance;
         var d = times;
-        d.lastAuctionRefreshAge = g.lastAuctionRefreshAge; d.lastRestoreHpAge = g.lastRestoreHpAge;
-        d.lastMonsterAtkAge = g.lastMonsterAtkAge; d.lastFarMergeAge = g.lastFarMergeAge;
-        d.lastLingqiDoubleAge = g.lastLingqiDoubleAge; d.lastRejuvenAge = g.lastRejuvenAge;
-        d.lastHerbDoubleAge = g.lastHerbDoubleAge; d.lastAge_20 = g.lastAge_20; d.lastSaveTotalSteps = g.lastSaveTotalSteps;
+        changed = false;
+        Take(ref d.lastAuctionRefreshAge, g.lastAuctionRefreshAge); Take(ref d.lastRestoreHpAge, g.lastRestoreHpAge);
+        Take(ref d.lastMonsterAtkAge, g.lastMonsterAtkAge); Take(ref d.lastFarMergeAge, g.lastFarMergeAge);
+        Take(ref d.lastLingqiDoubleAge, g.lastLingqiDoubleAge); Take(ref d.lastRejuvenAge, g.lastRejuvenAge);
+        Take(ref d.lastHerbDoubleAge, g.lastHerbDoubleAge); Take(ref d.lastAge_20, g.lastAge_20);
+        Take(ref d.lastSaveTotalSteps, g.lastSaveTotalSteps);
+        Filled(TimesAt);
         return d;
     }
 
@@ -189,17 +219,21 @@ public sealed partial class SaveLoadManager
     {
         var m = ElixirManager.instance;
         var d = elixirs;
-        d.atkBuffRemainYear = m.atkBuffRemainYear; d.defBuffRemainYear = m.defBuffRemainYear;
-        d.breakBuffRemainYear = m.breakBuffRemainYear; d.tempAtkAdd = m.tempAtkAdd; d.tempDefAdd = m.tempDefAdd;
-        d.tempBreakRateAdd = m.tempBreakRateAdd; d.currentBreakBuffID = m.currentBreakBuffID;
-        int n = 0;
-        foreach (var e in m.elixirBases)
+        changed = false;
+        Take(ref d.atkBuffRemainYear, m.atkBuffRemainYear); Take(ref d.defBuffRemainYear, m.defBuffRemainYear);
+        Take(ref d.breakBuffRemainYear, m.breakBuffRemainYear); Take(ref d.tempAtkAdd, m.tempAtkAdd);
+        Take(ref d.tempDefAdd, m.tempDefAdd); Take(ref d.tempBreakRateAdd, m.tempBreakRateAdd);
+        Take(ref d.currentBreakBuffID, m.currentBreakBuffID);
+        var slots = m.elixirBases;
+        var kinds = d.elixirList;
+        Fit(kinds, slots.Count, static () => new ElixirItemSave());
+        for (int i = 0; i < slots.Count; i++)
         {
-            var s = Reused(d.elixirList, n++);
-            s.elixirID = e.elixirID;
-            s.elixirCount = e.elixirCount;
+            var s = kinds[i];
+            Take(ref s.elixirID, slots[i].elixirID);
+            Take(ref s.elixirCount, slots[i].elixirCount);
         }
-        Trim(d.elixirList, n);
+        Filled(ElixirsAt);
         return d;
     }
 
@@ -223,16 +257,26 @@ public sealed partial class SaveLoadManager
     private EquipSaveData EquipRecord()
     {
         var d = equips;
-        int n = 0;
-        foreach (var e in EquipManager.instance.equipBases)
+        changed = false;
+        var slots = EquipManager.instance.equipBases;
+        var kinds = d.equipList;
+        Fit(kinds, slots.Count, static () => new EquipItemSave());
+        for (int i = 0; i < slots.Count; i++)
         {
-            var s = Reused(d.equipList, n++);
-            s.equipID = e.equipID;
-            s.equipCount = e.equipCount;
+            var s = kinds[i];
+            Take(ref s.equipID, slots[i].equipID);
+            Take(ref s.equipCount, slots[i].equipCount);
         }
-        Trim(d.equipList, n);
-        d.activeEquipIDs.Clear();
-        d.activeEquipIDs.AddRange(GameManager.instance.activeEquipIDs);
+        var worn = GameManager.instance.activeEquipIDs;
+        var ids = d.activeEquipIDs;
+        Fit(ids, worn.Count, static () => 0);
+        for (int i = 0; i < worn.Count; i++)
+        {
+            if (ids[i] == worn[i]) continue;
+            ids[i] = worn[i];
+            changed = true;
+        }
+        Filled(EquipsAt);
         return d;
     }
 
@@ -263,22 +307,24 @@ public sealed partial class SaveLoadManager
     private AuctionSaveData AuctionRecord()
     {
         var m = AuctionManager.instance;
+        changed = false;
         StallRecords(m.auctionItemDrags, stalls.materialList);
         StallRecords(m.auctionItemDrags_Monster, stalls.monsterList);
+        Filled(StallsAt);
         return stalls;
     }
 
-    private static void StallRecords(List<AuctionItemDrag> from, List<AuctionItemSave> into)
+    private void StallRecords(List<AuctionItemDrag> from, List<AuctionItemSave> into)
     {
+        Fit(into, from.Count, static () => new AuctionItemSave());
         for (int i = 0; i < from.Count; i++)
         {
             var s = from[i];
-            var d = Reused(into, i);
-            d.itemType = (int)s.itemType;
-            d.itemValue = s.itemValue;
-            d.itemCount = s.itemCount;
+            var d = into[i];
+            Take(ref d.itemType, (int)s.itemType);
+            Take(ref d.itemValue, s.itemValue);
+            Take(ref d.itemCount, s.itemCount);
         }
-        Trim(into, from.Count);
     }
 
     public void LoadAuctionData()

@@ -76,7 +76,15 @@ public sealed partial class SaveLoadManager : Controller<SaveLoadManager>
         return store.LoadFromJson<SettingData>(MAXLV_DATA);
     }
 
-    public void SaveSettingData() => store.SaveJson(MAXLV_DATA, new SettingData { maxLv = _maxLv, toatlSteps = _toatlSteps });
+    // filled again at every save of the lifetime record (every ten years of age)
+    private readonly SettingData lifetime = new();
+
+    public void SaveSettingData()
+    {
+        lifetime.maxLv = _maxLv;
+        lifetime.toatlSteps = _toatlSteps;
+        store.SaveJson(MAXLV_DATA, lifetime);
+    }
 
     public void InitAutoBreake()
     {

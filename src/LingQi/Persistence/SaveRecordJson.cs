@@ -28,7 +28,7 @@ internal sealed class SaveRecordJson
     {
         internal byte[] bytes = new byte[256];
         internal int length;
-        internal Type? type;
+        internal Kind kind;
         // each value as its kind and its bits; a text is noted by its place in texts
         internal long[] values = new long[64];
         // where each value's comma, key and digits began in bytes, times two, plus one when a value came before
@@ -38,7 +38,13 @@ internal sealed class SaveRecordJson
         internal int textCount;
         // the bytes were written from the noted values (false after an unusual record or a change not yet written)
         internal bool valid;
+        // the record the noted values were last taken from and its owner's count of its changes then (see Write)
+        internal ISaveRecord? from;
+        internal int version;
     }
+
+    /// <summary>The record types this class writes; None for any other.</summary>
+    internal enum Kind { None, Player, Grid, Elixirs, Equips, Times, Stalls, Lifetime }
 
     private enum Note : long { Int = 1L << 32, Float = 2L << 32, Bool = 3L << 32, Text = 4L << 32, Null = 5L << 32, List = 6L << 32 }
 
@@ -53,6 +59,8 @@ internal sealed class SaveRecordJson
     private bool matching;
     // the walk met a difference with no kept place to write from: the record is written again whole
     private bool whole;
+    // the walk met a difference within the kept values and wrote from its place on
+    private bool resumed;
     private int noted;
     private int notedTexts;
 
@@ -61,63 +69,100 @@ internal sealed class SaveRecordJson
     public ReadOnlySpan<byte> Written => into.bytes.AsSpan(0, into.length);
 
     /// <summary>
+    /// The last <see cref="Write"/> found a value that differs from those the file's kept bytes were written
+    /// from, so <see cref="Written"/> differs from those bytes (the values can be read back from the bytes:
+    /// other values make other bytes). False when it does not know.
+    /// </summary>
+    public bool Differs { get; private set; }
+
+    /// <summary>
     /// Writes a record this class knows into the given file's kept bytes (<see cref="Written"/>), or leaves
     /// them as they are when the record holds the values they were written from; false for any other type or
     /// an out-of-the-ordinary value.
+    /// <para>
+    /// A <paramref name="version"/> of 0 or more is the caller's count of the changes to this record object's
+    /// values, raised whenever one changes: the same object at the same count holds the values it held then,
+    /// so when the kept bytes were written from it at that count it is not walked again. -1: no count kept.
+    /// </para>
     /// </summary>
-    public bool Write(ISaveRecord record, Kept kept)
+    public bool Write(ISaveRecord record, Kept kept, int version = -1)
     {
-        if (!Known(record)) return false;
+        Differs = false;
+        if (version >= 0 && kept.valid && kept.version == version && ReferenceEquals(kept.from, record))
+        {
+            into = kept;
+            return true;
+        }
+        var kind = KindOf(record);
+        if (kind == Kind.None) return false;
         into = kept;
-        var type = record.GetType();
+        // until this walk has ended well, the kept values are nobody's
+        kept.from = null;
         buffer = kept.bytes;
-        unusual = whole = false;
+        unusual = whole = resumed = false;
         noted = notedTexts = 0;
         // kept bytes of another record, or of none, have no place to write from: written whole from the start
-        matching = kept.valid && kept.type == type;
-        if (!matching) StartWhole(type);
-        Fields(record);
-        if (matching && noted == kept.count && notedTexts == kept.textCount) return true;
+        matching = kept.valid && kept.kind == kind;
+        if (!matching) StartWhole(kind);
+        Fields(kind, record);
+        if (matching && noted == kept.count && notedTexts == kept.textCount) return Taken(record, version);
         if (matching || whole)
         {
             // the kept values ran out or were left over while all matched: no shape of ours does that, but
             // the bytes are then made afresh rather than trusted
-            StartWhole(type);
-            Fields(record);
+            StartWhole(kind);
+            Fields(kind, record);
         }
         kept.bytes = buffer;
         kept.length = length;
         kept.count = noted;
         kept.textCount = notedTexts;
         kept.valid = !unusual;
-        return !unusual;
+        Differs = resumed && !unusual;
+        return !unusual && Taken(record, version);
     }
 
-    private void StartWhole(Type type)
+    /// <summary>The kept values are now those of this record at this count of its changes.</summary>
+    private bool Taken(ISaveRecord record, int version)
+    {
+        if (version >= 0) into.from = record;
+        into.version = version;
+        return true;
+    }
+
+    private void StartWhole(Kind kind)
     {
         into.valid = false;
-        into.type = type;
-        matching = whole = false;
+        into.kind = kind;
+        matching = whole = resumed = false;
         noted = notedTexts = 0;
         length = 0;
         afterValue = false;
     }
 
-    private static bool Known(ISaveRecord record) =>
-        record is PlayerSaveData or GridSaveData or ElixirSaveData or EquipSaveData or GlobalTimeSaveData
-            or AuctionSaveData or SettingData;
-
-    private void Fields(ISaveRecord record)
+    private static Kind KindOf(ISaveRecord record) => record switch
     {
-        switch (record)
+        PlayerSaveData => Kind.Player,
+        GridSaveData => Kind.Grid,
+        ElixirSaveData => Kind.Elixirs,
+        EquipSaveData => Kind.Equips,
+        GlobalTimeSaveData => Kind.Times,
+        AuctionSaveData => Kind.Stalls,
+        SettingData => Kind.Lifetime,
+        _ => Kind.None,
+    };
+
+    private void Fields(Kind kind, ISaveRecord record)
+    {
+        switch (kind)
         {
-            case PlayerSaveData d: Player(d); break;
-            case GridSaveData d: Grid(d); break;
-            case ElixirSaveData d: Elixirs(d); break;
-            case EquipSaveData d: Equips(d); break;
-            case GlobalTimeSaveData d: Times(d); break;
-            case AuctionSaveData d: Stalls(d); break;
-            case SettingData d: Lifetime(d); break;
+            case Kind.Player: Player((PlayerSaveData)record); break;
+            case Kind.Grid: Grid((GridSaveData)record); break;
+            case Kind.Elixirs: Elixirs((ElixirSaveData)record); break;
+            case Kind.Equips: Equips((EquipSaveData)record); break;
+            case Kind.Times: Times((GlobalTimeSaveData)record); break;
+            case Kind.Stalls: Stalls((AuctionSaveData)record); break;
+            case Kind.Lifetime: Lifetime((SettingData)record); break;
         }
     }
 
@@ -356,6 +401,7 @@ internal sealed class SaveRecordJson
             k.valid = false;
             if (noted < k.count)
             {
+                resumed = true;
                 int start = k.starts[noted];
                 length = start >> 1;
                 afterValue = (start & 1) != 0;
@@ -491,15 +537,30 @@ internal sealed class SaveRecordJson
             Raw("null"u8);
             return;
         }
-        Raw("\""u8);
-        var room = Room(value.Length * 3 + 1);
-        if (System.Text.Unicode.Utf8.FromUtf16(value, room, out _, out int n, replaceInvalidSequences: false) != System.Buffers.OperationStatus.Done
-            || encoder.FindFirstCharacterToEncodeUtf8(room[..n]) >= 0)
+        if (TextBytes(value) is { } quoted) Raw(quoted);
+        else unusual = true;
+    }
+
+    // The quoted UTF-8 of texts written before, by the string object (its text never changes), in a slot of
+    // its own hash: the texts saved are the realm names, a handful of fixed strings.
+    private readonly string?[] textKeys = new string?[32];
+    private readonly byte[]?[] textValues = new byte[]?[32];
+
+    /// <summary>A text's bytes between its quotes, or null when the encoder would escape it or it is not valid UTF-16.</summary>
+    private byte[]? TextBytes(string value)
+    {
+        int slot = RuntimeHelpers.GetHashCode(value) & (textKeys.Length - 1);
+        if (ReferenceEquals(textKeys[slot], value)) return textValues[slot];
+        var utf8 = new byte[value.Length * 3 + 2];
+        byte[]? quoted = null;
+        if (System.Text.Unicode.Utf8.FromUtf16(value, utf8.AsSpan(1), out _, out int n, replaceInvalidSequences: false) == System.Buffers.OperationStatus.Done
+            && encoder.FindFirstCharacterToEncodeUtf8(utf8.AsSpan(1, n)) < 0)
         {
-            unusual = true;
-            return;
+            quoted = utf8.AsSpan(0, n + 2).ToArray();
+            quoted[0] = quoted[n + 1] = (byte)'"';
         }
-        length += n;
-        Raw("\""u8);
+        textKeys[slot] = value;
+        textValues[slot] = quoted;
+        return quoted;
     }
 }

@@ -166,7 +166,7 @@ public sealed class CoinPool : Controller<CoinPool>
         }
         float step = speed * dt;
         var c = step >= d ? target : pos + (target - pos) / d * step;
-        if (pooled) n.SetPosition(c.X - n.Width * 0.5f - parentsX, c.Y - n.Height * 0.5f - parentsY);
+        if (pooled) n.SetPositionUntargeted(c.X - n.Width * 0.5f - parentsX, c.Y - n.Height * 0.5f - parentsY);
         else n.SetWorldCenter(c);
         return true;
     }
@@ -199,7 +199,8 @@ public sealed class CoinPool : Controller<CoinPool>
             x += dx / d * step;
             y += dy / d * step;
         }
-        n.SetPosition(x - hw, y - hh);
+        // a coin takes no presses
+        n.SetPositionUntargeted(x - hw, y - hh);
         return true;
     }
 

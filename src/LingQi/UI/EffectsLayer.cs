@@ -36,8 +36,9 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     // Which of its picture (1) and text (2) an effect's node shows, so the one already hidden is not visited
     // (only the effects layer shows and hides them); both at first.
     private readonly byte[] faces = new byte[PoolSize];
-    // Where a rising number is written before its label copies it: one for the layer, not one per effect.
-    private readonly char[] numberChars = new char[16];
+    // What each effect's rising number says, handed to its label as the source of its text: the label
+    // writes it out only when it is read or drawn, so a headless frame formats no number.
+    private readonly RisingNumber[] numbers = new RisingNumber[PoolSize];
 
     // How the effects move, a row of floats per quantity, an effect's column being its index in the pool:
     // a frame reads each row straight through and works out four effects at a time (free ones included, and
@@ -71,6 +72,7 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             roots[i] = root;
             pics[i] = pic;
             texts[i] = text;
+            numbers[i] = new RisingNumber();
             faces[i] = 3;
             freeMask |= 1UL << i;
         }
@@ -232,9 +234,27 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         text.Show();
         text.FontSize = size;
         text.Color = colour;
-        numberChars[0] = sign;
-        n.TryFormat(numberChars.AsSpan(1), out int len, default, CultureInfo.InvariantCulture);
-        text.SetText(numberChars.AsSpan(0, len + 1));
+        // the effect's own source, which only this changes, and only to set the label again
+        var number = numbers[i];
+        number.Sign = sign;
+        number.Value = n;
+        text.SetText(number);
+    }
+
+    /// <summary>A sign and the digits of a number, written in invariant form.</summary>
+    private sealed class RisingNumber : ILabelText
+    {
+        public char Sign;
+        public int Value;
+
+        public bool TryWrite(Span<char> dest, out int written)
+        {
+            written = 0;
+            if (dest.Length < 2 || !Value.TryFormat(dest[1..], out int digits, default, CultureInfo.InvariantCulture)) return false;
+            dest[0] = Sign;
+            written = digits + 1;
+            return true;
+        }
     }
 
     /// <summary>A monster fell: a sword stroke across its cell and a burst where it stood.</summary>

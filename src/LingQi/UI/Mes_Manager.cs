@@ -79,13 +79,17 @@ public sealed class MessgaePrefab : Behaviour
     internal bool Step(float dt)
     {
         // per frame, not per second: a toast's drift and fade follow the frame count
-        root.Y -= 0.1f;
+        float y = root.Y - 0.1f;
         time += dt;
-        if (time > 0f)
+        // a toast faded out is left alone
+        float o = canvasgroup.Opacity;
+        if (time > 0f && o != 0f) o = MathF.Max(0f, o - 0.001f);
+        // the toast as made is its own fading group, and takes no presses: both figures in one write
+        if (canvasgroup == root) root.SetYOpacityUntargeted(y, o);
+        else
         {
-            // a toast faded out is left alone
-            float o = canvasgroup.Opacity;
-            if (o != 0f) canvasgroup.Opacity = MathF.Max(0f, o - 0.001f);
+            root.Y = y;
+            canvasgroup.Opacity = o;
         }
         if (time >= Lifetime)
         {
