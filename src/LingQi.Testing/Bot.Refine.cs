@@ -23,20 +23,19 @@ public sealed partial class Bot
     /// <summary>The heal elixirs, smallest first.</summary>
     private static readonly int[] Heals = { 0, 4, 6, 8 };
 
-    private Button elixirMake = null!, elixirUse = null!, elixirClose = null!, equipMake = null!, equipClose = null!;
+    // the detail panels' buttons, found once a life when a slot has first opened its panel
+    private Button? elixirMake, elixirUse, elixirClose, equipMake, equipClose;
     private int treasuryActions;
     private TreasuryCounts treasury;
 
     private void StartTreasury()
     {
-        elixirMake = (Button)host.Find("elixirPanel_make");
-        elixirUse = (Button)host.Find("elixirPanel_use");
-        elixirClose = (Button)host.Find("elixirPanel_close");
-        equipMake = (Button)host.Find("equipPanel_make");
-        equipClose = (Button)host.Find("equipPanel_close");
+        elixirMake = elixirUse = elixirClose = equipMake = equipClose = null;
         treasuryActions = 0;
         treasury = default;
     }
+
+    private Button PanelButton(ref Button? button, string name) => button ??= (Button)host.Find(name);
 
     /// <summary>One treasury action if one is due; false when the bot should go on to its greedy upkeep and move.</summary>
     private bool TreasuryStep(GridControllerManager board, PlayerController player)
@@ -68,8 +67,8 @@ public sealed partial class Bot
             if (EquipSlot(id) is not EquipBase slot || slot.equipCount > 0 || !Holds(board, GridType.Ore, slot.equipValue)) continue;
             // the slot's button opens its panel; the panel's refine also wears what it makes
             slot.ShowInfo();
-            equipMake.PerformClick();
-            equipClose.PerformClick();
+            PanelButton(ref equipMake, "equipPanel_make").PerformClick();
+            PanelButton(ref equipClose, "equipPanel_close").PerformClick();
             if (slot.equipCount > 0) treasury = treasury with { Artifacts = treasury.Artifacts + 1 };
             return true;
         }
@@ -84,8 +83,8 @@ public sealed partial class Bot
             if (!Wanted(slot) || !Holds(board, GridType.Herb, slot.elixirValue)) continue;
             int before = slot.elixirCount;
             slot.ShowInfo();
-            elixirMake.PerformClick();
-            elixirClose.PerformClick();
+            PanelButton(ref elixirMake, "elixirPanel_make").PerformClick();
+            PanelButton(ref elixirClose, "elixirPanel_close").PerformClick();
             if (slot.elixirCount > before) treasury = treasury with { Elixirs = treasury.Elixirs + 1 };
             return true;
         }
@@ -142,8 +141,8 @@ public sealed partial class Bot
     private void Take(ElixirBase slot)
     {
         slot.ShowInfo();
-        elixirUse.PerformClick();
-        elixirClose.PerformClick();
+        PanelButton(ref elixirUse, "elixirPanel_use").PerformClick();
+        PanelButton(ref elixirClose, "elixirPanel_close").PerformClick();
         treasury = treasury with { Taken = treasury.Taken + 1 };
     }
 

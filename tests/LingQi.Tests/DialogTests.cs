@@ -61,10 +61,8 @@ public class DialogTests
         var otherRoot = host.Screen.Root.Add(new Node("second_dialog"));
         var yes = otherRoot.Add(new Button("yes2"));
         var no = otherRoot.Add(new Button("no2"));
-        var second = host.Screen.Add(new ConfirmationDialog
-        {
-            messageText = new Label(), confirmButton = yes, cancelButton = no, Dialog_Content = otherRoot, root = otherRoot,
-        });
+        var panel = new Overlay<GameScreenLayout.DialogPanel>(otherRoot) { Make = _ => new(new Label(), yes, no, null) };
+        var second = host.Screen.Add(new ConfirmationDialog { panel = panel });
         Assert.True(second.Destroyed);
         Assert.True(otherRoot.Destroyed);
         Assert.Same(first, ConfirmationDialog.instance);

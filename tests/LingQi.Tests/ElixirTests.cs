@@ -30,6 +30,7 @@ public class ElixirTests
         var p = TestHost.Player;
         (p.maxHp, p.hp) = (5000, 100);
         int atkBefore = p.totalAtk;
+        p.ShowAndCloseInfoPanel();
         Elixirs.UseElixir(id);
         Assert.Equal((hp, atk, def, rate, breakId, extraAge), (p.hp, Elixirs.tempAtkAdd, Elixirs.tempDefAdd, Elixirs.tempBreakRateAdd, Elixirs.currentBreakBuffID, p.extraAge));
         Assert.Equal(atkBefore + atk, p.totalAtk);
@@ -37,7 +38,7 @@ public class ElixirTests
         float years = atk + def + rate > 0 ? 5f : 0f;
         Assert.Equal(years, Elixirs.atkBuffRemainYear + Elixirs.defBuffRemainYear + Elixirs.breakBuffRemainYear);
         Assert.Equal(toast == null ? Array.Empty<string>() : new[] { toast }, host.Toasts());
-        // the info panel follows at once
+        // the open info panel follows at once
         Assert.Equal("攻击：" + p.totalAtk, p.info_atk_text!.Text);
     }
 
@@ -70,7 +71,7 @@ public class ElixirTests
         Elixirs.UseElixir(8);
         Assert.Equal(100, p.hp);
 
-        Elixirs.elixirBases.Add(host.Screen.Add(new ElixirBase { elixir_img = new Picture(), elixirID = 42, elixirCount = 1, name_text = new Label(), count_text = new Label() }));
+        Elixirs.elixirBases.Add(host.Screen.Add(new ElixirBase { elixirID = 42, elixirCount = 1, sprite = "", row = new LazyView(() => { }) }));
         Elixirs.this_elixirId = 42;
         Elixirs.UseThisElixir();
         Assert.Equal(0, Slot(42).elixirCount);
@@ -111,6 +112,8 @@ public class ElixirTests
         var p = TestHost.Player;
         var m = Elixirs;
         int baseAtk = p.totalAtk;
+        // the info panel stays open through the years: the bonus's end reaches it at once
+        p.ShowAndCloseInfoPanel();
         m.UseElixir(1);
         m.UseElixir(1);
         Assert.Equal((20, 10f, baseAtk + 20), (m.tempAtkAdd, m.atkBuffRemainYear, p.totalAtk));
@@ -191,13 +194,14 @@ public class ElixirTests
         host.Click(host.Screen.Root.Find("elixirPanel_use")!);
         Assert.Equal((80, 0), (p.hp, Slot(0).elixirCount));
         Assert.Equal("服用成功：恢复30点生命值！", host.Toasts().Last());
-        Assert.Equal("血量：80/100", p.info_hp_text!.Text);
         host.Click(host.Screen.Root.Find("elixirPanel_use")!);
         Assert.Equal("背包里没有啦！", host.Toasts().Last());
         Assert.Equal(80, p.hp);
 
         host.Click(host.Screen.Root.Find("elixirPanel_close")!);
         Assert.False(panel.root.Active);
+        host.Click(host.Find("avatar_btn"));
+        Assert.Equal("血量：80/100", p.info_hp_text!.Text);
     }
 }
 

@@ -31,7 +31,6 @@ public class EquipTests
         Assert.Equal(new[] { AudioManager.EffectPaths[2] }, host.Audio.OneShots);
         Assert.Equal(atk + 5, p.totalAtk);
         Assert.Equal(new[] { 0 }, TestHost.Game.activeEquipIDs);
-        Assert.Equal("攻击：" + (atk + 5), p.info_atk_text!.Text);
         // the open panel keeps the count it was opened with
         Assert.Contains("数量：0\n", panel.des_text.Text);
 
@@ -41,6 +40,9 @@ public class EquipTests
         Assert.Equal(atk + 5, p.totalAtk);
 
         host.Click(Find(host, "equipPanel_close"));
+        host.Click(Find(host, "avatar_btn"));
+        Assert.Equal("攻击：" + (atk + 5), p.info_atk_text!.Text);
+        host.Click(Find(host, "info_close"));
         host.Click(Find(host, "equip_row_0").Find("slot_btn")!);
         Assert.Contains("数量：1\n", panel.des_text.Text);
     }

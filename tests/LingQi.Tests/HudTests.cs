@@ -38,11 +38,13 @@ public class HudTests
             new[] { "炼气初期", "血量：100/100", "寿元：8.0/80.0", "灵气：0/60", "攻击：10", "防御：0", "突破率：90+(<color=red>0</color>+<color=purple>0</color>)%" },
             new[] { p.info_jinjieName!, p.info_hp_text!, p.info_age_text!, p.info_lingqi_text!, p.info_atk_text!, p.info_def_text!, p.info_breake_text! }.Select(l => l.Text));
 
-        // closing refreshes the figures too and leaves the marker hidden
+        // closing leaves the marker hidden; reopening shows the figures as they are now
         p.hp = 40;
         host.Click(FeedbackKit.Find<Button>(host, "info_close"));
         Assert.False(p.infoPanel.Active);
         Assert.False(p.tipImg.Active);
+        host.Click(FeedbackKit.Find<Button>(host, "avatar_btn"));
+        Assert.True(p.infoPanel.Active);
         Assert.Equal("血量：40/100", p.info_hp_text!.Text);
         Assert.Equal("突破率：90+(<color=red>0</color>+<color=purple>0</color>)%", p.info_breake_text!.Text);
     }

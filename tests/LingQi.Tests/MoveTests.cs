@@ -55,13 +55,14 @@ public class MoveTests
         using var host = BoardGame.Open(Board(dir, frontFirst));
         int tiles = expected.Split(' ').Count(c => c != "_");
         host.PlanQi2(16 - tiles - 1); // the new tile goes to (3,3), the last empty cell, off the line
+        TestHost.Player.ShowAndCloseInfoPanel();
 
         host.Keys(Key(dir)).Frame();
 
         Assert.Equal(expected, Line(dir));
         Assert.Equal(qi, host.QiGains());
         Assert.Equal(qi.Sum(), TestHost.Player.current_lingqi);
-        // the hidden info panel, which no frame rewrites, shows every merge's qi and the year
+        // the open info panel, which no frame rewrites, shows every merge's qi and the year
         Assert.Equal(($"灵气：{qi.Sum()}/60", "寿元：9.0/80.0"), (TestHost.Player.info_lingqi_text.Text, TestHost.Player.info_age_text.Text));
         Assert.Equal("2", TestHost.CellText(TestHost.Board.grid[3, 3]));
         Assert.Equal(9f, TestHost.Player.currentAge);

@@ -29,7 +29,7 @@ public class PanelTests
         Assert.Equal(1f, source.Volume);
         Assert.Equal(1f, Audio.游戏音效!.Value);
 
-        Menu(host, "menu_settings");
+        PanelTests.Menu(host, "menu_settings");
         Assert.True(Audio.设置页面!.Active);
         Assert.Equal("放弃返回首页", Audio.gotoLoginBtn_text!.Text);
 
@@ -71,7 +71,7 @@ public class PanelTests
     public void The_settings_return_button_goes_to_the_title_only_after_a_save()
     {
         using var host = TestHost.NewGame();
-        Menu(host, "menu_settings");
+        PanelTests.Menu(host, "menu_settings");
         var back = Find(host, "gotoLoginBtn");
         host.Click(back).Frames(5);
         Assert.Equal(GameApp.GameScreen, host.Screen.Index);
@@ -143,6 +143,42 @@ public class PanelTests
         Assert.Equal(Find(host, "yesBtn").WorldRect, Find(host, "noBtn").WorldRect);
         Assert.Equal(rows[0], Find(host, "yesBtn").WorldRect);
         Assert.Equal("menu_quit", ((GridLayout)menu.Find("settingList")!).Children[^1].Name);
+    }
+
+    private static readonly string[] OverlayPanels =
+    {
+        "elixirPanel", "equipPanel", "infoPanel", "settingBtn", "设置页面", "playerAttributePanel", "LayesrTipsPanel",
+        "gameOverPanel", "Dialog_Content", "GuideCanvas",
+    };
+
+    [Fact]
+    public void Each_overlay_panel_is_made_in_its_place_the_first_time_it_is_needed()
+    {
+        using var host = TestHost.NewGame();
+        var overlays = host.Find("overlays");
+        var order = overlays.Children.Select(c => c.Name).ToArray();
+        Assert.Equal(OverlayPanels, order.Take(OverlayPanels.Length));
+        // a new life holds only their hidden, empty roots, and the years passing fill none of them
+        host.Age();
+        host.Age();
+        Assert.All(OverlayPanels, name => Assert.Equal((false, 0), (host.Find(name).Active, host.Find(name).ChildCount)));
+
+        host.Click(host.Find("avatar_btn"));
+        Assert.True(host.Find("info_close").ActiveInHierarchy);
+        host.Click(host.Find("info_close"));
+        Menu(host, "menu_settings");
+        Assert.True(host.Find("settings_close").ActiveInHierarchy);
+        host.Click(host.Find("settings_close"));
+        Menu(host, "resetTable");
+        Assert.True(host.Find("confirmButton").ActiveInHierarchy);
+        host.Click(host.Find("cancelButton"));
+        host.Click(host.Find("gear"));
+
+        // what was opened is made under its own root, so the panels keep their draw order; the rest stay empty
+        Assert.Equal(order, overlays.Children.Select(c => c.Name));
+        var made = OverlayPanels.Where(name => host.Find(name).ChildCount > 0);
+        Assert.Equal(new[] { "infoPanel", "settingBtn", "设置页面", "Dialog_Content" }, made);
+        Assert.All(OverlayPanels, name => Assert.False(host.Find(name).Active));
     }
 }
 

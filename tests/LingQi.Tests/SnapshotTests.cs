@@ -280,10 +280,10 @@ public class SnapshotTests
     public void The_save_and_load_controls_ask_first_and_cancelling_changes_nothing()
     {
         using var host = TestHost.NewGame();
+        host.Click(host.Find("gear"));
         var save = host.Find("saveButton");
         var load = host.Find("loadButton");
         var dialog = ConfirmationDialog.instance;
-        host.Click(host.Find("gear"));
 
         // no snapshot yet: the load control only says so
         host.Click(load);

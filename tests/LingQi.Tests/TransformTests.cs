@@ -147,9 +147,9 @@ public class TransformTests
     {
         using var host = BoardGame.Open("8 h4");
         var root = host.Screen.Root;
+        host.Click(root.Find("gear")!);
         var caption = (Label)root.Find("resetTable")!.Children[0];
         Assert.Equal("掀桌（剩余1次）", caption.Text);
-        host.Click(root.Find("gear")!);
         host.Click(root.Find("resetTable")!);
         Assert.True(root.Find("Dialog_Content")!.Active);
         host.Click(root.Find("cancelButton")!);

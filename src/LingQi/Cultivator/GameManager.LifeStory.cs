@@ -4,11 +4,11 @@ public sealed partial class GameManager
 {
     public readonly LifeStats life = new();
 
-    public required Label lifeRealm_text;
-    public required Label lifeAge_text;
-    public required Label lifeMoves_text;
-    public required Label lifeKills_text;
-    public required Label lifeStones_text;
+    public Label lifeRealm_text => gameOver.Nodes.story.realm;
+    public Label lifeAge_text => gameOver.Nodes.story.age;
+    public Label lifeMoves_text => gameOver.Nodes.story.moves;
+    public Label lifeKills_text => gameOver.Nodes.story.kills;
+    public Label lifeStones_text => gameOver.Nodes.story.stones;
 
     private (float age, int lv, int moves, int kills, long stones) toldStory;
 

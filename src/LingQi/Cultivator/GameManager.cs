@@ -17,13 +17,17 @@ public sealed partial class GameManager : Controller<GameManager>
     public readonly List<int> activeEquipIDs = new();
 
     public required Node gameOverTips;
-    public required Node gameOverPanel;
-    public required Node 坐化;
-    public required Node 战败;
-    public required Node 无多余可合成空格子;
-    public required Label gameOver_text;
-    public required Label maxLv_text;
-    public required Node settingBtn;
+    /// <summary>The game-over panel, made when the life ends.</summary>
+    public required Overlay<GameScreenLayout.GameOverPanel> gameOver;
+    public Node gameOverPanel => gameOver.Root;
+    public Node 坐化 => gameOver.Nodes.oldAge;
+    public Node 战败 => gameOver.Nodes.battle;
+    public Node 无多余可合成空格子 => gameOver.Nodes.locked;
+    public Label gameOver_text => gameOver.Nodes.text;
+    public Label maxLv_text => gameOver.Nodes.maxLv;
+    /// <summary>The gear menu, made the first time it opens.</summary>
+    public required Overlay<GameScreenLayout.GearMenu> gearMenu;
+    public Node settingBtn => gearMenu.Root;
     /// <summary>
     /// The life has ended. Until then the frame loop passes this controller by: its update only keeps the
     /// ended life's figures current.
@@ -68,7 +72,7 @@ public sealed partial class GameManager : Controller<GameManager>
     public void GameIsOver(int index)
     {
         is_over = true;
-        gameOverPanel.Show();
+        gameOver.Show();
         maxLv_text.SetText("最高境界：" + Player.GetLvNameByLv());
         ShowLifeStory();
         无多余可合成空格子.Hide();
@@ -104,6 +108,7 @@ public sealed partial class GameManager : Controller<GameManager>
 
     public void OpenCloseSettingPanel()
     {
-        settingBtn.Active = !settingBtn.Active;
+        if (gearMenu.Active) gearMenu.Hide();
+        else gearMenu.Show();
     }
 }

@@ -4,15 +4,17 @@ namespace LingQi;
 
 public sealed partial class PlayerController
 {
-    public required Node infoPanel;
+    /// <summary>The info panel, made the first time it opens; its figures are written only while it shows.</summary>
+    public required Overlay<GameScreenLayout.InfoPanel> info;
+    public Node infoPanel => info.Root;
     public required Node tipImg;
-    public required Label info_jinjieName;
-    public required Label info_hp_text;
-    public required Label info_age_text;
-    public required Label info_lingqi_text;
-    public required Label info_atk_text;
-    public required Label info_def_text;
-    public required Label info_breake_text;
+    public Label info_jinjieName => info.Nodes.jinjieName;
+    public Label info_hp_text => info.Nodes.hp;
+    public Label info_age_text => info.Nodes.age;
+    public Label info_lingqi_text => info.Nodes.lingqi;
+    public Label info_atk_text => info.Nodes.atk;
+    public Label info_def_text => info.Nodes.def;
+    public Label info_breake_text => info.Nodes.breake;
     public required Label lv_Name_Text;
     public required Label breakThrough_Text;
     public required Label coin_text;
@@ -74,8 +76,13 @@ public sealed partial class PlayerController
         return b.TryWrite(Inv, $"{prefix}{new G7(a)}+(<color=red>{new G7(e)}</color>+<color=purple>{new G7(x)}</color>)%", out n);
     }
 
+    /// <summary>
+    /// Writes the figures into the info panel while it shows; a hidden panel is written when it next opens,
+    /// so the moves in between do no work for it.
+    /// </summary>
     public void UpdatePlayerInfo()
     {
+        if (!info.Active) return;
         Span<char> b = buf;
         int n;
         info_jinjieName.SetText(lv_Name);
@@ -108,10 +115,10 @@ public sealed partial class PlayerController
 
     public void ShowAndCloseInfoPanel()
     {
-        if (infoPanel.Active) infoPanel.Hide();
+        if (info.Active) info.Hide();
         else
         {
-            infoPanel.Show();
+            info.Show();
             tipImg.Hide();
         }
         UpdatePlayerInfo();

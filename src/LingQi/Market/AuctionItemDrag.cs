@@ -1,31 +1,51 @@
 namespace LingQi;
 
+/// <summary>The nodes of one stall slot: its fixed place in the row, and the slot itself with halo, frame, icon and caption.</summary>
+public sealed record StallSlotView(Node place, Node rect, Picture glow, Picture img, Picture icon, Label price);
+
 /// <summary>
 /// One stall slot: what it sells (one kind, a few pieces), its frame, icon and caption, and its own drag:
 /// picked up where the pointer goes down on it, carried above the board, dropped onto an empty cell.
+/// The stock lives here; the nodes come with the stall, made the first time it is shown or they are asked for.
 /// </summary>
 public sealed class AuctionItemDrag : Behaviour
 {
     public GridType itemType;
     public int itemValue;
     public int itemCount;
-    public required Picture itemIcon;
-    public required Label priceText;
-    /// <summary>The slot itself; it leaves its place in the stall while it is carried.</summary>
-    public required Node rect;
-    /// <summary>The slot's frame, made translucent while it is carried.</summary>
-    public required Picture img;
-    /// <summary>The slot's fixed place in the stall row; the slot sits in it at originPos.</summary>
-    public required Node place;
+    /// <summary>The icon's picture as the stock last set it; a stall made later shows it too.</summary>
+    public string? iconSprite;
+    /// <summary>The stall this slot stands in, which hands the slot its nodes as it is made.</summary>
+    public required LazyView stall;
     /// <summary>Where a carried slot is drawn: above the board, under the detail panels.</summary>
     public required Node dragLayer;
-    /// <summary>The halo under a carried slot.</summary>
-    public required Picture glow;
     public required GridControllerManager board;
     public required PlayerController player;
     public Vector2 originPos;
     public bool isDragging;
     public float dragAlpha = 0.6f;
+
+    // The slot's nodes once its stall is made; until then a restock or a load changes the stock alone.
+    private StallSlotView? view;
+    private StallSlotView View
+    {
+        get
+        {
+            if (view is null) stall.Make();
+            return view ?? throw new InvalidOperationException("the stall made no nodes for this slot");
+        }
+    }
+
+    public Picture itemIcon => View.icon;
+    public Label priceText => View.price;
+    /// <summary>The slot itself; it leaves its place in the stall while it is carried.</summary>
+    public Node rect => View.rect;
+    /// <summary>The slot's frame, made translucent while it is carried.</summary>
+    public Picture img => View.img;
+    /// <summary>The slot's fixed place in the stall row; the slot sits in it at originPos.</summary>
+    public Node place => View.place;
+    /// <summary>The halo under a carried slot.</summary>
+    public Picture glow => View.glow;
 
     private readonly char[] captionBuffer = new char[24];
     // The price and count the caption was last written from: a restock mostly leaves a slot's as it was.
@@ -33,9 +53,23 @@ public sealed class AuctionItemDrag : Behaviour
 
     public override int UpdateOrder => UpdateOrders.MarketDrag;
 
-    public override void Awake() => originPos = new Vector2(rect.X, rect.Y);
-
     public override void Start() => InitItem();
+
+    /// <summary>Takes the slot's nodes as its stall is made, and shows the stock as it stands.</summary>
+    internal void Bind(StallSlotView v)
+    {
+        view = v;
+        originPos = new Vector2(v.rect.X, v.rect.Y);
+        v.icon.Sprite = iconSprite;
+        RefreshUI();
+    }
+
+    /// <summary>Sets the icon's picture, on the icon too once the stall is made.</summary>
+    public void SetIcon(string? sprite)
+    {
+        iconSprite = sprite;
+        if (view is not null) view.icon.Sprite = sprite;
+    }
 
     private bool IsMaterial => itemType is GridType.Herb or GridType.Ore;
 
@@ -45,8 +79,9 @@ public sealed class AuctionItemDrag : Behaviour
     public override void Update(float dt)
     {
         // nothing carried and no finger coming down: nothing to pick up, move or put back until one does
-        // (only this update picks a slot up, and only as a touch begins)
-        if (!isDragging && (Screen.Input.TouchCount == 0 || Screen.Input.TouchPhase != TouchPhase.Began))
+        // (only this update picks a slot up, and only as a touch begins), nor while the slot is not shown
+        if (!isDragging && (Screen.Input.TouchCount == 0 || Screen.Input.TouchPhase != TouchPhase.Began
+            || view is null || !view.place.ActiveInHierarchy))
         {
             SleepUntilTouchBegins();
             return;
@@ -66,7 +101,7 @@ public sealed class AuctionItemDrag : Behaviour
         switch (input.TouchPhase)
         {
             case TouchPhase.Began:
-                if (!isDragging && place.ActiveInHierarchy && rect.ContainsScreenPoint(p) && !Covered(p)) PickUp();
+                if (!isDragging && rect.ContainsScreenPoint(p) && !Covered(p)) PickUp();
                 break;
             case TouchPhase.Moved:
                 if (isDragging) rect.SetWorldCenter(p);
@@ -127,38 +162,42 @@ public sealed class AuctionItemDrag : Behaviour
             if (IsMaterial) player.coin -= itemValue;
             itemCount -= 1;
         }
-        else ReturnToPlace();
+        else if (view is not null) ReturnToPlace(view);
         RefreshUI();
     }
 
-    private void ReturnToPlace()
+    private void ReturnToPlace(StallSlotView v)
     {
-        if (rect.Parent != place) place.Add(rect);
-        rect.X = originPos.X;
-        rect.Y = originPos.Y;
+        if (v.rect.Parent != v.place) v.place.Add(v.rect);
+        v.rect.X = originPos.X;
+        v.rect.Y = originPos.Y;
     }
 
-    /// <summary>Puts the slot back in its place and redraws it: "{value}X{count}", or an empty frame once sold out.</summary>
+    /// <summary>
+    /// Puts the slot back in its place and redraws it: "{value}X{count}", or an empty frame once sold out.
+    /// A stall not made yet has nothing to redraw: it draws the stock as it stands when it is made.
+    /// </summary>
     public void RefreshUI()
     {
+        if (view is not { } v) return;
         // The stall row does not rearrange a re-shown slot by itself, so a slot at rest goes home here.
-        if (!isDragging) ReturnToPlace();
+        if (!isDragging) ReturnToPlace(v);
         if (itemCount <= 0)
         {
-            itemIcon.Hide();
-            priceText.Hide();
+            v.icon.Hide();
+            v.price.Hide();
             return;
         }
-        if (captionShown.Changed(priceText, itemValue, itemCount))
+        if (captionShown.Changed(v.price, itemValue, itemCount))
         {
             var w = new SpanWriter(captionBuffer);
             w.Append(itemValue);
             w.Append('X');
             w.Append(itemCount);
-            if (w.Ok) captionShown.Set(priceText, w.Text);
+            if (w.Ok) captionShown.Set(v.price, w.Text);
         }
-        itemIcon.Show();
-        priceText.Show();
+        v.icon.Show();
+        v.price.Show();
     }
 
     public void InitItem() => RefreshUI();

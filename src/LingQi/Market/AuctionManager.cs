@@ -7,9 +7,9 @@ namespace LingQi;
 public sealed class AuctionManager : Controller<AuctionManager>
 {
     /// <summary>The material stall's slots, in display order.</summary>
-    public readonly List<AuctionItemDrag> auctionItemDrags = new();
+    public readonly List<AuctionItemDrag> auctionItemDrags = new(GameScreenLayout.StallSlots);
     /// <summary>The monster stall's slots, in display order.</summary>
-    public readonly List<AuctionItemDrag> auctionItemDrags_Monster = new();
+    public readonly List<AuctionItemDrag> auctionItemDrags_Monster = new(GameScreenLayout.StallSlots);
     /// <summary>The restock marker on the market tab.</summary>
     public required Picture refreshTips;
     /// <summary>The board, whose picture lists the slots' icons share.</summary>
@@ -87,13 +87,13 @@ public sealed class AuctionManager : Controller<AuctionManager>
         switch (item.itemType)
         {
             case GridType.Herb:
-                item.itemIcon.Sprite = board.herbSprites[CellPrefab.HerbIndex(item.itemValue)];
+                item.SetIcon(board.herbSprites[CellPrefab.HerbIndex(item.itemValue)]);
                 break;
             case GridType.Ore:
-                item.itemIcon.Sprite = board.oreSprites[CellPrefab.OreIndex(item.itemValue)];
+                item.SetIcon(board.oreSprites[CellPrefab.OreIndex(item.itemValue)]);
                 break;
             case GridType.Monster:
-                item.itemIcon.Sprite = board.monsSprites[0];
+                item.SetIcon(board.monsSprites[0]);
                 break;
         }
     }

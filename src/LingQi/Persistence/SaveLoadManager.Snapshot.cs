@@ -3,14 +3,14 @@ namespace LingQi;
 /// <summary>The game snapshot: six files written in one order and read back in another.</summary>
 public sealed partial class SaveLoadManager
 {
-    public required Button saveButton;
-    public required Button loadButton;
+    public Button saveButton => menu.Nodes.save;
+    public Button loadButton => menu.Nodes.load;
 
-    /// <summary>Hooks the save and load controls; runs once as the game screen starts.</summary>
-    private void AttachSnapshotButtons()
+    /// <summary>Hooks the save and load controls; runs once, as the gear menu is made.</summary>
+    private void AttachSnapshotButtons(GameScreenLayout.GearMenu m)
     {
-        saveButton.Click += OnSaveButtonClick;
-        loadButton.Click += OnLoadButtonClick;
+        m.save.Click += OnSaveButtonClick;
+        m.load.Click += OnLoadButtonClick;
     }
 
     public void OnSaveButtonClick() => ConfirmationDialog.instance.Show("确定要保存当前游戏进度吗？", SaveAllData);

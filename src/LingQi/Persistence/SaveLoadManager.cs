@@ -21,8 +21,12 @@ public sealed partial class SaveLoadManager : Controller<SaveLoadManager>
     public bool is_saved;
     /// <summary>The running screen's save store; the class-wide file operations below go through it.</summary>
     public required SaveFileStore store;
-    public required Node yesBtn;
-    public required Node noBtn;
+    /// <summary>The gear menu, whose switch and snapshot rows this controller answers; made the first time it opens.</summary>
+    public required Overlay<GameScreenLayout.GearMenu> menu;
+    public Node yesBtn => menu.Nodes.yes;
+    public Node noBtn => menu.Nodes.no;
+    /// <summary>What the switch last showed, if anything set it: a menu made later starts from it.</summary>
+    private bool? switchShown;
 
     /// <summary>The item catalogues, read when the game screen is created and never changed.</summary>
     public ElixirDataList elixirDataList = new();
@@ -42,7 +46,6 @@ public sealed partial class SaveLoadManager : Controller<SaveLoadManager>
 
     public override void Start()
     {
-        AttachSnapshotButtons();
         InitAutoBreake();
     }
 
@@ -109,7 +112,20 @@ public sealed partial class SaveLoadManager : Controller<SaveLoadManager>
     private void SetAutoBreak(bool on)
     {
         is_AutoBreake = on;
-        yesBtn.SetActive(on);
-        noBtn.SetActive(!on);
+        switchShown = on;
+        if (menu.IfMade is { } m) ShowSwitch(m, on);
+    }
+
+    private static void ShowSwitch(GameScreenLayout.GearMenu m, bool on)
+    {
+        m.yes.SetActive(on);
+        m.no.SetActive(!on);
+    }
+
+    /// <summary>Hooks the menu's save and load rows and shows the switch as last set, as the menu is made.</summary>
+    public void Attach(GameScreenLayout.GearMenu m)
+    {
+        AttachSnapshotButtons(m);
+        if (switchShown is bool on) ShowSwitch(m, on);
     }
 }

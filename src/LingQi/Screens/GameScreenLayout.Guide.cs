@@ -2,16 +2,16 @@ namespace LingQi;
 
 public static partial class GameScreenLayout
 {
-    private sealed record Guide(Node canvas, Node mask, Label tip, Node finger, Node dragFinger, Button next, Button finish);
+    public sealed record GuidePanel(Node mask, Label tip, Node finger, Node dragFinger, Button next, Button finish);
 
     /// <summary>
     /// The first-run tour, above the dialog and under the toasts. It dims lightly and takes no touches itself,
     /// so the player can still strike the monster and drag from the market where the fingers point; only its tip
-    /// card (below the first-run board, above the tabs) and its two buttons answer the pointer.
+    /// card (below the first-run board, above the tabs) and its two buttons answer the pointer. Made when a tour
+    /// starts.
     /// </summary>
-    private static Guide BuildGuide(Node overlays)
+    private static void MakeGuide(Overlay<GuidePanel> guide, GuideManager manager) => guide.Make = canvas =>
     {
-        var canvas = overlays.Put(new Node("GuideCanvas"), 0, 0, 720, 1280);
         canvas.Add(new Picture("guide_dim", "UI/dim") { Stretch = true, Tint = Rgba.Hex(0x05060f), Opacity = 0.28f });
         var mask = canvas.Put(Ui.Pic("guideMask", "UI/guide_ring"), 0, 0, 220, 220);
         mask.Hide();
@@ -29,6 +29,8 @@ public static partial class GameScreenLayout
         finger.Hide();
         var drag = canvas.Put(Ui.Pic("Finger拖拽指引", "UI/finger"), 0, 0, 96, 96);
         drag.Hide();
-        return new Guide(canvas, mask, tip, finger, drag, next, finish);
-    }
+        var made = new GuidePanel(mask, tip, finger, drag, next, finish);
+        manager.Attach(made);
+        return made;
+    };
 }

@@ -15,13 +15,13 @@ public static partial class GameScreenLayout
             game = t.game, guide = t.guide, dialog = t.dialog, tabs = t.tabs,
             panels = new List<(Node, Action)>
             {
-                (p.tips, t.audio.CloseLayesrTipsPanel),
-                (p.attribute, t.audio.CloseAttributePanel),
-                (p.settings, t.audio.CloseSettingPanel),
+                (p.tips.Root, t.audio.CloseLayesrTipsPanel),
+                (p.attribute.Root, t.audio.CloseAttributePanel),
+                (p.settings.Root, t.audio.CloseSettingPanel),
                 (t.gearMenu, t.game.OpenCloseSettingPanel),
                 (t.info, t.player.ShowAndCloseInfoPanel),
-                (t.treasury.equipPanel.root, t.treasury.equipPanel.root.Hide),
-                (t.treasury.elixirPanel.root, t.treasury.elixirPanel.root.Hide),
+                (t.treasury.equipPanel.Root, t.treasury.equipPanel.Hide),
+                (t.treasury.elixirPanel.Root, t.treasury.elixirPanel.Hide),
             },
         });
     }

@@ -4,7 +4,7 @@ public static partial class GameScreenLayout
 {
     private const float GameOverButtonsTop = 776f;
 
-    private sealed record LifeStory(Label realm, Label age, Label moves, Label kills, Label stones);
+    public sealed record LifeStory(Label realm, Label age, Label moves, Label kills, Label stones);
 
     /// <summary>
     /// The ended life's figures, under the best-realm line: this life's realm right beneath the best one, so the

@@ -36,43 +36,58 @@ public static partial class GameScreenLayout
     private static readonly StallNames MaterialStallNames = new(MaterialStallName);
     private static readonly StallNames MonsterStallNames = new(MonsterStallName);
 
-    private sealed record StallSlotNodes(Node place, Node rect, Picture glow, Picture img, Picture icon, Label price);
-    private sealed record StallNodes(Node stall, List<StallSlotNodes> slots);
-    private sealed record MarketNodes(Node dragLayer, StallNodes material, StallNodes monster, Picture refreshTips);
+    private sealed record MarketNodes(Node dragLayer, Node material, Node monster, Picture refreshTips);
+
+    /// <summary>The market's stalls, made on first use, for the tab bar.</summary>
+    private sealed record MarketViews(LazyView material, LazyView monster);
 
     /// <summary>
-    /// The two stalls in the bottom panel, each a plaque and a row of slots, and the layer that carries a
-    /// dragged slot above the board. Built after the bottom panel and before the overlays, so a carried
-    /// item passes over the board and under every panel.
+    /// The two stalls' nodes in the bottom panel, hidden, and the layer that carries a dragged slot above the
+    /// board. Built after the bottom panel and before the overlays, so a carried item passes over the board
+    /// and under every panel. A stall's plaque and slots are made the first time it is shown.
     /// </summary>
     private static MarketNodes BuildMarket(Node root, Bottom bottom)
     {
         var dragLayer = root.Put(new Node("dragLayer"), 0, 0, Canvas.Width, Canvas.Height);
-        var material = BuildStall(bottom.middle, MaterialStallNames, "珍宝阁");
-        var monster = BuildStall(bottom.middle, MonsterStallNames, "降妖");
+        Node Stall(string name)
+        {
+            var stall = bottom.middle.Put(new Node(name), 0, 0, bottom.middle.Width, bottom.middle.Height);
+            stall.Hide();
+            return stall;
+        }
+        var material = Stall(MaterialStallName);
+        var monster = Stall(MonsterStallName);
         // The restock marker belongs to the tab bar, which places it.
         var tips = Ui.Pic("refreshTips", "UI/tab_marker");
         tips.Hide();
         return new MarketNodes(dragLayer, material, monster, tips);
     }
 
-    /// <summary>The market's controller and one behaviour per slot, in display order.</summary>
-    private static AuctionManager AddMarket(Screen screen, MarketNodes m, GridControllerManager board, PlayerController player)
+    /// <summary>The market's controller and one behaviour per slot, in display order; each stall hands its slots their nodes as it is made.</summary>
+    private static MarketViews AddMarket(Screen screen, MarketNodes m, GridControllerManager board, PlayerController player)
     {
-        AuctionItemDrag Slot(StallSlotNodes n) => screen.Add(new AuctionItemDrag
+        LazyView Stall(Node stall, StallNames names, string title, List<AuctionItemDrag> slots)
         {
-            itemIcon = n.icon, priceText = n.price, rect = n.rect, img = n.img, place = n.place, glow = n.glow,
-            dragLayer = m.dragLayer, board = board, player = player,
-        });
+            var view = new LazyView(() =>
+            {
+                var nodes = BuildStall(stall, names, title);
+                for (int i = 0; i < slots.Count; i++) slots[i].Bind(nodes[i]);
+            });
+            for (int i = 0; i < StallSlots; i++)
+                slots.Add(screen.Add(new AuctionItemDrag { stall = view, dragLayer = m.dragLayer, board = board, player = player }));
+            return view;
+        }
         var market = new AuctionManager { refreshTips = m.refreshTips, board = board, player = player };
-        foreach (var n in m.material.slots) market.auctionItemDrags.Add(Slot(n));
-        foreach (var n in m.monster.slots) market.auctionItemDrags_Monster.Add(Slot(n));
-        return screen.Add(market);
+        var views = new MarketViews(
+            Stall(m.material, MaterialStallNames, "珍宝阁", market.auctionItemDrags),
+            Stall(m.monster, MonsterStallNames, "降妖", market.auctionItemDrags_Monster));
+        screen.Add(market);
+        return views;
     }
 
-    private static StallNodes BuildStall(Node middle, StallNames names, string title)
+    /// <summary>A stall's plaque and its row of slots, under the stall's node.</summary>
+    private static StallSlotView[] BuildStall(Node stall, StallNames names, string title)
     {
-        var stall = middle.Put(new Node(names.Stall), 0, 0, middle.Width, middle.Height);
         var plaque = stall.Put(Ui.Pic(names.Header, "Market/header"), 14, 10, 104, 152);
         plaque.Add(new Label(names.Title, title, 32) { Stretch = true, Face = FontFace.Serif, Color = Gold });
 
@@ -82,14 +97,13 @@ public static partial class GameScreenLayout
             Columns = StallSlots, CellWidth = StallSlotWidth, CellHeight = StallSlotHeight, SpacingX = StallSlotGap,
         }, 132, 8, rowWidth, StallSlotHeight);
 
-        var slots = new List<StallSlotNodes>(StallSlots);
-        for (int i = 0; i < StallSlots; i++) slots.Add(MakeStallSlot(row, names.Slots[i]));
-        stall.Hide();
-        return new StallNodes(stall, slots);
+        var slots = new StallSlotView[StallSlots];
+        for (int i = 0; i < StallSlots; i++) slots[i] = MakeStallSlot(row, names.Slots[i]);
+        return slots;
     }
 
     /// <summary>The stall slot template: a fixed place in the row holding the slot (halo, frame, icon, caption).</summary>
-    private static StallSlotNodes MakeStallSlot(Node row, SlotNames names)
+    private static StallSlotView MakeStallSlot(Node row, SlotNames names)
     {
         var place = row.Add(new Node(names.Place) { Width = StallSlotWidth, Height = StallSlotHeight });
         var rect = place.Put(new Node(names.Rect), 0, 0, StallSlotWidth, StallSlotHeight);
@@ -101,7 +115,7 @@ public static partial class GameScreenLayout
         var caption = rect.Put(new Label(names.Price, "", 28) { Color = Gold }, 0, 110, StallSlotWidth, 40);
         icon.Hide();
         caption.Hide();
-        return new StallSlotNodes(place, rect, glow, frame, icon, caption);
+        return new StallSlotView(place, rect, glow, frame, icon, caption);
     }
 
 }

@@ -5,11 +5,22 @@ public static partial class GameScreenLayout
     private static Picture Dimmer(string name, float opacity = 0.72f) =>
         new(name, "UI/dim") { Stretch = true, Tint = Rgba.Hex(0x05060f), Opacity = opacity, RaycastTarget = true };
 
-    private sealed record InfoPanel(Node panel, Label jinjieName, Label hp, Label age, Label lingqi, Label atk, Label def, Label breake, Button close, Button dimClose);
-
-    private static InfoPanel BuildInfoPanel(Node overlays)
+    /// <summary>
+    /// A panel's root in the overlays, hidden and empty: it keeps the panel's place in the draw order until the
+    /// panel is first needed and built into it.
+    /// </summary>
+    private static Overlay<T> PanelRoot<T>(Node overlays, string name) where T : class
     {
-        var panel = overlays.Put(new Node("infoPanel"), 0, 0, 720, 1280);
+        var root = overlays.Put(new Node(name), 0, 0, 720, 1280);
+        root.Hide();
+        return new Overlay<T>(root);
+    }
+
+    public sealed record InfoPanel(Label jinjieName, Label hp, Label age, Label lingqi, Label atk, Label def, Label breake, Button close, Button dimClose);
+
+    /// <summary>The cultivator's figures, opened from the portrait; made the first time it opens.</summary>
+    private static void MakeInfoPanel(Overlay<InfoPanel> info, PlayerController player) => info.Make = panel =>
+    {
         var dim = Dimmer("info_dim", 0.55f);
         panel.Add(dim);
         var box = panel.Put(Ui.Pic("info_box", "UI/panel", 40), 90, 300, 540, 560);
@@ -31,22 +42,35 @@ public static partial class GameScreenLayout
         var close = box.Put(Ui.CaptionButton("info_close", "关闭", 30), 190, 480, 160, 56);
         var dimBtn = new Button("info_dim_close", null) { Stretch = true, PressedSprite = null, DisabledSprite = null };
         dim.Add(dimBtn);
-        panel.Hide();
-        return new InfoPanel(panel, name, hp, age, lingqi, atk, def, breake, close, dimBtn);
-    }
+        close.Click += player.ShowAndCloseInfoPanel;
+        dimBtn.Click += player.ShowAndCloseInfoPanel;
+        return new InfoPanel(name, hp, age, lingqi, atk, def, breake, close, dimBtn);
+    };
 
     public const float MenuTop = 84f;
     public const float MenuRowHeight = 64f;
     public const float MenuRowGap = 10f;
     public const float MenuPad = 20f;
 
-    private sealed record SettingMenu(Node menu, Button yes, Button no, Button save, Button load, PanelRows panels, Button quit);
+    public sealed record GearMenu(Button yes, Button no, Button save, Button load);
 
-    /// <summary>The gear menu: a vertical list under the gear that grows by a row for each command added.</summary>
-    private static SettingMenu BuildSettingMenu(Node overlays)
+    /// <summary>The gear menu's rows: the switch, save and load, the three panels, the table reset and quitting.</summary>
+    private const int MenuRows = 7;
+
+    private static float MenuHeight(int rows) => 2 * MenuPad + rows * MenuRowHeight + (rows - 1) * MenuRowGap;
+
+    /// <summary>The gear menu's frame under the gear, at its full length from the start, so it is where it will be.</summary>
+    private static Overlay<GearMenu> GearMenuRoot(Node overlays)
     {
-        var menu = overlays.Put(Ui.Pic("settingBtn", "UI/panel", 40), 452, MenuTop, 250, 2 * MenuPad);
+        var menu = overlays.Put(Ui.Pic("settingBtn", "UI/panel", 40), 452, MenuTop, 250, MenuHeight(MenuRows));
         menu.RaycastTarget = true;
+        menu.Hide();
+        return new Overlay<GearMenu>(menu);
+    }
+
+    /// <summary>The gear menu: a vertical list under the gear that grows by a row for each command added; made when it first opens.</summary>
+    private static void MakeGearMenu(Overlay<GearMenu> gear, SaveLoadManager save, AudioManager audio, QuitGuard quitGuard, GridControllerManager board) => gear.Make = menu =>
+    {
         menu.Add(new GridLayout("settingList")
         {
             Columns = 1, CellWidth = 210, CellHeight = MenuRowHeight, SpacingY = MenuRowGap,
@@ -63,30 +87,34 @@ public static partial class GameScreenLayout
         var saveRow = AddMenuRow(menu, new Node("saveLoad_row"));
         var saveBtn = saveRow.Put(Ui.CaptionButton("saveButton", "保存", 28), 0, 0, 100, MenuRowHeight);
         var loadBtn = saveRow.Put(Ui.CaptionButton("loadButton", "读取", 28), 110, 0, 100, MenuRowHeight);
-        var panels = AddPanelRows(menu);
+        WirePanels(AddPanelRows(menu), audio);
         AddMenuRow(menu, Ui.CaptionButton("resetTable", "", 28));
         var quit = AddMenuRow(menu, Ui.CaptionButton("menu_quit", "退出游戏", 28));
-        menu.Hide();
-        return new SettingMenu(menu, yes, no, saveBtn, loadBtn, panels, quit);
-    }
+        yes.Click += save.OpenCloseIs_AutoBreake;
+        no.Click += save.OpenCloseIs_AutoBreake;
+        quit.Click += quitGuard.Quit;
+        WireResetTable(menu, board);
+        var made = new GearMenu(yes, no, saveBtn, loadBtn);
+        save.Attach(made);
+        return made;
+    };
 
     /// <summary>Appends a row to the gear menu and lengthens the menu downwards, its top staying under the gear.</summary>
     private static T AddMenuRow<T>(Node menu, T row) where T : Node
     {
         var list = (GridLayout)menu.Find("settingList")!;
         list.Add(row);
-        int rows = list.ChildCount;
-        float h = 2 * MenuPad + rows * MenuRowHeight + (rows - 1) * MenuRowGap;
+        float h = MenuHeight(list.ChildCount);
         menu.SetRect(menu.X, Canvas.Height - MenuTop - h, menu.Width, h);
         list.Relayout();
         return row;
     }
 
-    private sealed record GameOverPanel(Node panel, Label text, Label maxLv, Picture oldAge, Picture battle, Picture locked, LifeStory story, Button back, Button quit);
+    public sealed record GameOverPanel(Label text, Label maxLv, Picture oldAge, Picture battle, Picture locked, LifeStory story);
 
-    private static GameOverPanel BuildGameOverPanel(Node overlays)
+    /// <summary>The end of a life, made when the life ends.</summary>
+    private static void MakeGameOverPanel(Overlay<GameOverPanel> over, GameManager gm, Action quit) => over.Make = panel =>
     {
-        var panel = overlays.Put(new Node("gameOverPanel"), 0, 0, 720, 1280);
         panel.Add(Dimmer("gameover_dim", 0.8f));
         // taller than the other panels by the life's figures; centred on the canvas
         var box = panel.Put(Ui.Pic("gameover_box", "UI/panel", 40), 70, 180, 580, 920);
@@ -100,16 +128,17 @@ public static partial class GameScreenLayout
         var maxLv = box.Put(new Label("maxLv_text", "", 34) { Color = Mist }, 0, 520, 580, 60);
         var story = BuildLifeStory(box);
         var back = box.Put(Ui.CaptionButton("返回首页", "返回首页", 32), 60, GameOverButtonsTop, 210, 76);
-        var quit = box.Put(Ui.CaptionButton("退出游戏", "退出游戏", 32), 310, GameOverButtonsTop, 210, 76);
-        panel.Hide();
-        return new GameOverPanel(panel, text, maxLv, oldAge, battle, locked, story, back, quit);
-    }
+        var quitBtn = box.Put(Ui.CaptionButton("退出游戏", "退出游戏", 32), 310, GameOverButtonsTop, 210, 76);
+        back.Click += gm.返回首页;
+        quitBtn.Click += quit;
+        return new GameOverPanel(text, maxLv, oldAge, battle, locked, story);
+    };
 
-    private sealed record Dialog(Node content, Label text, Button yes, Button no, Button choice);
+    public sealed record DialogPanel(Label text, Button yes, Button no, Button? choice);
 
-    private static Dialog BuildDialog(Node overlays)
+    /// <summary>The question box, made the first time a question is asked.</summary>
+    private static void MakeDialog(Overlay<DialogPanel> dialog, ConfirmationDialog confirm) => dialog.Make = content =>
     {
-        var content = overlays.Put(new Node("Dialog_Content"), 0, 0, 720, 1280);
         content.Add(Dimmer("dialog_dim", 0.6f));
         var box = content.Put(Ui.Pic("dialog_box", "UI/panel", 40), 100, 470, 520, 320);
         box.RaycastTarget = true;
@@ -117,9 +146,10 @@ public static partial class GameScreenLayout
         var yes = box.Put(Ui.CaptionButton("confirmButton", "确定", 32), 50, 216, 190, 72);
         var no = box.Put(Ui.CaptionButton("cancelButton", "取消", 32), 280, 216, 190, 72);
         var choice = box.Put(Ui.CaptionButton("choiceButton", "", 30), 190, 216, 140, 72);
-        content.Hide();
-        return new Dialog(content, text, yes, no, choice);
-    }
+        var made = new DialogPanel(text, yes, no, choice);
+        confirm.Attach(made);
+        return made;
+    };
 
     /// <summary>The toast template: an ink strip about a third of the way down the screen.</summary>
     public static MessgaePrefab MakeToast()

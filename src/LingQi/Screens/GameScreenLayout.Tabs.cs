@@ -26,12 +26,14 @@ public static partial class GameScreenLayout
         return tabs;
     }
 
-    private static UIManager AddTabs(Screen screen, List<Button> tabs, TreasuryNodes treasury, MarketNodes market)
+    private static UIManager AddTabs(Screen screen, List<Button> tabs, TreasuryNodes treasury, MarketNodes market, LazyView equipRow, MarketViews stalls)
     {
         var ui = screen.Add(new UIManager
         {
-            middlePanelList = new List<Node> { treasury.elixirs.view, treasury.equips.view, market.material.stall, market.monster.stall },
+            middlePanelList = new List<Node> { treasury.elixirs.view, treasury.equips.view, market.material, market.monster },
             tabButtons = tabs,
+            // the artifact row and the stalls are made the first time their tab shows them
+            beforeShow = i => (i switch { 1 => equipRow, 2 => stalls.material, 3 => stalls.monster, _ => null })?.Make(),
         });
         tabs[0].Click += ui.丹药按钮;
         tabs[1].Click += ui.法宝按钮;

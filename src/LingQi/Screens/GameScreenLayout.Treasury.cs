@@ -21,85 +21,90 @@ public static partial class GameScreenLayout
         public readonly string[] Places = Keys(row + "_", slots);
     }
 
-    private sealed record SlotView(Picture img, Label name, Label count, Button button);
+    private sealed record SlotRow(Node view, Node content);
 
-    private sealed record SlotRow(Node view, Node content, List<SlotView> slots);
-
-    private sealed record TreasuryNodes(DetailView elixirPanel, DetailButtons elixirButtons, DetailView equipPanel, DetailButtons equipButtons, SlotRow elixirs, SlotRow equips);
+    private sealed record TreasuryNodes(Overlay<DetailView> elixirPanel, Overlay<DetailView> equipPanel, SlotRow elixirs, SlotRow equips);
 
     /// <summary>
     /// The elixir and artifact rows in the middle panel with their tabs, and their two detail panels, the
-    /// lowest of the overlays.
+    /// lowest of the overlays (each made the first time a slot opens it). A row's slots are made by
+    /// <see cref="AddTreasury"/>: the elixirs' at once, as they show first, the artifacts' the first time their
+    /// tab shows them.
     /// </summary>
     private static TreasuryNodes BuildTreasury(Bottom bottom, Node overlays)
     {
         bottom.middle.Find("middle_hint")?.Hide();
-        var elixirPanel = BuildDetailPanel(overlays, ElixirPanelNames, true, out var elixirButtons);
-        var equipPanel = BuildDetailPanel(overlays, EquipPanelNames, false, out var equipButtons);
-        var elixirs = BuildSlotRow(bottom.middle, ElixirRow, ElixirSprites);
-        var equips = BuildSlotRow(bottom.middle, EquipRow, EquipSprites);
-        return new TreasuryNodes(elixirPanel, elixirButtons, equipPanel, equipButtons, elixirs, equips);
+        var elixirPanel = PanelRoot<DetailView>(overlays, ElixirPanelNames.Panel);
+        var equipPanel = PanelRoot<DetailView>(overlays, EquipPanelNames.Panel);
+        var elixirs = BuildSlotRow(bottom.middle, ElixirRow, ElixirSprites.Length);
+        var equips = BuildSlotRow(bottom.middle, EquipRow, EquipSprites.Length);
+        return new TreasuryNodes(elixirPanel, equipPanel, elixirs, equips);
     }
 
-    /// <summary>The two managers, a slot per kind in each row, and the rows' scrolling.</summary>
-    private static void AddTreasury(Screen screen, TreasuryNodes t, PlayerController player)
+    /// <summary>The two managers, a slot per kind in each row, and the rows' scrolling; returns the artifact row, made on first use.</summary>
+    private static LazyView AddTreasury(Screen screen, TreasuryNodes t, PlayerController player)
     {
-        var ep = t.elixirPanel;
-        var elixirs = screen.Add(new ElixirManager
+        var elixirs = screen.Add(new ElixirManager { player = player, elixirPanel = new ElixirPanel { panel = t.elixirPanel } });
+        t.elixirPanel.Make = root =>
         {
-            player = player,
-            elixirPanel = new ElixirPanel { root = ep.root, elixir_img = ep.img, name_text = ep.name, des_text = ep.des },
-        });
-        t.elixirButtons.make.Click += elixirs.MakeThisElixir;
-        t.elixirButtons.use!.Click += elixirs.UseThisElixir;
-        t.elixirButtons.close.Click += elixirs.elixirPanel.ColseElixirPanle;
-        ep.dimClose.Click += elixirs.ClosePanle;
+            var v = BuildDetailPanel(root, ElixirPanelNames, true);
+            v.make.Click += elixirs.MakeThisElixir;
+            v.use!.Click += elixirs.UseThisElixir;
+            v.close.Click += elixirs.elixirPanel.ColseElixirPanle;
+            v.dimClose.Click += elixirs.ClosePanle;
+            return v;
+        };
 
-        var qp = t.equipPanel;
-        var equips = screen.Add(new EquipManager
+        var equips = screen.Add(new EquipManager { equipPanel = new EquipPanel { panel = t.equipPanel } });
+        t.equipPanel.Make = root =>
         {
-            equipPanel = new EquipPanel { root = qp.root, equip_img = qp.img, name_text = qp.name, des_text = qp.des },
-        });
-        t.equipButtons.make.Click += equips.MakeThisEquip;
-        t.equipButtons.close.Click += equips.equipPanel.ColseElixirPanle;
-        qp.dimClose.Click += equips.ClosePanle;
+            var v = BuildDetailPanel(root, EquipPanelNames, false);
+            v.make.Click += equips.MakeThisEquip;
+            v.close.Click += equips.equipPanel.ColseElixirPanle;
+            v.dimClose.Click += equips.ClosePanle;
+            return v;
+        };
 
         var elixirScroll = screen.Add(new SlotRowScroll { viewport = t.elixirs.view, content = t.elixirs.content });
+        var elixirRow = SlotRowView(t.elixirs, ElixirRow, ElixirSprites, elixirScroll, elixirs.elixirBases);
         for (int i = 0; i < ElixirKinds; i++)
-        {
-            var v = t.elixirs.slots[i];
-            var slot = screen.Add(new ElixirBase { elixir_img = v.img, elixirID = i, name_text = v.name, count_text = v.count });
-            v.button.Click += () => { if (!elixirScroll.Dragged) slot.ShowInfo(); };
-            elixirs.elixirBases.Add(slot);
-        }
+            elixirs.elixirBases.Add(screen.Add(new ElixirBase { elixirID = i, sprite = ElixirSprites[i], row = elixirRow }));
+        elixirRow.Make();
 
         var equipScroll = screen.Add(new SlotRowScroll { viewport = t.equips.view, content = t.equips.content });
+        var equipRow = SlotRowView(t.equips, EquipRow, EquipSprites, equipScroll, equips.equipBases);
         for (int i = 0; i < EquipKinds.Length; i++)
-        {
-            var v = t.equips.slots[i];
-            var slot = screen.Add(new EquipBase { equip_img = v.img, equipID = EquipKinds[i], name_text = v.name, count_text = v.count });
-            v.button.Click += () => { if (!equipScroll.Dragged) slot.ShowInfo(); };
-            equips.equipBases.Add(slot);
-        }
+            equips.equipBases.Add(screen.Add(new EquipBase { equipID = EquipKinds[i], sprite = EquipSprites[i], row = equipRow }));
+        return equipRow;
     }
 
-    /// <summary>A sideways-scrolling row of slots in the middle panel, one per picture.</summary>
-    private static SlotRow BuildSlotRow(Node middle, RowNames names, string[] sprites)
+    /// <summary>A sideways-scrolling row's viewport in the middle panel and the content its slots go in.</summary>
+    private static SlotRow BuildSlotRow(Node middle, RowNames names, int slots)
     {
         var view = middle.Put(new Node(names.Row), 14, 8, middle.Width - 28, SlotHeight);
-        var content = view.Put(new Node(names.Content), 0, 0, sprites.Length * (SlotWidth + SlotGap) - SlotGap, SlotHeight);
+        var content = view.Put(new Node(names.Content), 0, 0, slots * (SlotWidth + SlotGap) - SlotGap, SlotHeight);
+        return new SlotRow(view, content);
+    }
+
+    /// <summary>A row's slots, one per picture, made when the row is made: each slot takes its nodes, a tap opens its panel.</summary>
+    private static LazyView SlotRowView<T>(SlotRow row, RowNames names, string[] sprites, SlotRowScroll scroll, List<T> slots)
+        where T : CountedSlot => new(() =>
+    {
+        var content = row.content;
         content.ReserveChildren(sprites.Length);
-        var slots = new List<SlotView>();
         for (int i = 0; i < sprites.Length; i++)
         {
             var place = content.Put(new Node(names.Places[i]), i * (SlotWidth + SlotGap), 0, SlotWidth, SlotHeight);
-            slots.Add(MakeSlot(place, sprites[i]));
+            var v = MakeSlot(place, sprites[i]);
+            var slot = slots[i];
+            slot.Bind(v);
+            v.button.Click += () => { if (!scroll.Dragged) slot.ShowInfo(); };
         }
-        return new SlotRow(view, content, slots);
-    }
+        scroll.Refit();
+    });
 
     /// <summary>The slot template: frame, picture, count badge, name, and a button over all of it.</summary>
-    private static SlotView MakeSlot(Node place, string sprite)
+    private static TreasurySlotView MakeSlot(Node place, string sprite)
     {
         place.ReserveChildren(5);
         place.Add(new Picture("slot_frame", "UI/slot") { Stretch = true, SliceBorder = 24 });
@@ -107,13 +112,11 @@ public static partial class GameScreenLayout
         var count = place.Put(new Label("slot_count", "0", 22) { Color = Gold, Align = TextAlign.Right }, 56, 6, 46, 26);
         var name = place.Put(new Label("slot_name", "", 22), 0, 106, SlotWidth, 40);
         var button = place.Put(new Button("slot_btn", null) { PressedSprite = null, DisabledSprite = null }, 0, 0, SlotWidth, SlotHeight);
-        return new SlotView(img, name, count, button);
+        return new TreasurySlotView(img, name, count, button);
     }
 
-    private sealed record DetailView(Node root, Picture img, Label name, Label des, Button dimClose);
-
     /// <summary>A detail panel: picture, name, description, and refine / (take) / close.</summary>
-    private sealed record DetailButtons(Button make, Button? use, Button close);
+    public sealed record DetailView(Picture img, Label name, Label des, Button make, Button? use, Button close, Button dimClose);
 
     /// <summary>The names of a detail panel's nodes, made once rather than for every life.</summary>
     private sealed class DetailNames(string panel)
@@ -125,9 +128,8 @@ public static partial class GameScreenLayout
 
     private static readonly DetailNames ElixirPanelNames = new("elixirPanel"), EquipPanelNames = new("equipPanel");
 
-    private static DetailView BuildDetailPanel(Node overlays, DetailNames n, bool withUse, out DetailButtons buttons)
+    private static DetailView BuildDetailPanel(Node panel, DetailNames n, bool withUse)
     {
-        var panel = overlays.Put(new Node(n.Panel), 0, 0, 720, 1280);
         var dim = Dimmer(n.Dim, 0.55f);
         panel.Add(dim);
         var dimClose = new Button(n.DimClose, null) { Stretch = true, PressedSprite = null, DisabledSprite = null };
@@ -151,9 +153,7 @@ public static partial class GameScreenLayout
             make = box.Put(Ui.CaptionButton(n.Make, "炼制", 30), 80, y, 180, 64);
             close = box.Put(Ui.CaptionButton(n.Close, "关闭", 30), 300, y, 180, 64);
         }
-        panel.Hide();
-        buttons = new DetailButtons(make, use, close);
-        return new DetailView(panel, img, title, des, dimClose);
+        return new DetailView(img, title, des, make, use, close, dimClose);
     }
 
     /// <summary>One table reset per life, after a yes in the dialog; with none left the board says so at once.</summary>
@@ -161,7 +161,6 @@ public static partial class GameScreenLayout
     {
         var button = (Button)menu.Find("resetTable")!;
         var caption = (Label)button.ChildAt(0);
-        board.hasResetTableChance = 1;
         void Caption() => caption.SetText("掀桌（剩余" + Num.I(board.hasResetTableChance) + "次）");
         Caption();
         button.Click += () =>

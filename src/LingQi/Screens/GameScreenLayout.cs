@@ -56,12 +56,12 @@ public static partial class GameScreenLayout
         overlays.ReserveChildren(12);
         var treasury = BuildTreasury(bottom, overlays);
         var tabs = BuildTabBar(bottom.tabs, market.refreshTips);
-        var info = BuildInfoPanel(overlays);
-        var menu = BuildSettingMenu(overlays);
-        var panels = BuildPanels(overlays);
-        var over = BuildGameOverPanel(overlays);
-        var dialog = BuildDialog(overlays);
-        var guideNodes = BuildGuide(overlays);
+        var info = PanelRoot<InfoPanel>(overlays, "infoPanel");
+        var menu = GearMenuRoot(overlays);
+        var panels = PanelRoots(overlays);
+        var over = PanelRoot<GameOverPanel>(overlays, "gameOverPanel");
+        var dialog = PanelRoot<DialogPanel>(overlays, "Dialog_Content");
+        var guideNodes = PanelRoot<GuidePanel>(overlays, "GuideCanvas");
         var toasts = overlays.Put(new Node("mes_parent"), 0, 0, 720, 1280);
         var coins = overlays.Put(new Node("poolParent"), 0, 0, 720, 1280);
 
@@ -71,60 +71,46 @@ public static partial class GameScreenLayout
             hp_Image = hud.hp_Image, hp_Fill_Image = hud.hp_Fill_Image, hp_Text = hud.hp_Text,
             lingqi_Image = hud.lingqi_Image, lingqi_Text = hud.lingqi_Text, age_Text = hud.age_Text,
             breakThrough_Text = hud.breakThrough_Text, coin_text = hud.coin_text, breakGlow = hud.breakGlow,
-            infoPanel = info.panel, info_jinjieName = info.jinjieName, info_hp_text = info.hp, info_age_text = info.age,
-            info_lingqi_text = info.lingqi, info_atk_text = info.atk, info_def_text = info.def, info_breake_text = info.breake,
+            info = info,
         };
+        MakeInfoPanel(info, player);
         player.avatar_Images.AddRange(AvatarSprites);
         var gm = screen.Add(new GameManager
         {
-            Player = player, gameOverTips = danger, settingBtn = menu.menu, gameOverPanel = over.panel,
-            gameOver_text = over.text, maxLv_text = over.maxLv, 坐化 = over.oldAge, 战败 = over.battle, 无多余可合成空格子 = over.locked,
-            lifeRealm_text = over.story.realm, lifeAge_text = over.story.age, lifeMoves_text = over.story.moves,
-            lifeKills_text = over.story.kills, lifeStones_text = over.story.stones,
+            Player = player, gameOverTips = danger, gearMenu = menu, gameOver = over,
         });
+        MakeGameOverPanel(over, gm, services.Screens.Quit);
         screen.Add(player);
         screen.Add(new EffectsLayer { layer = effects, hpBar = hud.hp_Image, portrait = hud.avatar });
-        AddTreasury(screen, treasury, player);
-        var save = screen.Add(new SaveLoadManager { store = store, yesBtn = menu.yes, noBtn = menu.no, saveButton = menu.save, loadButton = menu.load });
+        var equipRow = AddTreasury(screen, treasury, player);
+        var save = screen.Add(new SaveLoadManager { store = store, menu = menu });
         var audio = screen.Add(MakeAudioManager(panels));
         var board = screen.Add(MakeBoard(tray, player));
         screen.Add(new SlideView { board = board, layer = tray.flying, tileFace = MakeTileFace });
-        AddMarket(screen, market, board, player);
-        var ui = AddTabs(screen, tabs, treasury, market);
-        WireResetTable(menu.menu, board);
-        var guide = screen.Add(new GuideManager
-        {
-            GuideCanvas = guideNodes.canvas, guideMask = guideNodes.mask, player_rect = hud.avatar, tipText = guideNodes.tip,
-            fingerIcon = guideNodes.finger, Finger拖拽指引 = guideNodes.dragFinger, nextButton = guideNodes.next,
-            finishButton = guideNodes.finish,
-        });
+        var stalls = AddMarket(screen, market, board, player);
+        var ui = AddTabs(screen, tabs, treasury, market, equipRow, stalls);
+        // one table reset a life, offered from the gear menu
+        board.hasResetTableChance = 1;
+        var guide = screen.Add(new GuideManager { panel = guideNodes, player_rect = hud.avatar });
+        MakeGuide(guideNodes, guide);
         screen.Add(new SwipeInput
         {
             board = board, game = gm, guide = guide, scrollViewArea1 = bottom.middle, scrollViewArea2 = bottom.tabs,
         });
-        var confirm = screen.Add(new ConfirmationDialog
-        {
-            messageText = dialog.text, confirmButton = dialog.yes, cancelButton = dialog.no, Dialog_Content = dialog.content, root = dialog.content,
-            choiceButton = dialog.choice,
-        });
+        var confirm = screen.Add(new ConfirmationDialog { panel = dialog });
+        MakeDialog(dialog, confirm);
         screen.Add(new Mes_Manager { mes_parent = toasts, mes_template = MakeToast });
         screen.Add(new CoinPool { coinTemplate = MakeCoin, coinTarget = hud.coinIcon, poolParent = coins });
 
         hud.avatarButton.Click += player.ShowAndCloseInfoPanel;
         hud.breakButton.Click += player.CheckLevelUp;
         hud.gear.Click += gm.OpenCloseSettingPanel;
-        info.close.Click += player.ShowAndCloseInfoPanel;
-        info.dimClose.Click += player.ShowAndCloseInfoPanel;
-        menu.yes.Click += save.OpenCloseIs_AutoBreake;
-        menu.no.Click += save.OpenCloseIs_AutoBreake;
         var quitGuard = screen.Add(new QuitGuard { game = gm, save = save, dialog = confirm });
-        menu.quit.Click += quitGuard.Quit;
+        MakeGearMenu(menu, save, audio, quitGuard, board);
         screen.CloseRequested = quitGuard.Ask;
-        WirePanels(panels, menu.panels, audio, gm);
-        over.back.Click += gm.返回首页;
-        over.quit.Click += services.Screens.Quit;
+        MakePanels(panels, audio, gm);
 
-        AddKeyCommands(screen, new KeyTargets(gm, guide, confirm, ui, player, audio, info.panel, menu.menu, panels, treasury));
+        AddKeyCommands(screen, new KeyTargets(gm, guide, confirm, ui, player, audio, info.Root, menu.Root, panels, treasury));
 
         // The cultivator's new life comes before the board, which may add to it (or restore over it).
         screen.StartOrder = new Behaviour[] { gm, player, save, board };

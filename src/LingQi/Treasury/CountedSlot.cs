@@ -2,19 +2,58 @@ using System.Globalization;
 
 namespace LingQi;
 
+/// <summary>The nodes of one treasury slot: frame, picture, count badge, name, and a button over all of it.</summary>
+public sealed record TreasurySlotView(Picture img, Label name, Label count, Button button);
+
 /// <summary>
 /// A treasury slot with a count badge. The badge follows the count whoever changes it and is rewritten only
-/// when it changes; between changes the slot sleeps, so a frame does not visit it.
+/// when it changes; between changes the slot sleeps, so a frame does not visit it. The slot keeps what its
+/// name line and badge show, so a row made on first use shows them as they would have stood.
 /// </summary>
 public abstract class CountedSlot : Behaviour
 {
-    /// <summary>The slot's name line and count badge in the row.</summary>
-    public required Label name_text;
-    public required Label count_text;
+    /// <summary>The slot's picture, in its row and on its detail panel.</summary>
+    public required string sprite;
+    /// <summary>The row the slot stands in, which hands the slot its nodes as it is made.</summary>
+    public required LazyView row;
+    private TreasurySlotView? view;
+    private string shownName = "";
     private int shownCount = -1;
+
+    private TreasurySlotView View
+    {
+        get
+        {
+            if (view is null) row.Make();
+            return view ?? throw new InvalidOperationException("the row made no nodes for this slot");
+        }
+    }
+
+    /// <summary>The slot's name line and count badge in the row.</summary>
+    public Label name_text => View.name;
+    public Label count_text => View.count;
 
     /// <summary>The number held, as the slot's own field names it.</summary>
     protected abstract int HeldCount { get; }
+
+    /// <summary>Opens the slot's detail panel, as a tap on the slot does.</summary>
+    public abstract void ShowInfo();
+
+    /// <summary>Takes the slot's nodes as its row is made, showing the name and count written so far.</summary>
+    internal void Bind(TreasurySlotView v)
+    {
+        view = v;
+        v.img.Sprite = sprite;
+        v.name.SetText(shownName);
+        if (shownCount >= 0) v.count.SetText(shownCount.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Writes the slot's name line.</summary>
+    protected void ShowName(string name)
+    {
+        shownName = name;
+        view?.name.SetText(name);
+    }
 
     /// <summary>Called by the count's setter: a new count wakes the slot to rewrite its badge.</summary>
     protected void CountSet(int value)
@@ -28,6 +67,6 @@ public abstract class CountedSlot : Behaviour
         int n = HeldCount;
         if (shownCount == n) return;
         shownCount = n;
-        count_text.SetText(n.ToString(CultureInfo.InvariantCulture));
+        view?.count.SetText(n.ToString(CultureInfo.InvariantCulture));
     }
 }

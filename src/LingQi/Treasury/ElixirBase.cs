@@ -3,7 +3,6 @@ namespace LingQi;
 /// <summary>One elixir slot of the elixir row: its kind, its catalogue texts and the number held.</summary>
 public sealed class ElixirBase : CountedSlot
 {
-    public required Picture elixir_img;
     public required int elixirID;
     public string elixirName = "";
     public int elixirValue;
@@ -33,10 +32,10 @@ public sealed class ElixirBase : CountedSlot
             elixirValue = d.ElixirValue;
             elixirDes = d.ElixirDes;
         }
-        name_text.SetText(elixirName);
+        ShowName(elixirName);
     }
 
-    public void ShowInfo() => ElixirManager.instance.ShowThisElixirInfo(elixirID);
+    public override void ShowInfo() => ElixirManager.instance.ShowThisElixirInfo(elixirID);
 
     public void MakeElixir()
     {
@@ -58,11 +57,13 @@ public sealed class ElixirBase : CountedSlot
 /// <summary>The elixir detail panel.</summary>
 public sealed class ElixirPanel
 {
-    public required Node root;
+    /// <summary>The panel's nodes, made the first time a slot opens it.</summary>
+    public required Overlay<GameScreenLayout.DetailView> panel;
+    public Node root => panel.Root;
     public int elixir_id;
-    public required Picture elixir_img;
-    public required Label name_text;
-    public required Label des_text;
+    public Picture elixir_img => panel.Nodes.img;
+    public Label name_text => panel.Nodes.name;
+    public Label des_text => panel.Nodes.des;
 
     public void ColseElixirPanle() => root.Hide();
 }

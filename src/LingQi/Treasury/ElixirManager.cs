@@ -24,10 +24,10 @@ public sealed class ElixirManager : Controller<ElixirManager>
     public void ShowThisElixirInfo(int current_id)
     {
         this_elixirId = current_id;
-        elixirPanel.root.Show();
+        elixirPanel.panel.Show();
         var slot = Slot(current_id);
         if (slot == null) return;
-        elixirPanel.elixir_img.Sprite = slot.elixir_img.Sprite;
+        elixirPanel.elixir_img.Sprite = slot.sprite;
         elixirPanel.name_text.SetText(slot.elixirName ?? "");
         string des = "素材：需要一个值为<color=red>" + Num.I(slot.elixirValue) + "</color>的灵草块\n"
             + "数量：" + Num.I(slot.elixirCount) + "\n" + "效果：" + slot.elixirDes + "\n\n";

@@ -3,7 +3,6 @@ namespace LingQi;
 /// <summary>One artifact slot of the artifact row: its kind, its catalogue texts and the number owned.</summary>
 public sealed class EquipBase : CountedSlot
 {
-    public required Picture equip_img;
     public required int equipID;
     public string equipName = "";
     public int equipValue;
@@ -33,10 +32,10 @@ public sealed class EquipBase : CountedSlot
             equipValue = d.EquipValue;
             equipDes = d.EquipDes;
         }
-        name_text.SetText(equipName);
+        ShowName(equipName);
     }
 
-    public void ShowInfo() => EquipManager.instance.ShowThisEquipInfo(equipID);
+    public override void ShowInfo() => EquipManager.instance.ShowThisEquipInfo(equipID);
 
     /// <summary>Refines this artifact from an ore of its value and wears it; each kind is owned once.</summary>
     public void MakeEquip()
@@ -83,11 +82,13 @@ public sealed class EquipBase : CountedSlot
 /// <summary>The artifact detail panel.</summary>
 public sealed class EquipPanel
 {
-    public required Node root;
+    /// <summary>The panel's nodes, made the first time a slot opens it.</summary>
+    public required Overlay<GameScreenLayout.DetailView> panel;
+    public Node root => panel.Root;
     public int equip_id;
-    public required Picture equip_img;
-    public required Label name_text;
-    public required Label des_text;
+    public Picture equip_img => panel.Nodes.img;
+    public Label name_text => panel.Nodes.name;
+    public Label des_text => panel.Nodes.des;
 
     public void ColseElixirPanle() => root.Hide();
 }
@@ -108,10 +109,10 @@ public sealed class EquipManager : Controller<EquipManager>
     public void ShowThisEquipInfo(int current_id)
     {
         this_equipId = current_id;
-        equipPanel.root.Show();
+        equipPanel.panel.Show();
         var slot = Slot(current_id);
         if (slot == null) return;
-        equipPanel.equip_img.Sprite = slot.equip_img.Sprite;
+        equipPanel.equip_img.Sprite = slot.sprite;
         equipPanel.name_text.SetText(slot.equipName ?? "");
         equipPanel.des_text.SetText("素材：需要一个值为<color=red>" + Num.I(slot.equipValue) + "</color>的灵矿块\n"
             + "数量：" + Num.I(slot.equipCount) + "\n" + "效果：" + slot.equipDes);

@@ -20,17 +20,22 @@ public sealed class AudioManager : Controller<AudioManager>
     public readonly List<AudioClip?> 音效列表 = new();
     /// <summary>Made in Awake from the screen's audio.</summary>
     public IAudioSource bgmSource = null!;
-    public Slider? 游戏音效;
     public float 游戏音效大小;
     /// <summary>The music that plays with the screen.</summary>
     public string? music = "Sounds/BGM/bgm";
 
-    public Node? 设置页面;
-    public Label? gotoLoginBtn_text;
-    public Node? playerAttributePanel;
-    public Label? playerAttributeText;
-    public Node? LayesrTipsPanel;
-    public Label? LayesrTipsText;
+    /// <summary>The gear menu's panels, each made the first time it opens (none on the title screen).</summary>
+    public Overlay<GameScreenLayout.SettingsPanel>? settingsPanel;
+    public Overlay<GameScreenLayout.TextPanel>? attributePanel, layerTipsPanel;
+    public Node? 设置页面 => settingsPanel?.Root;
+    public Slider? 游戏音效 => settingsPanel?.Nodes.volume;
+    public Label? gotoLoginBtn_text => settingsPanel?.Nodes.backCaption;
+    public Node? playerAttributePanel => attributePanel?.Root;
+    public Label? playerAttributeText => attributePanel?.Nodes.text;
+    public Node? LayesrTipsPanel => layerTipsPanel?.Root;
+    public Label? LayesrTipsText => layerTipsPanel?.Nodes.text;
+    /// <summary>A stored volume has been read; a slider made after it starts from that volume.</summary>
+    private bool volumeLoaded;
     public int reduceSpeedCount;
     public float atkSpeed_SuclBoold;
     /// <summary>The attribute text as laid out, before the line that each opening fills in.</summary>
@@ -85,12 +90,21 @@ public sealed class AudioManager : Controller<AudioManager>
     public void LoadVolume()
     {
         float stored = Services.Settings.GetFloat(VolumeKey, 0f);
-        float v = Math.Clamp(stored, 游戏音效?.MinValue ?? 0f, 游戏音效?.MaxValue ?? 1f);
+        // a slider not made yet has the range it will be made with
+        var slider = settingsPanel?.IfMade?.volume;
+        float v = Math.Clamp(stored, slider?.MinValue ?? 0f, slider?.MaxValue ?? 1f);
         if (v != stored)
             Log.Warning("音量超出范围，已限制为 " + Num.G(v) + "：" + Num.G(stored));
         游戏音效大小 = v;
-        if (游戏音效 != null) 游戏音效.Value = v;
+        volumeLoaded = true;
+        if (slider != null) slider.Value = v;
         bgmSource.Volume = Math.Clamp(v, 0f, 1f);
+    }
+
+    /// <summary>A slider just made shows the volume read so far, as if it had been there all along.</summary>
+    public void ShowLoadedVolume(Slider slider)
+    {
+        if (volumeLoaded) slider.Value = 游戏音效大小;
     }
 
     public void SaveVolume()
@@ -101,7 +115,7 @@ public sealed class AudioManager : Controller<AudioManager>
 
     public void OepnSettingPanel()
     {
-        设置页面?.Show();
+        settingsPanel?.Show();
         gotoLoginBtn_text?.SetText("放弃返回首页");
     }
 
@@ -121,7 +135,7 @@ public sealed class AudioManager : Controller<AudioManager>
             attributeBase ??= playerAttributeText.Text;
             playerAttributeText.Text = attributeBase + "攻速溢出转化攻击回复：" + Num.G(atkSpeed_SuclBoold);
         }
-        playerAttributePanel?.Show();
+        attributePanel?.Show();
     }
 
     public void CloseAttributePanel() => playerAttributePanel?.Hide();
@@ -133,7 +147,7 @@ public sealed class AudioManager : Controller<AudioManager>
 
     public void OepnLayesrTipsPanel()
     {
-        LayesrTipsPanel?.Show();
+        layerTipsPanel?.Show();
         LayesrTipsText?.SetText(LayerTipsHead
             + "*从90层开始怪物，拥有枯萎：怪物阵亡时，会减少玩家当前5%攻击速度,已减少次数("
             + reduceSpeedCount.ToString(CultureInfo.InvariantCulture) + ")\n"

@@ -6,15 +6,17 @@ namespace LingQi;
 /// </summary>
 public sealed class ConfirmationDialog : Controller<ConfirmationDialog>
 {
-    public required Label messageText;
-    public required Button confirmButton;
-    public required Button cancelButton;
-    public required Node Dialog_Content;
+    /// <summary>The dialog's panel, made the first time a question is asked.</summary>
+    public required Overlay<GameScreenLayout.DialogPanel> panel;
+    public Label messageText => panel.Nodes.text;
+    public Button confirmButton => panel.Nodes.yes;
+    public Button cancelButton => panel.Nodes.no;
+    public Node Dialog_Content => panel.Root;
     public Action? _onConfirmAction;
     /// <summary>The dialog's whole object, removed with a second dialog.</summary>
-    public required Node root;
+    public Node root => panel.Root;
     /// <summary>The third choice's button, shown only by a three-way question; a dialog without one asks yes/no only.</summary>
-    public Button? choiceButton;
+    public Button? choiceButton => panel.Nodes.choice;
     public Action? _onChoiceAction;
 
     private (float x, float w) confirmPlace, cancelPlace;
@@ -26,32 +28,34 @@ public sealed class ConfirmationDialog : Controller<ConfirmationDialog>
 
     public bool IsOpen => Dialog_Content.ActiveInHierarchy;
 
-    protected override void OnAwake()
+    /// <summary>Hooks the panel's buttons and notes their laid-out places and captions, as the panel is made.</summary>
+    public void Attach(GameScreenLayout.DialogPanel p)
     {
-        confirmButton.Click += OnConfirmClicked;
-        cancelButton.Click += OnCancelClicked;
-        if (choiceButton != null) choiceButton.Click += OnChoiceClicked;
-        confirmPlace = (confirmButton.X, confirmButton.Width);
-        cancelPlace = (cancelButton.X, cancelButton.Width);
-        confirmCaption = Caption(confirmButton)?.Text ?? "";
-        cancelCaption = Caption(cancelButton)?.Text ?? "";
-        captionSize = Caption(confirmButton)?.FontSize ?? 0f;
-        choiceButton?.Hide();
+        p.yes.Click += OnConfirmClicked;
+        p.no.Click += OnCancelClicked;
+        if (p.choice != null) p.choice.Click += OnChoiceClicked;
+        confirmPlace = (p.yes.X, p.yes.Width);
+        cancelPlace = (p.no.X, p.no.Width);
+        confirmCaption = Caption(p.yes)?.Text ?? "";
+        cancelCaption = Caption(p.no)?.Text ?? "";
+        captionSize = Caption(p.yes)?.FontSize ?? 0f;
+        p.choice?.Hide();
     }
 
     protected override void OnDuplicate() => root.Destroy();
 
     protected override void OnRelease()
     {
-        confirmButton.Click -= OnConfirmClicked;
-        cancelButton.Click -= OnCancelClicked;
-        if (choiceButton != null) choiceButton.Click -= OnChoiceClicked;
+        if (panel.IfMade is not { } p) return;
+        p.yes.Click -= OnConfirmClicked;
+        p.no.Click -= OnCancelClicked;
+        if (p.choice != null) p.choice.Click -= OnChoiceClicked;
     }
 
     public void Show(string message, Action? onConfirm)
     {
         if (threeWay) TwoButtons();
-        Dialog_Content.Show();
+        panel.Show();
         messageText.Text = message;
         _onConfirmAction = onConfirm;
         _onChoiceAction = null;

@@ -10,14 +10,16 @@ public sealed class GuideManager : Controller<GuideManager>
     public const string Page2 = "-可以在珍宝阁里，<color=red> 拖拽花费等于格子值的数量灵石 </color>购买物品到格子里合成更高阶，长按可以出售（半价）";
     public const string Page3 = " -生命值归零/寿元枯竭/无多余空格或者可合成格子游戏结束。点击头像可以查看详细属性";
 
-    public required Node GuideCanvas;
-    public required Node guideMask;
+    /// <summary>The tour's canvas, made when a tour starts; a life after the tour only keeps its empty root.</summary>
+    public required Overlay<GameScreenLayout.GuidePanel> panel;
+    public Node GuideCanvas => panel.Root;
+    public Node guideMask => panel.Nodes.mask;
     public required Node player_rect;
-    public required Label tipText;
-    public required Node fingerIcon;
-    public required Node Finger拖拽指引;
-    public required Button nextButton;
-    public required Button finishButton;
+    public Label tipText => panel.Nodes.tip;
+    public Node fingerIcon => panel.Nodes.finger;
+    public Node Finger拖拽指引 => panel.Nodes.dragFinger;
+    public Button nextButton => panel.Nodes.next;
+    public Button finishButton => panel.Nodes.finish;
     public bool is_next;
     /// <summary>The tour is over (or was never needed); the frame loop passes the guide by from then on.</summary>
     public bool is_finish
@@ -36,17 +38,18 @@ public sealed class GuideManager : Controller<GuideManager>
     private float sweep;
     private float bob;
 
-    protected override void OnAwake()
+    /// <summary>Hooks the tour's two buttons as its canvas is made.</summary>
+    public void Attach(GameScreenLayout.GuidePanel p)
     {
-        nextButton.Click += NextStep;
-        finishButton.Click += FinishStep;
+        p.next.Click += NextStep;
+        p.finish.Click += FinishStep;
     }
 
     public override void Start()
     {
         if (!Services.Settings.HasKey(SaveLoadManager.KeyGuide))
         {
-            GuideCanvas.Show();
+            panel.Show();
             return;
         }
         is_finish = true;

@@ -60,6 +60,9 @@ public sealed class SlotRowScroll : Behaviour
     private float pitch => content.ChildCount > 1 ? content.ChildAt(1).X - content.ChildAt(0).X : 0f;
     private float slotWidth => content.ChildCount > 0 ? content.ChildAt(0).Width : 0f;
 
+    /// <summary>Hides the slots that do not fit at once: for a row whose slots were just made.</summary>
+    public void Refit() => Clip();
+
     private void Clip()
     {
         laidOutX = content.X;

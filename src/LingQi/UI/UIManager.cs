@@ -8,6 +8,8 @@ public sealed class UIManager : Controller<UIManager>
     public required List<Node> middlePanelList;
     /// <summary>The tab buttons in the same order; the chosen one wears the lit skin.</summary>
     public required List<Button> tabButtons;
+    /// <summary>Called with a panel's index just before it is shown: a panel made on first use is made here.</summary>
+    public Action<int>? beforeShow;
     public string tabSprite = "UI/tab";
     public string selectedTabSprite = "UI/tab_selected";
 
@@ -26,6 +28,7 @@ public sealed class UIManager : Controller<UIManager>
 
     public void ShowPanel()
     {
+        beforeShow?.Invoke(btn_Index);
         for (int i = 0; i < middlePanelList.Count; i++) middlePanelList[i].SetActive(i == btn_Index);
         for (int i = 0; i < tabButtons.Count; i++) tabButtons[i].Sprite = i == btn_Index ? selectedTabSprite : tabSprite;
     }
