@@ -172,8 +172,10 @@ public static partial class GameScreenLayout
         glow.Hide();
         var tile = parent.Put(new Picture("cellContentImage"), 14, 8, 112, 112);
         tile.Hide();
-        var text = tile.Add(new Label("cellText", "", 46) { Face = FontFace.Serif, Outline = TileLook.OutlineDark, OutlineWidth = 3f, Shadow = false });
-        text.SetRect(-14, -10, CellSize, 54);
+        // the value is the tile's only child
+        tile.ReserveChildren(1);
+        var text = tile.AddAt(new Label("cellText", "", 46) { Face = FontFace.Serif, Outline = TileLook.OutlineDark, OutlineWidth = 3f, Shadow = false },
+            -14, -10, CellSize, 54);
         return (glow, tile, text);
     }
 }

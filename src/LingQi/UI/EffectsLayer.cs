@@ -64,10 +64,9 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         {
             var root = layer.Add(new Node("fx"));
             var pic = root.Add(new Picture("fx_pic") { Stretch = true });
+            // (its number is written from a source into the label's first buffer, which holds any sign and
+            // int, and only once the label is read or drawn: headless it is never made)
             var text = root.Add(new Label("fx_text", "", 40) { Stretch = true, Face = FontFace.Serif, Outline = TileLook.OutlineDark, Shadow = false });
-            // sized once for the longest number, so showing one later allocates nothing
-            text.SetText("-0000000000000".AsSpan());
-            text.SetText("");
             root.Hide();
             roots[i] = root;
             pics[i] = pic;

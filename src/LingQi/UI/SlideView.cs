@@ -36,9 +36,9 @@ public sealed class SlideView : Behaviour
         {
             var root = layer.Add(new Node("flyingTile") { Width = GameScreenLayout.CellSize, Height = GameScreenLayout.CellSize });
             var (glow, tile, text) = tileFace(root);
+            // the value comes from the flyer's source, written into the label's first buffer (which holds
+            // any int) only when it is read or drawn
             tile.Show();
-            text.SetText("00000000000".AsSpan());
-            text.SetText("");
             root.Hide();
             flyers[i] = new Flyer { root = root, glow = glow, tile = tile, text = text };
         }
