@@ -47,7 +47,6 @@ public sealed class AuctionItemDrag : Behaviour
     /// <summary>The halo under a carried slot.</summary>
     public Picture glow => View.glow;
 
-    private readonly char[] captionBuffer = new char[24];
     // The price and count the caption was last written from: a restock mostly leaves a slot's as it was.
     private ShownText captionShown;
 
@@ -190,7 +189,8 @@ public sealed class AuctionItemDrag : Behaviour
         }
         if (captionShown.Changed(v.price, itemValue, itemCount))
         {
-            var w = new SpanWriter(captionBuffer);
+            // on the stack: the label copies it, and a slot's own array would be made for every life
+            var w = new SpanWriter(stackalloc char[24]);
             w.Append(itemValue);
             w.Append('X');
             w.Append(itemCount);

@@ -63,6 +63,7 @@ public static partial class GameScreenLayout
     private static Node BuildDangerTips(Node root)
     {
         var tips = root.Put(Ui.Pic("gameOverTips", "UI/danger"), 40, 208, 500, 42);
+        tips.ReserveChildren(1);
         tips.Add(new Label("gameOverTips_text", "大凶之兆：妖气逼人，或寿元将尽", 24) { Stretch = true, Color = Rgba.Hex(0xffd9cf) });
         tips.Hide();
         return tips;
@@ -75,8 +76,12 @@ public static partial class GameScreenLayout
     {
         var tabs = root.Put(Ui.Pic("tab_bar", "UI/panel", 40), 8, 1040, 704, 60);
         tabs.Opacity = 0.9f;
+        // the hint, the four tabs and the market's restock marker
+        tabs.ReserveChildren(6);
         tabs.Add(new Label("tab_hint", "合灵气 · 斩妖物 · 破境界", 28) { Stretch = true, Face = FontFace.Serif, Color = Gold });
         var middle = root.Put(Ui.Pic("middle_panel", "UI/panel", 40), 8, 1100, 704, 172);
+        // the hint, the two treasury rows and the two stalls
+        middle.ReserveChildren(5);
         middle.Put(new Label("middle_hint", "滑动或方向键移动棋盘，同类同值相合。\n长按灵草、灵矿出售换灵石；长按妖物斩之。", 24)
         {
             Wrap = true, Color = Mist, LineSpacing = 1.5f,

@@ -18,6 +18,7 @@ public static partial class GameScreenLayout
         {
             var b = bar.Put(new Button(TabNames[i], "UI/tab") { SliceBorder = 0, PressedSprite = "UI/tab_selected", DisabledSprite = null },
                 TabsLeft + i * (TabWidth + TabGap), 4, TabWidth, 52);
+            b.ReserveChildren(1);
             b.Add(new Label(Ui.TextSuffix.Of(TabNames[i]), TabCaptions[i], 30) { Stretch = true, Face = FontFace.Serif, Color = Gold });
             tabs.Add(b);
         }
