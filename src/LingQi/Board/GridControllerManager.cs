@@ -13,11 +13,12 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
     public int currentHeight;
     public float spawnAnimDuration = 0.15f;
     public float mergeAnimDuration = 0.15f;
-    public readonly List<string> lingqiSprites = new();
-    public readonly List<string> cellSelfSprites = new();
-    public readonly List<string> monsSprites = new();
-    public readonly List<string> herbSprites = new();
-    public readonly List<string> oreSprites = new();
+    // The sprite keys by tier, read only: every board shares the layout's arrays.
+    public string[] lingqiSprites = [];
+    public string[] cellSelfSprites = [];
+    public string[] monsSprites = [];
+    public string[] herbSprites = [];
+    public string[] oreSprites = [];
     public int hasResetTableChance;
     /// <summary>Stored x-major: cell (x, y) is element x × currentHeight + y.</summary>
     public GridData[,] grid = new GridData[0, 0];

@@ -3,7 +3,8 @@ namespace LingQi;
 public sealed partial class PlayerController
 {
     public required Picture avatar;
-    public readonly List<string> avatar_Images = new();
+    // by age, read only (every life shares the layout's array)
+    public string[] avatar_Images = [];
 
     /// <summary>One step of time (a year per move, a tenth per strike): ages the cultivator and runs what is timed by age.</summary>
     public void ReduceAge(float reduce_age)
@@ -55,7 +56,7 @@ public sealed partial class PlayerController
 
     public void UpdateAvatarByAge()
     {
-        if (avatar_Images.Count < 4) return;
+        if (avatar_Images.Length < 4) return;
         avatar.Sprite = avatar_Images[AvatarIndex(currentAge, totalAge)];
     }
 }

@@ -12,11 +12,14 @@ public static partial class GameScreenLayout
     public const float BoardTop = 274f;
     public const float TrayPad = 12f;
 
-    // The sprite keys every game screen hands out, made once rather than for every life.
+    // The sprite keys every game screen hands out, made once rather than for every life (the board and the
+    // cultivator keep these arrays themselves and never write them).
     private static readonly string[] AvatarSprites = Keys("Avatar/avatar_", 4);
     private static readonly string[] FrameSprites = Keys("Board/frame_", 9);
     private static readonly string[] HerbSprites = Keys("Board/herb_", 10);
     private static readonly string[] OreSprites = Keys("Board/ore_", 11);
+    private static readonly string[] QiSprites = ["Board/qi"];
+    private static readonly string[] MonsterSprites = ["Board/monster"];
 
     // One save store for every game screen a host opens: its write buffers and joined paths serve every
     // life alike (it keeps nothing of a life between writes, and the files stay the only record).
@@ -74,7 +77,7 @@ public static partial class GameScreenLayout
             info = info,
         };
         MakeInfoPanel(info, player);
-        player.avatar_Images.AddRange(AvatarSprites);
+        player.avatar_Images = AvatarSprites;
         var gm = screen.Add(new GameManager
         {
             Player = player, gameOverTips = danger, gearMenu = menu, gameOver = over,
@@ -134,11 +137,11 @@ public static partial class GameScreenLayout
     {
         var (tray, cells, _) = t;
         var board = new GridControllerManager { player = player, gridParent = cells, cellPrefab = MakeCell };
-        board.cellSelfSprites.AddRange(FrameSprites);
-        board.herbSprites.AddRange(HerbSprites);
-        board.oreSprites.AddRange(OreSprites);
-        board.lingqiSprites.Add("Board/qi");
-        board.monsSprites.Add("Board/monster");
+        board.cellSelfSprites = FrameSprites;
+        board.herbSprites = HerbSprites;
+        board.oreSprites = OreSprites;
+        board.lingqiSprites = QiSprites;
+        board.monsSprites = MonsterSprites;
         board.boardResized = rows =>
         {
             float h = rows * (CellSize + CellGap) - CellGap;
