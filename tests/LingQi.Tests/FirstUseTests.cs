@@ -4,8 +4,9 @@ using System.Text;
 namespace LingQi.Tests;
 
 /// <summary>
-/// The stalls and the artifact row are made the first time their tab shows them. A life that opens the
-/// tab late must see what it would have seen had the tab been open from the start, and play the same.
+/// The stalls and the artifact row are made the first time their tab shows them, a row's slots out of view the
+/// first time it is scrolled to them. A life that opens them late must see what it would have seen had they been
+/// made from the start, and play the same.
 /// </summary>
 public class FirstUseTests
 {
@@ -66,6 +67,58 @@ public class FirstUseTests
         var sb = new StringBuilder();
         Drawn(sb, root, 0);
         return (sb.ToString(), log.Lines.Select(l => l.Text).ToList());
+    }
+
+    /// <summary>
+    /// The elixir row makes only the slots in view with the screen; the rest are made as a drag brings them in.
+    /// Counts set, a make, and a save and load before then must show on them as on slots made at the start.
+    /// </summary>
+    [Fact]
+    public void A_slot_scrolled_into_view_shows_what_one_made_at_the_start_shows()
+    {
+        (string drawn, List<string> lines) Play(bool madeEarly)
+        {
+            var log = new MemoryLogSink();
+            using var host = new HeadlessGame(new SeededRandom { PlannedSeed = Seed }, log, files: new MemoryFileSystem());
+            host.OpenGame().Frames(2, 0.6f);
+            var slots = ElixirManager.instance.elixirBases;
+            var last = host.Screen.Root.Find("elixir_row_10")!;
+            Assert.Equal(0, last.ChildCount);
+            if (madeEarly) foreach (var s in slots) _ = s.count_text;
+            Assert.Equal(madeEarly, last.ChildCount > 0);
+
+            slots[6].elixirCount = 4;
+            host.Frame();
+            slots[9].elixirCount = 2;
+            slots[10].elixirCount = 1;
+            SaveLoadManager.instance.SaveAllData();
+            slots[9].elixirCount = 0;
+            SaveLoadManager.instance.LoadAllData();
+            host.Frame();
+            Assert.Equal(madeEarly, last.ChildCount > 0);
+
+            float y = host.Screen.Root.Find("elixir_row_0")!.WorldCenter.Y;
+            // two drags: the first brings in all but the last slot, the second the last
+            for (int drag = 0; drag < 2; drag++)
+            {
+                host.MouseDown(new Vector2(600, y)).Frame();
+                host.MouseHeld(new Vector2(20, y)).Frame();
+                host.MouseUp(new Vector2(20, y)).Frame();
+                Assert.Equal(drag == 1, last.Active);
+            }
+            var sb = new StringBuilder();
+            Drawn(sb, host.Screen.Root.Find("elixir_row")!, 0);
+            // the slot made late answers a tap as the others do
+            host.Click(last.Find("slot_btn")!).Frame();
+            Assert.Equal(10, ElixirManager.instance.this_elixirId);
+            return (sb.ToString(), log.Lines.Select(l => l.Text).ToList());
+        }
+
+        var (early, earlyLines) = Play(madeEarly: true);
+        var (late, lateLines) = Play(madeEarly: false);
+        Assert.Contains("\"1\"", late);
+        Assert.Equal(early, late);
+        Assert.Equal(earlyLines, lateLines);
     }
 
     /// <summary>Whether the panel's slots are made: a stall's under its node, the row's under its content.</summary>

@@ -29,7 +29,7 @@ public static partial class GameScreenLayout
     /// The elixir and artifact rows in the middle panel with their tabs, and their two detail panels, the
     /// lowest of the overlays (each made the first time a slot opens it). A row's slots are made by
     /// <see cref="AddTreasury"/>: the elixirs' at once, as they show first, the artifacts' the first time their
-    /// tab shows them.
+    /// tab shows them, and of those only the slots in view until the row is scrolled.
     /// </summary>
     private static TreasuryNodes BuildTreasury(Bottom bottom, Node overlays)
     {
@@ -86,21 +86,30 @@ public static partial class GameScreenLayout
         return new SlotRow(view, content);
     }
 
-    /// <summary>A row's slots, one per picture, made when the row is made: each slot takes its nodes, a tap opens its panel.</summary>
+    /// <summary>
+    /// A row's places, one per picture, made when the row is made; a place's slot nodes are made when the row's
+    /// scroll first shows the place or the slot asks for its nodes, so the slots out of view cost nothing until
+    /// the row is scrolled to them. A tap on a slot opens its panel.
+    /// </summary>
     private static LazyView SlotRowView<T>(SlotRow row, RowNames names, string[] sprites, SlotRowScroll scroll, List<T> slots)
         where T : CountedSlot => new(() =>
     {
         var content = row.content;
         content.ReserveChildren(sprites.Length);
+        var made = new LazyView[sprites.Length];
         for (int i = 0; i < sprites.Length; i++)
         {
             var place = content.Put(new Node(names.Places[i]), i * (SlotWidth + SlotGap), 0, SlotWidth, SlotHeight);
-            var v = MakeSlot(place, sprites[i]);
+            var sprite = sprites[i];
             var slot = slots[i];
-            slot.Bind(v);
-            v.button.Click += () => { if (!scroll.Dragged) slot.ShowInfo(); };
+            slot.nodes = made[i] = new LazyView(() =>
+            {
+                var v = MakeSlot(place, sprite);
+                slot.Bind(v);
+                v.button.Click += () => { if (!scroll.Dragged) slot.ShowInfo(); };
+            });
         }
-        scroll.Refit();
+        scroll.Refit(made);
     });
 
     /// <summary>The slot template: frame, picture, count badge, name, and a button over all of it.</summary>

@@ -16,6 +16,8 @@ public abstract class CountedSlot : Behaviour
     public required string sprite;
     /// <summary>The row the slot stands in, which hands the slot its nodes as it is made.</summary>
     public required LazyView row;
+    /// <summary>The slot's own nodes in its row, made when the row's scroll first shows them; set as the row is made.</summary>
+    internal LazyView? nodes;
     private TreasurySlotView? view;
     private string shownName = "";
     private int shownCount = -1;
@@ -24,7 +26,11 @@ public abstract class CountedSlot : Behaviour
     {
         get
         {
-            if (view is null) row.Make();
+            if (view is null)
+            {
+                row.Make();
+                nodes?.Make();
+            }
             return view ?? throw new InvalidOperationException("the row made no nodes for this slot");
         }
     }

@@ -3,7 +3,8 @@ namespace LingQi;
 /// <summary>
 /// A row of slots wider than its viewport, dragged sideways with the pointer. A press that moved the row is a
 /// drag, not a tap: <see cref="Dragged"/> stays true until the next press so the slot's click can ignore it.
-/// Slots that do not fit wholly inside the viewport are hidden, since the renderer does not clip them.
+/// Slots that do not fit wholly inside the viewport are hidden, since the renderer does not clip them, and a
+/// slot's nodes are made the first time it shows.
 /// </summary>
 public sealed class SlotRowScroll : Behaviour
 {
@@ -16,6 +17,7 @@ public sealed class SlotRowScroll : Behaviour
     private bool pressing;
     private float startX, startOffset;
     private float laidOutX = float.NaN;
+    private LazyView[] slotNodes = [];
 
     public override void Update(float dt)
     {
@@ -60,8 +62,12 @@ public sealed class SlotRowScroll : Behaviour
     private float pitch => content.ChildCount > 1 ? content.ChildAt(1).X - content.ChildAt(0).X : 0f;
     private float slotWidth => content.ChildCount > 0 ? content.ChildAt(0).Width : 0f;
 
-    /// <summary>Hides the slots that do not fit at once: for a row whose slots were just made.</summary>
-    public void Refit() => Clip();
+    /// <summary>For a row whose places were just made: makes the nodes of the slots that fit, hides the rest.</summary>
+    public void Refit(LazyView[] nodes)
+    {
+        slotNodes = nodes;
+        Clip();
+    }
 
     private void Clip()
     {
@@ -70,7 +76,9 @@ public sealed class SlotRowScroll : Behaviour
         {
             var slot = content.ChildAt(i);
             float left = content.X + slot.X;
-            slot.Active = left >= -1f && left + slot.Width <= viewport.Width + 1f;
+            bool fits = left >= -1f && left + slot.Width <= viewport.Width + 1f;
+            slot.Active = fits;
+            if (fits && i < slotNodes.Length) slotNodes[i].Make();
         }
     }
 }
