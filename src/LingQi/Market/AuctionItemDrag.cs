@@ -14,7 +14,7 @@ public sealed class AuctionItemDrag : Behaviour
     public int itemValue;
     public int itemCount;
     /// <summary>The icon's picture as the stock last set it; a stall made later shows it too.</summary>
-    public string? iconSprite;
+    private string? iconSprite;
     /// <summary>The stall this slot stands in, which hands the slot its nodes as it is made.</summary>
     public required LazyView stall;
     /// <summary>Where a carried slot is drawn: above the board, under the detail panels.</summary>

@@ -7,13 +7,13 @@ namespace LingQi;
 /// </summary>
 public sealed class LazyView(Action make)
 {
-    public bool Made { get; private set; }
+    private bool made;
 
     /// <summary>Makes the nodes if they are not made yet.</summary>
     public void Make()
     {
-        if (Made) return;
-        Made = true;
+        if (made) return;
+        made = true;
         make();
     }
 }
