@@ -63,6 +63,11 @@ public ref struct LogLine
             pos += n;
             return;
         }
+        if (typeof(T) == typeof(int) && format == null)
+        {
+            AppendInt((int)(object)value!);
+            return;
+        }
         if (value is ISpanFormattable)
         {
             int written;
@@ -78,8 +83,36 @@ public ref struct LogLine
     private void AppendSpan(ReadOnlySpan<char> s)
     {
         while (s.Length > buffer!.Length - pos) Grow();
-        s.CopyTo(Free);
+        s.CopyTo(buffer.AsSpan(pos));
         pos += s.Length;
+    }
+
+    /// <summary>
+    /// An int as the invariant culture writes it (a minus, then the digits): most of a line's figures are
+    /// ints, and the general formatter's calls cost more than the few digits they write.
+    /// </summary>
+    private void AppendInt(int value)
+    {
+        // a sign and ten digits at most; the buffer is never smaller than the first size, so one growth is enough
+        if (buffer!.Length - pos < 11) Grow();
+        var b = buffer;
+        int at = pos;
+        uint u = (uint)value;
+        if (value < 0)
+        {
+            b[at++] = '-';
+            u = 0u - u;
+        }
+        int digits = 1;
+        for (uint rest = u; rest >= 10; rest /= 10) digits++;
+        int end = at + digits;
+        for (int i = end - 1; i >= at; i--)
+        {
+            uint q = u / 10;
+            b[i] = (char)('0' + (u - 10 * q));
+            u = q;
+        }
+        pos = end;
     }
 
     private void Grow()

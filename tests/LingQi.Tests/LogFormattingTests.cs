@@ -155,6 +155,27 @@ public class LogFormattingTests
         Assert.Equal("after 1", mem.Lines[1].Text);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(10)]
+    [InlineData(-1)]
+    [InlineData(-10)]
+    [InlineData(999_999_999)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void An_int_reads_as_the_invariant_formatter_writes_it_also_across_the_first_buffer_end(int v)
+    {
+        var log = new GameLog();
+        var mem = new MemoryLogSink();
+        log.AddSink(mem);
+        // the second figure starts a few characters before the first buffer (256) runs out
+        string part = new('灵', 250 - v.ToString(CultureInfo.InvariantCulture).Length);
+        log.Info($"{v}|{part}{v}");
+        string t = v.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(t + "|" + part + t, mem.Lines[0].Text);
+    }
+
     private sealed class ThrowingSink : ILogSink
     {
         public void Write(DateTime time, LogLevel level, string text) => throw new IOException("disk gone");
