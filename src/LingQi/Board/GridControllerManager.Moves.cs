@@ -38,7 +38,7 @@ public sealed partial class GridControllerManager
     /// </summary>
     private void Move(int dx, int dy)
     {
-        // the HUD is written once, when the move is over: the qi of its merges, its year and its monsters' blows
+        // the HUD is written once, after the move: the qi of its merges, its year and its monsters' blows
         player.displaysHeld = true;
         try
         {
@@ -53,7 +53,9 @@ public sealed partial class GridControllerManager
         {
             player.displaysHeld = false;
         }
-        player.UpdateUI();
+        // the cultivator's display rewrites the HUD later in the frame the move is played in, while there is
+        // health to show; at 0 it no longer does, so there the move's own write is what stays
+        if (player.hp <= 0) player.UpdateUI();
     }
 
     /// <summary>
