@@ -58,6 +58,12 @@ public ref struct LogLine
         if (typeof(T) == typeof(float) && format == null)
         {
             float f = (float)(object)value!;
+            // a whole float (an age, a lifespan) reads as the int it holds
+            if (FloatText.IsSmallWhole(f))
+            {
+                AppendInt((int)f);
+                return;
+            }
             int n;
             while (!FloatText.TryFormatG7(f, Free, out n)) Grow();
             pos += n;
