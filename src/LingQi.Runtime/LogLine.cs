@@ -109,8 +109,8 @@ public ref struct LogLine
             b[at++] = '-';
             u = 0u - u;
         }
-        int digits = 1;
-        for (uint rest = u; rest >= 10; rest /= 10) digits++;
+        int digits = u < 10 ? 1 : u < 100 ? 2 : u < 1000 ? 3 : u < 10_000 ? 4 : u < 100_000 ? 5
+            : u < 1_000_000 ? 6 : u < 10_000_000 ? 7 : u < 100_000_000 ? 8 : u < 1_000_000_000 ? 9 : 10;
         int end = at + digits;
         for (int i = end - 1; i >= at; i--)
         {
