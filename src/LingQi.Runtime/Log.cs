@@ -27,6 +27,9 @@ public sealed class GameLog
 
     private bool needsTime;
 
+    /// <summary>The buffer lines are built in between lines (<see cref="LogLine"/>).</summary>
+    internal char[]? spareLine;
+
     public void AddSink(ILogSink sink)
     {
         sinks.Add(sink);
@@ -59,7 +62,7 @@ public sealed class GameLog
                 catch (Exception) { /* a broken sink must never take the game down */ }
             }
         }
-        finally { line.Release(); }
+        finally { line.Release(this); }
     }
 
     public void Write(LogLevel level, string text)

@@ -22,21 +22,20 @@ public ref struct LogLine
     public LogLine(int literalLength, int formattedCount, GameLog log, out bool enabled)
     {
         enabled = log.HasSinks;
-        buffer = enabled ? Take(literalLength + 16 * formattedCount) : null;
+        buffer = enabled ? Take(log, literalLength + 16 * formattedCount) : null;
         pos = 0;
     }
 
-    // The thread's last buffer, taken while a line is built and put back after; a line built while another
-    // is being written (a sink that logs) finds none and rents its own.
-    [ThreadStatic] private static char[]? spare;
-
-    private static char[] Take(int size)
+    // The log's last buffer, taken while a line is built and put back after. A line built meanwhile (on
+    // another thread, or by a sink that logs) finds none and rents its own; the buffer is taken atomically,
+    // so two lines never share it. (A thread-static buffer had cost more than the rest of a short line.)
+    private static char[] Take(GameLog log, int size)
     {
-        var b = spare;
-        if (b != null && b.Length >= size)
+        var b = Interlocked.Exchange(ref log.spareLine, null);
+        if (b != null)
         {
-            spare = null;
-            return b;
+            if (b.Length >= size) return b;
+            ArrayPool<char>.Shared.Return(b);
         }
         return ArrayPool<char>.Shared.Rent(Math.Max(FirstSize, size));
     }
@@ -129,18 +128,15 @@ public ref struct LogLine
         buffer = bigger;
     }
 
-    /// <summary>Gives the buffer back to the pool; the line is empty afterwards.</summary>
-    internal void Release()
+    /// <summary>Gives the buffer back to the log (or the pool, when the log holds another); the line is empty afterwards.</summary>
+    internal void Release(GameLog log)
     {
         var b = buffer;
         buffer = null;
         pos = 0;
         if (b == null) return;
-        if (spare == null || spare.Length < b.Length)
-        {
-            if (spare != null) ArrayPool<char>.Shared.Return(spare);
-            spare = b;
-        }
+        // two lines let go at once may both find the place free: one buffer is then dropped, never shared
+        if (log.spareLine == null) log.spareLine = b;
         else ArrayPool<char>.Shared.Return(b);
     }
 }

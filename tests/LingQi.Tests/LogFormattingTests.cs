@@ -205,6 +205,41 @@ public class LogFormattingTests
     }
 
     [Fact]
+    public void Lines_built_on_several_threads_at_once_never_share_a_buffer()
+    {
+        var log = new GameLog();
+        var sink = new CheckingSink();
+        log.AddSink(sink);
+        var threads = Enumerable.Range(1, 4).Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < 20_000; i++) log.Info($"{t}|{i}|{t * 100_000 + i}");
+        })).ToList();
+        threads.ForEach(th => th.Start());
+        threads.ForEach(th => th.Join());
+        Assert.Equal(80_000, sink.Lines);
+        Assert.Equal(0, sink.Torn);
+    }
+
+    /// <summary>Checks each line's three figures agree: a line written over by another would not.</summary>
+    private sealed class CheckingSink : ILogSink
+    {
+        public int Lines, Torn;
+        public void Write(DateTime time, LogLevel level, string text) => Write(time, level, text.AsSpan());
+        public void Write(DateTime time, LogLevel level, ReadOnlySpan<char> text)
+        {
+            var parts = text.ToString().Split('|');
+            bool ok = parts.Length == 3 && int.TryParse(parts[0], out int t) && int.TryParse(parts[1], out int i)
+                && parts[2] == (t * 100_000 + i).ToString(CultureInfo.InvariantCulture);
+            lock (this)
+            {
+                Lines++;
+                if (!ok) Torn++;
+            }
+        }
+        public bool NeedsTime => false;
+    }
+
+    [Fact]
     public void The_counting_sink_counts_levels_and_characters()
     {
         var log = new GameLog();
