@@ -23,7 +23,8 @@ public interface ILogSink
 /// <summary>The diagnostic log: developer lines, never shown to the player.</summary>
 public sealed class GameLog
 {
-    private readonly List<ILogSink> sinks = new();
+    // an array, not a list: every line walks it, and sinks are added only while the game starts
+    private ILogSink[] sinks = [];
 
     private bool needsTime;
 
@@ -32,13 +33,13 @@ public sealed class GameLog
 
     public void AddSink(ILogSink sink)
     {
-        sinks.Add(sink);
+        sinks = [.. sinks, sink];
         needsTime |= sink.NeedsTime;
     }
 
     private DateTime Now => needsTime ? DateTime.Now : default;
 
-    public bool HasSinks => sinks.Count > 0;
+    public bool HasSinks => sinks.Length > 0;
 
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
@@ -51,7 +52,7 @@ public sealed class GameLog
 
     public void Write(LogLevel level, [InterpolatedStringHandlerArgument("")] ref LogLine line)
     {
-        if (sinks.Count == 0) return;
+        if (sinks.Length == 0) return;
         var now = Now;
         var text = line.Text;
         try
