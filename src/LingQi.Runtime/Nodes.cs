@@ -114,29 +114,29 @@ public class Node
     }
 
     /// <summary>
-    /// Places a node that holds no pointer target (a coin in flight), as <see cref="SetPosition"/> does: a hit
-    /// test never reads it, so the hit changes are not counted, which would read another line of the node.
+    /// Places a node that holds no pointer target, written without reading what it holds: for a caller that
+    /// keeps its own copy of the place (the only one to write it, a coin in flight) and has found it moved.
+    /// One change is recorded, and the hit changes are not counted.
     /// </summary>
-    public void SetPositionUntargeted(float x, float y)
+    public void PutPositionUntargeted(float x, float y)
     {
         System.Diagnostics.Debug.Assert(targetsInSubtree == 0, "a node holding a pointer target is placed through SetPosition");
-        bool any = false;
-        if (!this.x.Equals(x)) { this.x = x; any = true; }
-        if (!this.y.Equals(y)) { this.y = y; any = true; }
-        if (any) Changed();
+        this.x = x;
+        this.y = y;
+        Changed();
     }
 
     /// <summary>
-    /// Height and opacity of a node that holds no pointer target (a toast), each written only when it differs,
-    /// one change recorded for both, and the hit changes not counted (no hit test reads it).
+    /// Height and opacity of a node that holds no pointer target, written without reading what it holds: for
+    /// a caller that keeps its own copy of the two (the only one to write them, a toast) and has found one
+    /// different. One change is recorded, and the hit changes are not counted.
     /// </summary>
-    public void SetYOpacityUntargeted(float y, float opacity)
+    public void PutYOpacityUntargeted(float y, float opacity)
     {
         System.Diagnostics.Debug.Assert(targetsInSubtree == 0, "a node holding a pointer target is set through Y and Opacity");
-        bool any = false;
-        if (!this.y.Equals(y)) { this.y = y; any = true; }
-        if (!this.opacity.Equals(opacity)) { this.opacity = opacity; any = true; }
-        if (any) Changed();
+        this.y = y;
+        this.opacity = opacity;
+        Changed();
     }
 
     /// <summary>
