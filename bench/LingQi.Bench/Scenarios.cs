@@ -51,7 +51,9 @@ public static class Scenarios
             switch (bs[i])
             {
                 case MessgaePrefab t:
-                    t.Rewind(Canvas.Height - 420 - 84);
+                    t.time = 0f;
+                    t.canvasgroup.Opacity = 1f;
+                    t.root.Y = Canvas.Height - 420 - 84;
                     break;
                 case CoinPrefab c when c.root.Active:
                     CoinPool.instance.Replace(c, new Vector2(20f + 13f * (coin++ % 52), 20f));

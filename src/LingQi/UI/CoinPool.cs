@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace LingQi;
 
@@ -38,8 +39,9 @@ public sealed class CoinPool : Controller<CoinPool>
     private int replaced = -1;
 
     // What a step reads of the tree around the coins, read once for all of them: a step moves nothing but
-    // its own coin. The pool's parents' places, nearest first, added up in the order Node.WorldRect adds
-    // them, so a coin's place comes out to the last bit as that walk would give it.
+    // its own coin. The pool's parents' places, nearest first (read only while one is off 0, 0), added up
+    // in the order Node.WorldRect adds them, so a coin's place comes out to the last bit as that walk would
+    // give it.
     private float[] chainX = new float[8], chainY = new float[8];
     private int chainDepth;
     // and summed as Node.SetWorldCenter sums them
@@ -149,9 +151,25 @@ public sealed class CoinPool : Controller<CoinPool>
     private void ReadTree()
     {
         target = coinTarget.WorldCenter;
-        int depth = 0;
         float px = 0, py = 0;
         bool zero = true;
+        for (var p = poolParent; p != null; p = p.Parent)
+        {
+            float x = p.X, y = p.Y;
+            px += x;
+            py += y;
+            zero &= x == 0f && y == 0f;
+        }
+        parentsX = px;
+        parentsY = py;
+        flat = zero;
+        // only a step under a parent off 0, 0 adds the parents one by one
+        if (!zero) ReadChain();
+    }
+
+    private void ReadChain()
+    {
+        int depth = 0;
         for (var p = poolParent; p != null; p = p.Parent)
         {
             if (depth == chainX.Length)
@@ -161,15 +179,9 @@ public sealed class CoinPool : Controller<CoinPool>
             }
             chainX[depth] = p.X;
             chainY[depth] = p.Y;
-            px += p.X;
-            py += p.Y;
-            zero &= p.X == 0f && p.Y == 0f;
             depth++;
         }
         chainDepth = depth;
-        parentsX = px;
-        parentsY = py;
-        flat = zero;
     }
 
     /// <summary>One step of a flight toward the counter: false once the coin has landed and gone back to the pool.</summary>
@@ -210,6 +222,7 @@ public sealed class CoinPool : Controller<CoinPool>
     /// step gives, to the last bit: a distance's square is the same either way round, and the rest is the
     /// same operations lane by lane.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private bool StepInPlace(ref Flight f, float step)
     {
         float hw = f.HalfWidth, hh = f.HalfHeight;
@@ -239,6 +252,7 @@ public sealed class CoinPool : Controller<CoinPool>
     /// A pooled coin's new place, as <see cref="Node.SetPosition"/> would leave it (a figure equal to the one
     /// held is kept, and a change is recorded only if one differs), stored without reading the node.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Place(ref Flight f, float x, float y)
     {
         bool sameX = f.X.Equals(x), sameY = f.Y.Equals(y);
@@ -260,7 +274,8 @@ public sealed class CoinPool : Controller<CoinPool>
         for (int i = 0; i < count; i++)
         {
             ref var f = ref list[i];
-            if (f.StartedInFrame != frame && !Step(ref f, dt)) continue;
+            // (the common step, a pooled coin under parents at 0, 0, taken inline)
+            if (f.StartedInFrame != frame && !(f.Pooled && flat ? StepInPlace(ref f, f.Speed * dt) : Step(ref f, dt))) continue;
             if (kept != i) list[kept] = f;
             kept++;
         }

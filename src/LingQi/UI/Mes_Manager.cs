@@ -61,10 +61,6 @@ public sealed class MessgaePrefab : Behaviour
     public readonly Label text;
     public readonly Node canvasgroup;
     public float time;
-    // The toast's height and opacity as its node holds them, kept here when the toast is its own fading group
-    // (as made): nothing else writes them while it shows (Rewind puts it back), so a frame reads this object
-    // only and stores to the node.
-    private float shownY, shownOpacity;
 
     public MessgaePrefab(Node root, Label text, Node canvasgroup, float startTime = 0f)
     {
@@ -77,35 +73,23 @@ public sealed class MessgaePrefab : Behaviour
     public override int UpdateOrder => UpdateOrders.Toasts;
 
     // the toasts' manager steps every toast of its screen
-    public override void Awake()
-    {
-        shownY = root.Y;
-        shownOpacity = canvasgroup.Opacity;
-        Mes_Manager.instance.Adopt(this);
-    }
-
-    /// <summary>Back to a toast's start, at a height of its own: time 0, fully opaque.</summary>
-    public void Rewind(float y)
-    {
-        time = 0f;
-        canvasgroup.Opacity = 1f;
-        root.Y = y;
-        shownY = root.Y;
-        shownOpacity = canvasgroup.Opacity;
-    }
+    public override void Awake() => Mes_Manager.instance.Adopt(this);
 
     /// <summary>One frame of the toast: false once its time is up and it is gone.</summary>
     internal bool Step(float dt)
     {
+        // per frame, not per second: a toast's drift and fade follow the frame count
+        float y = root.Y - 0.1f;
+        time += dt;
+        // a toast faded out is left alone
+        float o = canvasgroup.Opacity;
+        if (time > 0f && o != 0f) o = MathF.Max(0f, o - 0.001f);
         // the toast as made is its own fading group, and takes no presses: both figures in one write
-        if (canvasgroup == root) StepOwnGroup(dt);
+        if (canvasgroup == root) root.SetYOpacityUntargeted(y, o);
         else
         {
-            // per frame, not per second: a toast's drift and fade follow the frame count
-            root.Y -= 0.1f;
-            time += dt;
-            float o = canvasgroup.Opacity;
-            if (time > 0f && o != 0f) canvasgroup.Opacity = MathF.Max(0f, o - 0.001f);
+            root.Y = y;
+            canvasgroup.Opacity = o;
         }
         if (time >= Lifetime)
         {
@@ -113,22 +97,6 @@ public sealed class MessgaePrefab : Behaviour
             return false;
         }
         return true;
-    }
-
-    /// <summary>The drift and fade of a toast that is its own group, from the figures kept here.</summary>
-    private void StepOwnGroup(float dt)
-    {
-        float y = shownY - 0.1f;
-        time += dt;
-        // a toast faded out is left alone
-        float o = shownOpacity;
-        if (time > 0f && o != 0f) o = MathF.Max(0f, o - 0.001f);
-        // each figure written only when it differs, as the setters would, one change recorded for both
-        bool sameY = shownY.Equals(y), sameOpacity = shownOpacity.Equals(o);
-        if (sameY && sameOpacity) return;
-        if (!sameY) shownY = y;
-        if (!sameOpacity) shownOpacity = o;
-        root.PutYOpacityUntargeted(shownY, shownOpacity);
     }
 
     public override void OnDestroy() => root.Destroy();
