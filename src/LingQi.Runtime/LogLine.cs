@@ -49,30 +49,30 @@ public ref struct LogLine
 
     public void AppendFormatted(ReadOnlySpan<char> s) => AppendSpan(s);
 
-    public void AppendFormatted<T>(T value) => AppendFormatted(value, null);
+    public void AppendFormatted<T>(T value)
+    {
+        // The type tests fold away for value types: an int or a float is written without boxing, and the
+        // method left for it is a single call.
+        if (typeof(T) == typeof(int)) AppendInt((int)(object)value!);
+        else if (typeof(T) == typeof(float)) AppendFloat((float)(object)value!);
+        else AppendFormatted(value, null);
+    }
+
+    private void AppendFloat(float f)
+    {
+        // a whole float (an age, a lifespan) reads as the int it holds
+        if (FloatText.IsSmallWhole(f))
+        {
+            AppendInt((int)f);
+            return;
+        }
+        int n;
+        while (!FloatText.TryFormatG7(f, Free, out n)) Grow();
+        pos += n;
+    }
 
     public void AppendFormatted<T>(T value, string? format)
     {
-        // The type tests fold away for value types, so a number is formatted without boxing.
-        if (typeof(T) == typeof(float) && format == null)
-        {
-            float f = (float)(object)value!;
-            // a whole float (an age, a lifespan) reads as the int it holds
-            if (FloatText.IsSmallWhole(f))
-            {
-                AppendInt((int)f);
-                return;
-            }
-            int n;
-            while (!FloatText.TryFormatG7(f, Free, out n)) Grow();
-            pos += n;
-            return;
-        }
-        if (typeof(T) == typeof(int) && format == null)
-        {
-            AppendInt((int)(object)value!);
-            return;
-        }
         if (value is ISpanFormattable)
         {
             int written;
