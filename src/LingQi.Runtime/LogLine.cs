@@ -43,7 +43,16 @@ public ref struct LogLine
     /// <summary>The text so far.</summary>
     public readonly ReadOnlySpan<char> Text => buffer.AsSpan(0, pos);
 
-    public void AppendLiteral(string s) => AppendSpan(s);
+    public void AppendLiteral(string s)
+    {
+        // the buffer was taken with room for every literal, so a literal grows it only after long figures
+        if (s.Length <= buffer!.Length - pos)
+        {
+            s.CopyTo(buffer.AsSpan(pos));
+            pos += s.Length;
+        }
+        else AppendSpan(s);
+    }
 
     public void AppendFormatted(string? s) => AppendSpan(s);
 
