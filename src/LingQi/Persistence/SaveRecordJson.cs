@@ -199,7 +199,7 @@ internal sealed class SaveRecordJson
             foreach (var g in cells)
             {
                 if (g == null) Element(g);
-                else Small("\"value\":"u8, g.value, "\"monsterHp\":"u8, g.monsterHp, "\"type\":"u8, g.type);
+                else Small(cellBytes, g.value, g.monsterHp, g.type);
             }
             CloseArray();
         }
@@ -208,22 +208,28 @@ internal sealed class SaveRecordJson
 
     private static long IntNote(int v) => (long)Note.Int | (uint)v;
 
+    // the list elements of two or three integers, each kind with its keys and its formatted elements
+    private readonly SmallElements cellBytes = new("\"value\":"u8, "\"monsterHp\":"u8, "\"type\":"u8);
+    private readonly SmallElements elixirBytes = new("\"elixirID\":"u8, "\"elixirCount\":"u8);
+    private readonly SmallElements equipBytes = new("\"equipID\":"u8, "\"equipCount\":"u8);
+    private readonly SmallElements slotBytes = new("\"itemType\":"u8, "\"itemValue\":"u8, "\"itemCount\":"u8);
+
     /// <summary>
     /// A list element that is an object of two or three integers (a board cell, a stall slot, a kind in the
     /// treasury; no third key for two), the most of any file: its notes (the element, then each value) are
     /// compared at once and, once writing, noted and written in one piece. A first difference inside this
     /// element goes the way of every other value: the writing starts at that value.
     /// </summary>
-    private void Small(ReadOnlySpan<byte> keyA, int a, ReadOnlySpan<byte> keyB, int b, ReadOnlySpan<byte> keyC = default, int c = 0)
+    private void Small(SmallElements e, int a, int b, int c = 0)
     {
-        bool three = !keyC.IsEmpty;
         long na = IntNote(a), nb = IntNote(b), nc = IntNote(c);
         if (!matching)
         {
-            WriteSmall(keyA, na, keyB, nb, keyC, nc, three);
+            WriteSmall(e, a, b, c);
             return;
         }
         var k = into;
+        bool three = e.Three;
         int notes = three ? 4 : 3;
         if (noted + notes <= k.count && k.values[noted] == (long)Note.List && k.values[noted + 1] == na
             && k.values[noted + 2] == nb && (!three || k.values[noted + 3] == nc))
@@ -233,14 +239,18 @@ internal sealed class SaveRecordJson
         }
         Noted(Note.List, 0);
         Open();
-        Int(keyA, a);
-        Int(keyB, b);
-        if (three) Int(keyC, c);
+        Int(e.KeyA, a);
+        Int(e.KeyB, b);
+        if (three) Int(e.KeyC, c);
         Close();
     }
 
-    /// <summary>The bytes and notes, with their places, of <see cref="Small"/>'s value by value way.</summary>
-    private void WriteSmall(ReadOnlySpan<byte> keyA, long na, ReadOnlySpan<byte> keyB, long nb, ReadOnlySpan<byte> keyC, long nc, bool three)
+    /// <summary>
+    /// The bytes and notes, with their places, of <see cref="Small"/>'s value by value way: the element's bytes
+    /// are copied from the ones formatted for these values before (a board holds a few kinds of cell, most
+    /// of them many times over), with the places of its values inside them.
+    /// </summary>
+    private void WriteSmall(SmallElements e, int a, int b, int c)
     {
         var k = into;
         if (noted + 4 > k.values.Length)
@@ -248,31 +258,87 @@ internal sealed class SaveRecordJson
             Array.Resize(ref k.values, k.values.Length * 2 + 4);
             Array.Resize(ref k.starts, k.values.Length);
         }
-        // three commas, the brackets, the keys and three numbers of at most 11 bytes
-        var room = Room(5 + keyA.Length + keyB.Length + keyC.Length + 33);
-        int at = 0;
+        int slot = e.Find(a, b, c);
+        var element = e.Bytes(slot);
+        var room = Room(1 + element.Length);
+        int comma = afterValue ? 1 : 0;
+        int at = length + comma;
         k.values[noted] = (long)Note.List;
-        k.starts[noted++] = length << 1 | (afterValue ? 1 : 0);
-        if (afterValue) room[at++] = (byte)',';
-        room[at++] = (byte)'{';
-        // a note's low half is its value
-        k.values[noted] = na;
-        k.starts[noted++] = (length + at) << 1;
-        at += Put(room[at..], keyA, (int)na);
-        k.values[noted] = nb;
-        k.starts[noted++] = (length + at) << 1 | 1;
-        room[at++] = (byte)',';
-        at += Put(room[at..], keyB, (int)nb);
-        if (three)
+        k.starts[noted++] = length << 1 | comma;
+        if (comma != 0) room[0] = (byte)',';
+        element.CopyTo(room[comma..]);
+        // a note's low half is its value; the first value follows the brace, each other its comma
+        k.values[noted] = IntNote(a);
+        k.starts[noted++] = (at + 1) << 1;
+        k.values[noted] = IntNote(b);
+        k.starts[noted++] = (at + e.PlaceB(slot)) << 1 | 1;
+        if (e.Three)
         {
-            k.values[noted] = nc;
-            k.starts[noted++] = (length + at) << 1 | 1;
-            room[at++] = (byte)',';
-            at += Put(room[at..], keyC, (int)nc);
+            k.values[noted] = IntNote(c);
+            k.starts[noted++] = (at + e.PlaceC(slot)) << 1 | 1;
         }
-        room[at++] = (byte)'}';
-        length += at;
+        length = at + element.Length;
         afterValue = true;
+    }
+
+    /// <summary>
+    /// The formatted elements of one kind of small list element, by their values, in a table of a fixed size
+    /// made once (a value pair or triple takes the slot of its hash, over whatever was there): writing one
+    /// again is a copy, not three keys and three numbers.
+    /// </summary>
+    private sealed class SmallElements
+    {
+        private const int Slots = 64;
+        public readonly byte[] KeyA, KeyB, KeyC;
+        public readonly bool Three;
+        // a slot's bytes take stride bytes of data: the brackets, the keys, their commas and three numbers of at most 11 bytes
+        private readonly int stride;
+        private readonly byte[] data;
+        private readonly int[] values = new int[Slots * 3];
+        // the element's length, and where the comma before the second and the third key stand in it
+        private readonly byte[] length = new byte[Slots], placeB = new byte[Slots], placeC = new byte[Slots];
+
+        public SmallElements(ReadOnlySpan<byte> keyA, ReadOnlySpan<byte> keyB, ReadOnlySpan<byte> keyC = default)
+        {
+            KeyA = keyA.ToArray();
+            KeyB = keyB.ToArray();
+            KeyC = keyC.ToArray();
+            Three = !keyC.IsEmpty;
+            stride = 4 + KeyA.Length + KeyB.Length + KeyC.Length + 33;
+            data = new byte[Slots * stride];
+        }
+
+        public ReadOnlySpan<byte> Bytes(int slot) => data.AsSpan(slot * stride, length[slot]);
+        public int PlaceB(int slot) => placeB[slot];
+        public int PlaceC(int slot) => placeC[slot];
+
+        /// <summary>The slot holding the element of these values, formatted into it first when it holds another.</summary>
+        public int Find(int a, int b, int c)
+        {
+            int slot = (int)((uint)(a * -1640531535 ^ b * 40503 ^ c) * 2654435769u >> 26);
+            int v = slot * 3;
+            // an empty slot has length 0 and is never taken for a hit
+            if (values[v] == a && values[v + 1] == b && values[v + 2] == c && length[slot] != 0) return slot;
+            values[v] = a;
+            values[v + 1] = b;
+            values[v + 2] = c;
+            var room = data.AsSpan(slot * stride, stride);
+            int at = 0;
+            room[at++] = (byte)'{';
+            at += Put(room[at..], KeyA, a);
+            placeB[slot] = (byte)at;
+            room[at++] = (byte)',';
+            at += Put(room[at..], KeyB, b);
+            if (Three)
+            {
+                placeC[slot] = (byte)at;
+                room[at++] = (byte)',';
+                at += Put(room[at..], KeyC, c);
+            }
+            room[at++] = (byte)'}';
+            length[slot] = (byte)at;
+            return slot;
+        }
     }
 
     /// <summary>A key and an integer into room that has space for them; their length.</summary>
@@ -302,7 +368,7 @@ internal sealed class SaveRecordJson
             foreach (var e in kinds)
             {
                 if (e == null) Element(e);
-                else Small("\"elixirID\":"u8, e.elixirID, "\"elixirCount\":"u8, e.elixirCount);
+                else Small(elixirBytes, e.elixirID, e.elixirCount);
             }
             CloseArray();
         }
@@ -324,7 +390,7 @@ internal sealed class SaveRecordJson
             foreach (var e in kinds)
             {
                 if (e == null) Element(e);
-                else Small("\"equipID\":"u8, e.equipID, "\"equipCount\":"u8, e.equipCount);
+                else Small(equipBytes, e.equipID, e.equipCount);
             }
             CloseArray();
         }
@@ -365,7 +431,7 @@ internal sealed class SaveRecordJson
         foreach (var s in slots)
         {
             if (s == null) Element(s);
-            else Small("\"itemType\":"u8, s.itemType, "\"itemValue\":"u8, s.itemValue, "\"itemCount\":"u8, s.itemCount);
+            else Small(slotBytes, s.itemType, s.itemValue, s.itemCount);
         }
         CloseArray();
     }
