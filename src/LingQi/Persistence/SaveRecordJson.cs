@@ -253,31 +253,36 @@ internal sealed class SaveRecordJson
     private void WriteSmall(SmallElements e, int a, int b, int c)
     {
         var k = into;
-        if (noted + 4 > k.values.Length)
+        int n = noted;
+        if (n + 4 > k.values.Length)
         {
             Array.Resize(ref k.values, k.values.Length * 2 + 4);
             Array.Resize(ref k.starts, k.values.Length);
         }
+        var values = k.values;
+        var starts = k.starts;
         int slot = e.Find(a, b, c);
-        var element = e.Bytes(slot);
-        var room = Room(1 + element.Length);
+        int size = e.Length[slot];
+        var room = Room(1 + size);
         int comma = afterValue ? 1 : 0;
         int at = length + comma;
-        k.values[noted] = (long)Note.List;
-        k.starts[noted++] = length << 1 | comma;
+        values[n] = (long)Note.List;
+        starts[n] = length << 1 | comma;
         if (comma != 0) room[0] = (byte)',';
-        element.CopyTo(room[comma..]);
+        e.Data.AsSpan(slot * e.Stride, size).CopyTo(room[comma..]);
         // a note's low half is its value; the first value follows the brace, each other its comma
-        k.values[noted] = IntNote(a);
-        k.starts[noted++] = (at + 1) << 1;
-        k.values[noted] = IntNote(b);
-        k.starts[noted++] = (at + e.PlaceB(slot)) << 1 | 1;
+        values[n + 1] = IntNote(a);
+        starts[n + 1] = (at + 1) << 1;
+        values[n + 2] = IntNote(b);
+        starts[n + 2] = (at + e.PlaceB[slot]) << 1 | 1;
         if (e.Three)
         {
-            k.values[noted] = IntNote(c);
-            k.starts[noted++] = (at + e.PlaceC(slot)) << 1 | 1;
+            values[n + 3] = IntNote(c);
+            starts[n + 3] = (at + e.PlaceC[slot]) << 1 | 1;
+            n++;
         }
-        length = at + element.Length;
+        noted = n + 3;
+        length = at + size;
         afterValue = true;
     }
 
@@ -291,12 +296,13 @@ internal sealed class SaveRecordJson
         private const int Slots = 64;
         public readonly byte[] KeyA, KeyB, KeyC;
         public readonly bool Three;
-        // a slot's bytes take stride bytes of data: the brackets, the keys, their commas and three numbers of at most 11 bytes
-        private readonly int stride;
-        private readonly byte[] data;
+        // slot i's bytes begin at i × Stride in Data: room for the brackets, the keys, their commas and three
+        // numbers of at most 11 bytes
+        public readonly int Stride;
+        public readonly byte[] Data;
+        // each slot's element length, and where the comma before its second and its third key stand in it
+        public readonly byte[] Length = new byte[Slots], PlaceB = new byte[Slots], PlaceC = new byte[Slots];
         private readonly int[] values = new int[Slots * 3];
-        // the element's length, and where the comma before the second and the third key stand in it
-        private readonly byte[] length = new byte[Slots], placeB = new byte[Slots], placeC = new byte[Slots];
 
         public SmallElements(ReadOnlySpan<byte> keyA, ReadOnlySpan<byte> keyB, ReadOnlySpan<byte> keyC = default)
         {
@@ -304,13 +310,9 @@ internal sealed class SaveRecordJson
             KeyB = keyB.ToArray();
             KeyC = keyC.ToArray();
             Three = !keyC.IsEmpty;
-            stride = 4 + KeyA.Length + KeyB.Length + KeyC.Length + 33;
-            data = new byte[Slots * stride];
+            Stride = 4 + KeyA.Length + KeyB.Length + KeyC.Length + 33;
+            Data = new byte[Slots * Stride];
         }
-
-        public ReadOnlySpan<byte> Bytes(int slot) => data.AsSpan(slot * stride, length[slot]);
-        public int PlaceB(int slot) => placeB[slot];
-        public int PlaceC(int slot) => placeC[slot];
 
         /// <summary>The slot holding the element of these values, formatted into it first when it holds another.</summary>
         public int Find(int a, int b, int c)
@@ -318,25 +320,25 @@ internal sealed class SaveRecordJson
             int slot = (int)((uint)(a * -1640531535 ^ b * 40503 ^ c) * 2654435769u >> 26);
             int v = slot * 3;
             // an empty slot has length 0 and is never taken for a hit
-            if (values[v] == a && values[v + 1] == b && values[v + 2] == c && length[slot] != 0) return slot;
+            if (values[v] == a && values[v + 1] == b && values[v + 2] == c && Length[slot] != 0) return slot;
             values[v] = a;
             values[v + 1] = b;
             values[v + 2] = c;
-            var room = data.AsSpan(slot * stride, stride);
+            var room = Data.AsSpan(slot * Stride, Stride);
             int at = 0;
             room[at++] = (byte)'{';
             at += Put(room[at..], KeyA, a);
-            placeB[slot] = (byte)at;
+            PlaceB[slot] = (byte)at;
             room[at++] = (byte)',';
             at += Put(room[at..], KeyB, b);
             if (Three)
             {
-                placeC[slot] = (byte)at;
+                PlaceC[slot] = (byte)at;
                 room[at++] = (byte)',';
                 at += Put(room[at..], KeyC, c);
             }
             room[at++] = (byte)'}';
-            length[slot] = (byte)at;
+            Length[slot] = (byte)at;
             return slot;
         }
     }
@@ -578,7 +580,7 @@ internal sealed class SaveRecordJson
         int n;
         // ages and stamps are mostly whole years: below a million those read as the integer ("-0" is not one)
         if (value == (int)value && value is > -1e6f and < 1e6f && (value != 0f || !float.IsNegative(value)))
-            Utf8Formatter.TryFormat((int)value, room, out n);
+            n = Digits(room, (int)value);
         else
             FloatText.TryFormatShortest(value, room, out n);
         length += n;
