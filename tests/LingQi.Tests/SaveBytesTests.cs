@@ -179,37 +179,6 @@ public class SaveBytesTests
         }
     }
 
-    /// <summary>
-    /// Cells and stall slots are written from elements formatted once for their values, in a table of fixed
-    /// size: many different cells over many saves (more kinds than the table holds, so elements take one
-    /// another's places) must each time give the bytes of the reflection path.
-    /// </summary>
-    [Fact]
-    public void Boards_and_stalls_of_many_different_elements_hold_their_own_bytes()
-    {
-        var rng = new Random(11);
-        int[] wide = { 0, 2, 4, 1024, 131072, -1, int.MaxValue, int.MinValue, 99, 100, 1_000_000_007 };
-        int Pick() => rng.Next(3) == 0 ? wide[rng.Next(wide.Length)] : rng.Next(-50, 5000);
-        var board = new GridSaveData { width = 4, currentHeight = 5 };
-        var stalls = new AuctionSaveData();
-        for (int i = 0; i < 20; i++) board.allGrids.Add(new GridDataSave());
-        for (int i = 0; i < 6; i++) stalls.materialList.Add(new AuctionItemSave());
-        var files = new MemoryFileSystem();
-        var store = new SaveFileStore(files, new GameLog());
-        for (int save = 0; save < 60; save++)
-        {
-            foreach (var c in board.allGrids)
-                if (rng.Next(2) == 0) (c.value, c.monsterHp, c.type) = (Pick(), Pick(), Pick());
-            foreach (var s in stalls.materialList)
-                if (rng.Next(2) == 0) (s.itemType, s.itemValue, s.itemCount) = (Pick(), Pick(), Pick());
-            store.SaveJsonSet([("g.dat", board), ("a.dat", stalls)]);
-            Assert.True(JsonSerializer.SerializeToUtf8Bytes(board, ReflectionPath).AsSpan()
-                .SequenceEqual(files.ReadAllBytes("mem/g.dat", SaveFileStore.MaxFileBytes)), "board " + save);
-            Assert.True(JsonSerializer.SerializeToUtf8Bytes(stalls, ReflectionPath).AsSpan()
-                .SequenceEqual(files.ReadAllBytes("mem/a.dat", SaveFileStore.MaxFileBytes)), "stalls " + save);
-        }
-    }
-
     [Fact]
     public void A_cultivator_record_keeps_its_known_bytes()
     {

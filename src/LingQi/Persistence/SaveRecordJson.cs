@@ -1,5 +1,6 @@
 using System.Buffers.Text;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 
 namespace LingQi;
@@ -196,10 +197,11 @@ internal sealed class SaveRecordJson
         Bool("\"canExpand\":"u8, d.canExpand);
         if (Key("\"allGrids\":"u8, d.allGrids) is { } cells)
         {
-            foreach (var g in cells)
+            // the lists are walked as spans: a list's enumerator is a call per element in shared generic code
+            foreach (var g in CollectionsMarshal.AsSpan(cells))
             {
                 if (g == null) Element(g);
-                else Small(cellBytes, g.value, g.monsterHp, g.type);
+                else Small("\"value\":"u8, g.value, "\"monsterHp\":"u8, g.monsterHp, "\"type\":"u8, g.type);
             }
             CloseArray();
         }
@@ -208,28 +210,22 @@ internal sealed class SaveRecordJson
 
     private static long IntNote(int v) => (long)Note.Int | (uint)v;
 
-    // the list elements of two or three integers, each kind with its keys and its formatted elements
-    private readonly SmallElements cellBytes = new("\"value\":"u8, "\"monsterHp\":"u8, "\"type\":"u8);
-    private readonly SmallElements elixirBytes = new("\"elixirID\":"u8, "\"elixirCount\":"u8);
-    private readonly SmallElements equipBytes = new("\"equipID\":"u8, "\"equipCount\":"u8);
-    private readonly SmallElements slotBytes = new("\"itemType\":"u8, "\"itemValue\":"u8, "\"itemCount\":"u8);
-
     /// <summary>
     /// A list element that is an object of two or three integers (a board cell, a stall slot, a kind in the
     /// treasury; no third key for two), the most of any file: its notes (the element, then each value) are
     /// compared at once and, once writing, noted and written in one piece. A first difference inside this
     /// element goes the way of every other value: the writing starts at that value.
     /// </summary>
-    private void Small(SmallElements e, int a, int b, int c = 0)
+    private void Small(ReadOnlySpan<byte> keyA, int a, ReadOnlySpan<byte> keyB, int b, ReadOnlySpan<byte> keyC = default, int c = 0)
     {
+        bool three = !keyC.IsEmpty;
         long na = IntNote(a), nb = IntNote(b), nc = IntNote(c);
         if (!matching)
         {
-            WriteSmall(e, a, b, c);
+            WriteSmall(keyA, na, keyB, nb, keyC, nc, three);
             return;
         }
         var k = into;
-        bool three = e.Three;
         int notes = three ? 4 : 3;
         if (noted + notes <= k.count && k.values[noted] == (long)Note.List && k.values[noted + 1] == na
             && k.values[noted + 2] == nb && (!three || k.values[noted + 3] == nc))
@@ -239,108 +235,46 @@ internal sealed class SaveRecordJson
         }
         Noted(Note.List, 0);
         Open();
-        Int(e.KeyA, a);
-        Int(e.KeyB, b);
-        if (three) Int(e.KeyC, c);
+        Int(keyA, a);
+        Int(keyB, b);
+        if (three) Int(keyC, c);
         Close();
     }
 
-    /// <summary>
-    /// The bytes and notes, with their places, of <see cref="Small"/>'s value by value way: the element's bytes
-    /// are copied from the ones formatted for these values before (a board holds a few kinds of cell, most
-    /// of them many times over), with the places of its values inside them.
-    /// </summary>
-    private void WriteSmall(SmallElements e, int a, int b, int c)
+    /// <summary>The bytes and notes, with their places, of <see cref="Small"/>'s value by value way.</summary>
+    private void WriteSmall(ReadOnlySpan<byte> keyA, long na, ReadOnlySpan<byte> keyB, long nb, ReadOnlySpan<byte> keyC, long nc, bool three)
     {
         var k = into;
-        int n = noted;
-        if (n + 4 > k.values.Length)
+        if (noted + 4 > k.values.Length)
         {
             Array.Resize(ref k.values, k.values.Length * 2 + 4);
             Array.Resize(ref k.starts, k.values.Length);
         }
-        var values = k.values;
-        var starts = k.starts;
-        int slot = e.Find(a, b, c);
-        int size = e.Length[slot];
-        var room = Room(1 + size);
-        int comma = afterValue ? 1 : 0;
-        int at = length + comma;
-        values[n] = (long)Note.List;
-        starts[n] = length << 1 | comma;
-        if (comma != 0) room[0] = (byte)',';
-        e.Data.AsSpan(slot * e.Stride, size).CopyTo(room[comma..]);
-        // a note's low half is its value; the first value follows the brace, each other its comma
-        values[n + 1] = IntNote(a);
-        starts[n + 1] = (at + 1) << 1;
-        values[n + 2] = IntNote(b);
-        starts[n + 2] = (at + e.PlaceB[slot]) << 1 | 1;
-        if (e.Three)
+        // three commas, the brackets, the keys and three numbers of at most 11 bytes
+        var room = Room(5 + keyA.Length + keyB.Length + keyC.Length + 33);
+        int at = 0;
+        k.values[noted] = (long)Note.List;
+        k.starts[noted++] = length << 1 | (afterValue ? 1 : 0);
+        if (afterValue) room[at++] = (byte)',';
+        room[at++] = (byte)'{';
+        // a note's low half is its value
+        k.values[noted] = na;
+        k.starts[noted++] = (length + at) << 1;
+        at += Put(room[at..], keyA, (int)na);
+        k.values[noted] = nb;
+        k.starts[noted++] = (length + at) << 1 | 1;
+        room[at++] = (byte)',';
+        at += Put(room[at..], keyB, (int)nb);
+        if (three)
         {
-            values[n + 3] = IntNote(c);
-            starts[n + 3] = (at + e.PlaceC[slot]) << 1 | 1;
-            n++;
-        }
-        noted = n + 3;
-        length = at + size;
-        afterValue = true;
-    }
-
-    /// <summary>
-    /// The formatted elements of one kind of small list element, by their values, in a table of a fixed size
-    /// made once (a value pair or triple takes the slot of its hash, over whatever was there): writing one
-    /// again is a copy, not three keys and three numbers.
-    /// </summary>
-    private sealed class SmallElements
-    {
-        private const int Slots = 64;
-        public readonly byte[] KeyA, KeyB, KeyC;
-        public readonly bool Three;
-        // slot i's bytes begin at i × Stride in Data: room for the brackets, the keys, their commas and three
-        // numbers of at most 11 bytes
-        public readonly int Stride;
-        public readonly byte[] Data;
-        // each slot's element length, and where the comma before its second and its third key stand in it
-        public readonly byte[] Length = new byte[Slots], PlaceB = new byte[Slots], PlaceC = new byte[Slots];
-        private readonly int[] values = new int[Slots * 3];
-
-        public SmallElements(ReadOnlySpan<byte> keyA, ReadOnlySpan<byte> keyB, ReadOnlySpan<byte> keyC = default)
-        {
-            KeyA = keyA.ToArray();
-            KeyB = keyB.ToArray();
-            KeyC = keyC.ToArray();
-            Three = !keyC.IsEmpty;
-            Stride = 4 + KeyA.Length + KeyB.Length + KeyC.Length + 33;
-            Data = new byte[Slots * Stride];
-        }
-
-        /// <summary>The slot holding the element of these values, formatted into it first when it holds another.</summary>
-        public int Find(int a, int b, int c)
-        {
-            int slot = (int)((uint)(a * -1640531535 ^ b * 40503 ^ c) * 2654435769u >> 26);
-            int v = slot * 3;
-            // an empty slot has length 0 and is never taken for a hit
-            if (values[v] == a && values[v + 1] == b && values[v + 2] == c && Length[slot] != 0) return slot;
-            values[v] = a;
-            values[v + 1] = b;
-            values[v + 2] = c;
-            var room = Data.AsSpan(slot * Stride, Stride);
-            int at = 0;
-            room[at++] = (byte)'{';
-            at += Put(room[at..], KeyA, a);
-            PlaceB[slot] = (byte)at;
+            k.values[noted] = nc;
+            k.starts[noted++] = (length + at) << 1 | 1;
             room[at++] = (byte)',';
-            at += Put(room[at..], KeyB, b);
-            if (Three)
-            {
-                PlaceC[slot] = (byte)at;
-                room[at++] = (byte)',';
-                at += Put(room[at..], KeyC, c);
-            }
-            room[at++] = (byte)'}';
-            Length[slot] = (byte)at;
-            return slot;
+            at += Put(room[at..], keyC, (int)nc);
         }
+        room[at++] = (byte)'}';
+        length += at;
+        afterValue = true;
     }
 
     /// <summary>A key and an integer into room that has space for them; their length.</summary>
@@ -367,10 +301,10 @@ internal sealed class SaveRecordJson
         Open();
         if (Key("\"elixirList\":"u8, d.elixirList) is { } kinds)
         {
-            foreach (var e in kinds)
+            foreach (var e in CollectionsMarshal.AsSpan(kinds))
             {
                 if (e == null) Element(e);
-                else Small(elixirBytes, e.elixirID, e.elixirCount);
+                else Small("\"elixirID\":"u8, e.elixirID, "\"elixirCount\":"u8, e.elixirCount);
             }
             CloseArray();
         }
@@ -389,16 +323,16 @@ internal sealed class SaveRecordJson
         Open();
         if (Key("\"equipList\":"u8, d.equipList) is { } kinds)
         {
-            foreach (var e in kinds)
+            foreach (var e in CollectionsMarshal.AsSpan(kinds))
             {
                 if (e == null) Element(e);
-                else Small(equipBytes, e.equipID, e.equipCount);
+                else Small("\"equipID\":"u8, e.equipID, "\"equipCount\":"u8, e.equipCount);
             }
             CloseArray();
         }
         if (Key("\"activeEquipIDs\":"u8, d.activeEquipIDs) is { } worn)
         {
-            foreach (int id in worn) Int(default, id);
+            foreach (int id in CollectionsMarshal.AsSpan(worn)) Int(default, id);
             CloseArray();
         }
         Close();
@@ -430,10 +364,10 @@ internal sealed class SaveRecordJson
     private void Slots(ReadOnlySpan<byte> key, List<AuctionItemSave>? list)
     {
         if (Key(key, list) is not { } slots) return;
-        foreach (var s in slots)
+        foreach (var s in CollectionsMarshal.AsSpan(slots))
         {
             if (s == null) Element(s);
-            else Small(slotBytes, s.itemType, s.itemValue, s.itemCount);
+            else Small("\"itemType\":"u8, s.itemType, "\"itemValue\":"u8, s.itemValue, "\"itemCount\":"u8, s.itemCount);
         }
         CloseArray();
     }
