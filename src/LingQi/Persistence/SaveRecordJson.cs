@@ -543,16 +543,17 @@ internal sealed class SaveRecordJson
         else unusual = true;
     }
 
-    // The quoted UTF-8 of texts written before, by the string object (its text never changes), in a slot of
-    // its own hash: the texts saved are the realm names, a handful of fixed strings.
-    private readonly string?[] textKeys = new string?[32];
-    private readonly byte[]?[] textValues = new byte[]?[32];
+    // The quoted UTF-8 of texts written before, by the string object (its text never changes): the texts saved
+    // are the realm names, a handful of fixed strings. A table by hash slot lost a name to another of the same
+    // slot at many breakthroughs (a realm name's bytes made again, with two arrays); this one holds every
+    // string it has seen, and starts over past a number no game's realm names reach.
+    private const int MaxTexts = 128;
+    private readonly Dictionary<string, byte[]?> textBytes = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A text's bytes between its quotes, or null when the encoder would escape it or it is not valid UTF-16.</summary>
     private byte[]? TextBytes(string value)
     {
-        int slot = RuntimeHelpers.GetHashCode(value) & (textKeys.Length - 1);
-        if (ReferenceEquals(textKeys[slot], value)) return textValues[slot];
+        if (textBytes.TryGetValue(value, out var known)) return known;
         var utf8 = new byte[value.Length * 3 + 2];
         byte[]? quoted = null;
         if (System.Text.Unicode.Utf8.FromUtf16(value, utf8.AsSpan(1), out _, out int n, replaceInvalidSequences: false) == System.Buffers.OperationStatus.Done
@@ -561,8 +562,8 @@ internal sealed class SaveRecordJson
             quoted = utf8.AsSpan(0, n + 2).ToArray();
             quoted[0] = quoted[n + 1] = (byte)'"';
         }
-        textKeys[slot] = value;
-        textValues[slot] = quoted;
+        if (textBytes.Count == MaxTexts) textBytes.Clear();
+        textBytes[value] = quoted;
         return quoted;
     }
 }
