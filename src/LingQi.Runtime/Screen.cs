@@ -482,32 +482,7 @@ public class Screen
     }
 
     /// <summary>The topmost shown node that takes pointer events at a canvas point.</summary>
-    public Node? HitTest(Vector2 p) => HitTest(Root, p, 0f, 0f);
-
-    private static Node? HitTest(Node n, Vector2 p, float ox, float oy)
-    {
-        // a subtree without a pointer target cannot be hit, however much of it is shown
-        if (n.TargetsInSubtree == 0 || !n.Active || n.Opacity <= 0f) return null;
-        float x = ox + n.X, y = oy + n.Y;
-        bool inside = p.X >= x && p.X <= x + n.Width && p.Y >= y && p.Y <= y + n.Height;
-        if (n.Clip && !inside) return null;
-        // the targets among the children, counted down as they are passed: once none is left, the children
-        // still to come hold none (a cell's art and caption, a slot's frame and icon), so they are not read
-        int left = n.TargetsInSubtree - (n.RaycastTarget ? 1 : 0);
-        for (int i = n.ChildCount - 1; left > 0 && i >= 0; i--)
-        {
-            var k = n.ChildAt(i);
-            // most children hold no target: skipped without a call
-            int targets = k.TargetsInSubtree;
-            if (targets == 0) continue;
-            left -= targets;
-            if (!k.Active) continue;
-            var hit = HitTest(k, p, x, y);
-            if (hit != null) return hit;
-        }
-        if (n.RaycastTarget && inside) return n;
-        return null;
-    }
+    public Node? HitTest(Vector2 p) => Root.HitTarget(p, 0f, 0f);
 
     /// <summary>Ends the screen: every behaviour is destroyed, routines and delayed calls stop.</summary>
     public void End()
