@@ -37,11 +37,19 @@ public class Screen
     private Node? pressed;
     private Node? hovered;
     private Vector2 lastDrag;
-    // The last hit test's point, answer, and the count of hit changes it was made at.
-    private Vector2 hitAt;
-    private Node? hitNode;
-    private int hitAtChanges;
-    private bool hitKnown;
+    // The answers of the last few hit tests by point, all made at one count of hit changes: while it has not
+    // moved, a press on a point tested before has its answer (a life's presses fall on a board's few cells).
+    private HitPoints hitPoints;
+    private HitNodes hitNodes;
+    private int hitCount, hitNext, hitAtChanges = -1;
+
+    private const int HitsKept = 8;
+
+    [System.Runtime.CompilerServices.InlineArray(HitsKept)]
+    private struct HitPoints { private Vector2 point; }
+
+    [System.Runtime.CompilerServices.InlineArray(HitsKept)]
+    private struct HitNodes { private Node? node; }
     private bool ended, ending;
 
     private struct RoutineSlot
@@ -442,16 +450,7 @@ public class Screen
         Node? over = null;
         if (s.MouseInside || s.MouseHeld || s.MouseWentDown || s.MouseWentUp)
         {
-            // a pointer held still over a tree whose targets did not move finds what it found before
-            if (hitKnown && s.MousePosition == hitAt && Node.HitChanges == hitAtChanges) over = hitNode;
-            else
-            {
-                over = HitTest(s.MousePosition);
-                hitAt = s.MousePosition;
-                hitNode = over;
-                hitAtChanges = Node.HitChanges;
-                hitKnown = true;
-            }
+            over = KnownHit(s.MousePosition);
         }
 
         if (hovered != null && hovered != over)
@@ -479,6 +478,27 @@ public class Screen
             pressed = null;
             if (!p.Destroyed) p.RaisePointerUp(p == over);
         }
+    }
+
+    /// <summary>
+    /// The hit test's answer at a point: a pointer held still, or pressed again where it was before, over a
+    /// tree whose targets did not move finds what it found then.
+    /// </summary>
+    private Node? KnownHit(Vector2 p)
+    {
+        if (hitAtChanges != Node.HitChanges)
+        {
+            hitCount = hitNext = 0;
+            hitAtChanges = Node.HitChanges;
+        }
+        for (int i = 0; i < hitCount; i++)
+            if (hitPoints[i] == p) return hitNodes[i];
+        var over = HitTest(p);
+        hitPoints[hitNext] = p;
+        hitNodes[hitNext] = over;
+        hitNext = (hitNext + 1) % HitsKept;
+        if (hitCount < HitsKept) hitCount++;
+        return over;
     }
 
     /// <summary>The topmost shown node that takes pointer events at a canvas point.</summary>
