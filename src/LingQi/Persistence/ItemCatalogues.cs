@@ -22,7 +22,7 @@ public sealed class ElixirData
 public sealed class ElixirDataList
 {
     // what a lookup walks (a plain array: no enumerator to make for each of a screen's slots)
-    internal ElixirData[] Entries = [];
+    internal ElixirData[] Entries { get; private set; } = [];
 
     /// <summary>The entries in file order; an absent or null list reads as empty, and null entries are left out.</summary>
     public IReadOnlyList<ElixirData> elixir_data_list { get => Entries.AsReadOnly(); init => Entries = ItemCatalogues.Kept(value); }
@@ -43,7 +43,7 @@ public sealed class EquipData
 
 public sealed class EquipDatalist
 {
-    internal EquipData[] Entries = [];
+    internal EquipData[] Entries { get; private set; } = [];
 
     public IReadOnlyList<EquipData> equip_data_list { get => Entries.AsReadOnly(); init => Entries = ItemCatalogues.Kept(value); }
 }
