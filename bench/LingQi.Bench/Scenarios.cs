@@ -56,7 +56,7 @@ public static class Scenarios
                     t.root.Y = Canvas.Height - 420 - 84;
                     break;
                 case CoinPrefab c when c.root.Active:
-                    c.root.SetWorldCenter(new Vector2(20f + 13f * (coin++ % 52), 20f));
+                    CoinPool.instance.Replace(c, new Vector2(20f + 13f * (coin++ % 52), 20f));
                     break;
             }
         }

@@ -114,16 +114,16 @@ public class Node
     }
 
     /// <summary>
-    /// Places a node that holds no pointer target (a coin in flight), as <see cref="SetPosition"/> does: a hit
-    /// test never reads it, so the hit changes are not counted, which would read another line of the node.
+    /// Places a node that holds no pointer target, written without reading what it holds: for a caller that
+    /// keeps its own copy of the place (the only one to write it, a coin in flight) and has found it moved.
+    /// One change is recorded, and the hit changes are not counted.
     /// </summary>
-    public void SetPositionUntargeted(float x, float y)
+    public void PutPositionUntargeted(float x, float y)
     {
         System.Diagnostics.Debug.Assert(targetsInSubtree == 0, "a node holding a pointer target is placed through SetPosition");
-        bool any = false;
-        if (!this.x.Equals(x)) { this.x = x; any = true; }
-        if (!this.y.Equals(y)) { this.y = y; any = true; }
-        if (any) Changed();
+        this.x = x;
+        this.y = y;
+        Changed();
     }
 
     /// <summary>

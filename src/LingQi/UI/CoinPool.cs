@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace LingQi;
 
@@ -14,6 +15,8 @@ public sealed class CoinPool : Controller<CoinPool>
 
     // The coins in flight, in the order their flights began, stepped in one routine: a coin's step is the
     // same as if it ran a routine of its own, and the landings go back to the pool in the same order.
+    // A flight keeps its coin's place and half size itself, so a frame only stores to the coins' nodes and
+    // reads none of them (nothing else writes a flying coin's node; Replace moves one).
     private struct Flight
     {
         public Node Root;
@@ -21,16 +24,24 @@ public sealed class CoinPool : Controller<CoinPool>
         public float Speed;
         /// <summary>The flight's first step ran when it began; its next comes in the frame after this one.</summary>
         public int StartedInFrame;
+        /// <summary>The node's own place, as it holds it.</summary>
+        public float X, Y;
+        public float HalfWidth, HalfHeight;
+        /// <summary>A child of the pool's node (placed from the parents read once a frame), not of another.</summary>
+        public bool Pooled;
     }
 
     private Flight[] flights = new Flight[64];
     private int flightCount;
     private bool stepping;
     private FlightStepper? stepper;
+    // the flight Replace last found
+    private int replaced = -1;
 
     // What a step reads of the tree around the coins, read once for all of them: a step moves nothing but
-    // its own coin. The pool's parents' places, nearest first, added up in the order Node.WorldRect adds
-    // them, so a coin's place comes out to the last bit as that walk would give it.
+    // its own coin. The pool's parents' places, nearest first (read only while one is off 0, 0), added up
+    // in the order Node.WorldRect adds them, so a coin's place comes out to the last bit as that walk would
+    // give it.
     private float[] chainX = new float[8], chainY = new float[8];
     private int chainDepth;
     // and summed as Node.SetWorldCenter sums them
@@ -105,21 +116,60 @@ public sealed class CoinPool : Controller<CoinPool>
     internal void Fly(CoinPrefab coin)
     {
         if (!treeRead) ReadTree();
-        float speed = coin.speed;
-        if (!Step(coin.root, coin, speed, Screen.DeltaTime)) return;
+        var n = coin.root;
+        var f = new Flight
+        {
+            Root = n, Coin = coin, Speed = coin.speed, StartedInFrame = Screen.FrameCount,
+            X = n.X, Y = n.Y, HalfWidth = n.Width * 0.5f, HalfHeight = n.Height * 0.5f, Pooled = n.Parent == poolParent,
+        };
+        if (!Step(ref f, Screen.DeltaTime)) return;
         if (flightCount == flights.Length) Array.Resize(ref flights, 2 * flights.Length);
-        flights[flightCount++] = new Flight { Root = coin.root, Coin = coin, Speed = speed, StartedInFrame = Screen.FrameCount };
+        flights[flightCount++] = f;
         if (stepping) return;
         stepping = true;
         RunRoutine(stepper ??= new FlightStepper(this));
     }
 
+    /// <summary>Puts a coin's centre at a canvas point; a coin in flight flies on from there.</summary>
+    public void Replace(CoinPrefab coin, Vector2 centre)
+    {
+        var n = coin.root;
+        n.SetWorldCenter(centre);
+        // looked for from the flight after the last one replaced: coins replaced in the order they took off
+        // are found at once
+        for (int k = 0; k < flightCount; k++)
+        {
+            int i = (replaced + 1 + k) % flightCount;
+            if (flights[i].Coin != coin) continue;
+            flights[i].X = n.X;
+            flights[i].Y = n.Y;
+            replaced = i;
+            return;
+        }
+    }
+
     private void ReadTree()
     {
         target = coinTarget.WorldCenter;
-        int depth = 0;
         float px = 0, py = 0;
         bool zero = true;
+        for (var p = poolParent; p != null; p = p.Parent)
+        {
+            float x = p.X, y = p.Y;
+            px += x;
+            py += y;
+            zero &= x == 0f && y == 0f;
+        }
+        parentsX = px;
+        parentsY = py;
+        flat = zero;
+        // only a step under a parent off 0, 0 adds the parents one by one
+        if (!zero) ReadChain();
+    }
+
+    private void ReadChain()
+    {
+        int depth = 0;
         for (var p = poolParent; p != null; p = p.Parent)
         {
             if (depth == chainX.Length)
@@ -129,44 +179,38 @@ public sealed class CoinPool : Controller<CoinPool>
             }
             chainX[depth] = p.X;
             chainY[depth] = p.Y;
-            px += p.X;
-            py += p.Y;
-            zero &= p.X == 0f && p.Y == 0f;
             depth++;
         }
         chainDepth = depth;
-        parentsX = px;
-        parentsY = py;
-        flat = zero;
     }
 
     /// <summary>One step of a flight toward the counter: false once the coin has landed and gone back to the pool.</summary>
-    private bool Step(Node n, CoinPrefab coin, float speed, float dt)
+    private bool Step(ref Flight f, float dt)
     {
-        // a coin is a child of the pool's node; one put elsewhere is placed through its own parents
-        bool pooled = n.Parent == poolParent;
-        if (pooled && flat) return StepInPlace(n, coin, speed * dt);
+        if (f.Pooled && flat) return StepInPlace(ref f, f.Speed * dt);
         Vector2 pos;
-        if (pooled)
+        var n = f.Root;
+        if (f.Pooled)
         {
-            float x = n.X, y = n.Y;
+            float x = f.X, y = f.Y;
             for (int k = 0; k < chainDepth; k++)
             {
                 x += chainX[k];
                 y += chainY[k];
             }
-            pos = new Vector2(x + n.Width * 0.5f, y + n.Height * 0.5f);
+            pos = new Vector2(x + f.HalfWidth, y + f.HalfHeight);
         }
+        // one put elsewhere is placed through its own parents
         else pos = n.WorldCenter;
         float d = Vector2.Distance(pos, target);
         if (d <= 5f)
         {
-            PushCoin(coin);
+            PushCoin(f.Coin);
             return false;
         }
-        float step = speed * dt;
+        float step = f.Speed * dt;
         var c = step >= d ? target : pos + (target - pos) / d * step;
-        if (pooled) n.SetPositionUntargeted(c.X - n.Width * 0.5f - parentsX, c.Y - n.Height * 0.5f - parentsY);
+        if (f.Pooled) Place(ref f, c.X - f.HalfWidth - parentsX, c.Y - f.HalfHeight - parentsY);
         else n.SetWorldCenter(c);
         return true;
     }
@@ -178,15 +222,16 @@ public sealed class CoinPool : Controller<CoinPool>
     /// step gives, to the last bit: a distance's square is the same either way round, and the rest is the
     /// same operations lane by lane.
     /// </summary>
-    private bool StepInPlace(Node n, CoinPrefab coin, float step)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool StepInPlace(ref Flight f, float step)
     {
-        float hw = n.Width * 0.5f, hh = n.Height * 0.5f;
-        float x = n.X + hw, y = n.Y + hh;
+        float hw = f.HalfWidth, hh = f.HalfHeight;
+        float x = f.X + hw, y = f.Y + hh;
         float dx = target.X - x, dy = target.Y - y;
         float d = MathF.Sqrt(dx * dx + dy * dy);
         if (d <= 5f)
         {
-            PushCoin(coin);
+            PushCoin(f.Coin);
             return false;
         }
         if (step >= d)
@@ -199,9 +244,23 @@ public sealed class CoinPool : Controller<CoinPool>
             x += dx / d * step;
             y += dy / d * step;
         }
-        // a coin takes no presses
-        n.SetPositionUntargeted(x - hw, y - hh);
+        Place(ref f, x - hw, y - hh);
         return true;
+    }
+
+    /// <summary>
+    /// A pooled coin's new place, as <see cref="Node.SetPosition"/> would leave it (a figure equal to the one
+    /// held is kept, and a change is recorded only if one differs), stored without reading the node.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Place(ref Flight f, float x, float y)
+    {
+        bool sameX = f.X.Equals(x), sameY = f.Y.Equals(y);
+        if (sameX && sameY) return;
+        if (!sameX) f.X = x;
+        if (!sameY) f.Y = y;
+        // a coin takes no presses
+        f.Root.PutPositionUntargeted(f.X, f.Y);
     }
 
     /// <summary>Steps every flight begun before this frame, in the order they began; false once none is left.</summary>
@@ -215,7 +274,8 @@ public sealed class CoinPool : Controller<CoinPool>
         for (int i = 0; i < count; i++)
         {
             ref var f = ref list[i];
-            if (f.StartedInFrame != frame && !Step(f.Root, f.Coin, f.Speed, dt)) continue;
+            // (the common step, a pooled coin under parents at 0, 0, taken inline)
+            if (f.StartedInFrame != frame && !(f.Pooled && flat ? StepInPlace(ref f, f.Speed * dt) : Step(ref f, dt))) continue;
             if (kept != i) list[kept] = f;
             kept++;
         }
