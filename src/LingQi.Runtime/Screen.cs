@@ -528,6 +528,9 @@ public class Screen
     }
 
     public bool Ended => ended;
+
+    /// <summary>The screen is ending: its behaviours are being destroyed, and its whole tree goes with it.</summary>
+    public bool Ending => ending;
 }
 
 public static class Canvas
