@@ -693,6 +693,18 @@ public class Label : Node
     public bool Shadow { get => shadow; set => Set(ref shadow, value); }
     /// <summary>A ring of this colour around every glyph (drawn instead of the shadow); null draws none.</summary>
     public Rgba? Outline { get => outline; set => Set(ref outline, value); }
+
+    /// <summary>
+    /// The text colour and the outline at once, as the two setters would set them, with one change recorded for
+    /// both: a tile's number takes both whenever its face is dressed, several times a move.
+    /// </summary>
+    public void SetColors(Rgba color, Rgba outline)
+    {
+        bool any = false;
+        if (!(this.color is { } c && c.Equals(color))) { this.color = color; any = true; }
+        if (!(this.outline is { } o && o.Equals(outline))) { this.outline = outline; any = true; }
+        if (any) Changed();
+    }
     /// <summary>The outline's thickness in canvas pixels.</summary>
     public float OutlineWidth { get => outlineWidth; set => Set(ref outlineWidth, value); }
     public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, value); }
