@@ -72,11 +72,17 @@ public abstract class Behaviour
         if (Screen != null) Screen.RunnersChanged(this);
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> updates = new();
+    // Keyed by the type's handle, a number: hashed and compared without the calls a Type key takes (some
+    // seventy behaviours are made for every life).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<nint, bool> updates = new();
 
-    protected Behaviour() =>
-        HasUpdate = updates.GetOrAdd(GetType(),
-            static t => t.GetMethod(nameof(Update), [typeof(float)])!.DeclaringType != typeof(Behaviour));
+    protected Behaviour()
+    {
+        var type = GetType();
+        nint handle = type.TypeHandle.Value;
+        if (!updates.TryGetValue(handle, out HasUpdate))
+            updates[handle] = HasUpdate = type.GetMethod(nameof(Update), [typeof(float)])!.DeclaringType != typeof(Behaviour);
+    }
 
     /// <summary>Lower runs first each frame; equal orders run in the order they were added. Read once, when added.</summary>
     public virtual int UpdateOrder => 0;

@@ -24,8 +24,9 @@ public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
 
     private uint Packed => (uint)R << 24 | (uint)G << 16 | (uint)B << 8 | A;
 
-    // one comparison instead of four: tints and text colours are compared on every tile a move redraws
-    public bool Equals(Rgba other) => Packed == other.Packed;
+    // one comparison instead of four: tints and text colours are compared on every tile a move redraws. The
+    // four bytes read as one word (equal exactly when all four are), not shifted together byte by byte.
+    public bool Equals(Rgba other) => System.Runtime.CompilerServices.Unsafe.BitCast<Rgba, uint>(this) == System.Runtime.CompilerServices.Unsafe.BitCast<Rgba, uint>(other);
 
     public override int GetHashCode() => (int)Packed;
 }

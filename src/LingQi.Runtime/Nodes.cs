@@ -189,6 +189,37 @@ public class Node
     private ushort targetsInSubtree;
 
     /// <summary>
+    /// The topmost shown target under a canvas point in this subtree (ox, oy: the parent's corner on the
+    /// canvas). Walked here, where the children are read from their array without a checked call each: a
+    /// press tests a few dozen nodes on the way to a board cell.
+    /// </summary>
+    internal Node? HitTarget(Vector2 p, float ox, float oy)
+    {
+        // a subtree without a pointer target cannot be hit, however much of it is shown
+        if (targetsInSubtree == 0 || !Has(Flags.Active) || opacity <= 0f) return null;
+        float nx = ox + x, ny = oy + y;
+        bool inside = p.X >= nx && p.X <= nx + width && p.Y >= ny && p.Y <= ny + height;
+        if (Has(Flags.Clip) && !inside) return null;
+        // the targets among the children, counted down as they are passed: once none is left, the children
+        // still to come hold none (a cell's art and caption, a slot's frame and icon), so they are not read
+        int left = targetsInSubtree - (Has(Flags.RaycastTarget) ? 1 : 0);
+        var children = kids;
+        for (int i = kidCount - 1; left > 0 && i >= 0; i--)
+        {
+            var k = children![i].Node;
+            // most children hold no target: skipped without a call
+            int targets = k.targetsInSubtree;
+            if (targets == 0) continue;
+            left -= targets;
+            if (!k.Has(Flags.Active)) continue;
+            var hit = k.HitTarget(p, nx, ny);
+            if (hit != null) return hit;
+        }
+        if (Has(Flags.RaycastTarget) && inside) return this;
+        return null;
+    }
+
+    /// <summary>
     /// Pointer targets in this subtree, the node itself included, kept as targets are set and nodes added and
     /// removed: a hit test passes over the many subtrees that hold none (art, labels, hidden pools).
     /// </summary>
@@ -662,6 +693,18 @@ public class Label : Node
     public bool Shadow { get => shadow; set => Set(ref shadow, value); }
     /// <summary>A ring of this colour around every glyph (drawn instead of the shadow); null draws none.</summary>
     public Rgba? Outline { get => outline; set => Set(ref outline, value); }
+
+    /// <summary>
+    /// The text colour and the outline at once, as the two setters would set them, with one change recorded for
+    /// both: a tile's number takes both whenever its face is dressed, several times a move.
+    /// </summary>
+    public void SetColors(Rgba color, Rgba outline)
+    {
+        bool any = false;
+        if (!(this.color is { } c && c.Equals(color))) { this.color = color; any = true; }
+        if (!(this.outline is { } o && o.Equals(outline))) { this.outline = outline; any = true; }
+        if (any) Changed();
+    }
     /// <summary>The outline's thickness in canvas pixels.</summary>
     public float OutlineWidth { get => outlineWidth; set => Set(ref outlineWidth, value); }
     public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, value); }

@@ -37,11 +37,19 @@ public class Screen
     private Node? pressed;
     private Node? hovered;
     private Vector2 lastDrag;
-    // The last hit test's point, answer, and the count of hit changes it was made at.
-    private Vector2 hitAt;
-    private Node? hitNode;
-    private int hitAtChanges;
-    private bool hitKnown;
+    // The answers of the last few hit tests by point, all made at one count of hit changes: while it has not
+    // moved, a press on a point tested before has its answer (a life's presses fall on a board's few cells).
+    private HitPoints hitPoints;
+    private HitNodes hitNodes;
+    private int hitCount, hitNext, hitAtChanges = -1;
+
+    private const int HitsKept = 8;
+
+    [System.Runtime.CompilerServices.InlineArray(HitsKept)]
+    private struct HitPoints { private Vector2 point; }
+
+    [System.Runtime.CompilerServices.InlineArray(HitsKept)]
+    private struct HitNodes { private Node? node; }
     private bool ended, ending;
 
     private struct RoutineSlot
@@ -442,16 +450,7 @@ public class Screen
         Node? over = null;
         if (s.MouseInside || s.MouseHeld || s.MouseWentDown || s.MouseWentUp)
         {
-            // a pointer held still over a tree whose targets did not move finds what it found before
-            if (hitKnown && s.MousePosition == hitAt && Node.HitChanges == hitAtChanges) over = hitNode;
-            else
-            {
-                over = HitTest(s.MousePosition);
-                hitAt = s.MousePosition;
-                hitNode = over;
-                hitAtChanges = Node.HitChanges;
-                hitKnown = true;
-            }
+            over = KnownHit(s.MousePosition);
         }
 
         if (hovered != null && hovered != over)
@@ -481,33 +480,29 @@ public class Screen
         }
     }
 
-    /// <summary>The topmost shown node that takes pointer events at a canvas point.</summary>
-    public Node? HitTest(Vector2 p) => HitTest(Root, p, 0f, 0f);
-
-    private static Node? HitTest(Node n, Vector2 p, float ox, float oy)
+    /// <summary>
+    /// The hit test's answer at a point: a pointer held still, or pressed again where it was before, over a
+    /// tree whose targets did not move finds what it found then.
+    /// </summary>
+    private Node? KnownHit(Vector2 p)
     {
-        // a subtree without a pointer target cannot be hit, however much of it is shown
-        if (n.TargetsInSubtree == 0 || !n.Active || n.Opacity <= 0f) return null;
-        float x = ox + n.X, y = oy + n.Y;
-        bool inside = p.X >= x && p.X <= x + n.Width && p.Y >= y && p.Y <= y + n.Height;
-        if (n.Clip && !inside) return null;
-        // the targets among the children, counted down as they are passed: once none is left, the children
-        // still to come hold none (a cell's art and caption, a slot's frame and icon), so they are not read
-        int left = n.TargetsInSubtree - (n.RaycastTarget ? 1 : 0);
-        for (int i = n.ChildCount - 1; left > 0 && i >= 0; i--)
+        if (hitAtChanges != Node.HitChanges)
         {
-            var k = n.ChildAt(i);
-            // most children hold no target: skipped without a call
-            int targets = k.TargetsInSubtree;
-            if (targets == 0) continue;
-            left -= targets;
-            if (!k.Active) continue;
-            var hit = HitTest(k, p, x, y);
-            if (hit != null) return hit;
+            hitCount = hitNext = 0;
+            hitAtChanges = Node.HitChanges;
         }
-        if (n.RaycastTarget && inside) return n;
-        return null;
+        for (int i = 0; i < hitCount; i++)
+            if (hitPoints[i] == p) return hitNodes[i];
+        var over = HitTest(p);
+        hitPoints[hitNext] = p;
+        hitNodes[hitNext] = over;
+        hitNext = (hitNext + 1) % HitsKept;
+        if (hitCount < HitsKept) hitCount++;
+        return over;
     }
+
+    /// <summary>The topmost shown node that takes pointer events at a canvas point.</summary>
+    public Node? HitTest(Vector2 p) => Root.HitTarget(p, 0f, 0f);
 
     /// <summary>Ends the screen: every behaviour is destroyed, routines and delayed calls stop.</summary>
     public void End()
@@ -528,6 +523,9 @@ public class Screen
     }
 
     public bool Ended => ended;
+
+    /// <summary>The screen is ending: its behaviours are being destroyed, and its whole tree goes with it.</summary>
+    public bool Ending => ending;
 }
 
 public static class Canvas

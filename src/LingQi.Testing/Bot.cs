@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 
 namespace LingQi.Testing;
 
@@ -36,6 +38,8 @@ public sealed partial class Bot : IDisposable
     private readonly System.Random choice;
     private readonly BotPolicy policy;
     private readonly int[] cells = new int[BoardSim.MaxCells];
+    // the four directions' outcomes, read by index (a span over the stack was a call a read)
+    private readonly BoardSim.Outcome[] outcomes = new BoardSim.Outcome[4];
     private readonly Stopwatch restartClock = new();
 
     public Bot(int seed, BotPolicy policy)
@@ -140,7 +144,6 @@ public sealed partial class Bot : IDisposable
     {
         // a move empties one cell per merge and fills none, so the most empty cells after it are the most merges
         int best = -1, bestMerges = -1, bestMerged = -1;
-        Span<BoardSim.Outcome> outcomes = stackalloc BoardSim.Outcome[4];
         BoardSim.TryAll(cells, w, h, outcomes);
         for (int d = 0; d < 4; d++)
         {
@@ -234,11 +237,11 @@ public static class BoardSim
             var g = grid[i];
             // Without a branch on each cell (whether it is empty, whether a monster stands on it, which the
             // board's tiles make a toss-up): a flag taken as 0 or 1 and turned into a mask.
-            int v = g.value;
-            int c = (((int)g.type << 24) | v) & -(v != 0 ? 1 : 0);
-            cells[i] = c;
-            empty += c == 0 ? 1 : 0;
-            damage += (c & 0xFFFFFF) & -(c >>> 24 == (int)GridType.Monster ? 1 : 0);
+            int v = g.value, type = (int)g.type;
+            cells[i] = ((type << 24) | v) & -(v != 0 ? 1 : 0);
+            empty += v == 0 ? 1 : 0;
+            // an empty cell's value is 0, whatever its type
+            damage += v & -(type == (int)GridType.Monster ? 1 : 0);
         }
         return new Counts(empty, damage);
     }
@@ -305,86 +308,76 @@ public static class BoardSim
     }
 
     /// <summary>
-    /// What <see cref="Try"/> reports for each of the four directions at once, in their order: each line is
-    /// read once for both ways along it, its tiles gathered front to back, and the merges counted each way.
+    /// What <see cref="Try"/> reports for each of the four directions at once, in their order. The lines of
+    /// one orientation are the lanes of one vector (a line is at most 8 cells), stepped together cell by cell
+    /// from both ends, so no tile's match is a branch (which tiles match is a toss-up for the predictor): a
+    /// row's cells are one masked load a step, a column's one gather.
     /// </summary>
-    public static void TryAll(ReadOnlySpan<int> cells, int w, int h, Span<Outcome> outcomes)
+    public static unsafe void TryAll(ReadOnlySpan<int> cells, int w, int h, Span<Outcome> outcomes)
     {
         if ((uint)(w * h) > (uint)cells.Length || w > 8 || h > 8 || outcomes.Length < 4) throw new ArgumentOutOfRangeException(nameof(cells));
-        ref int first = ref MemoryMarshal.GetReference(cells);
-        Ways columns = default, rows = default;
-        LineTiles tiles = default;
-        ref int t = ref tiles[0];
-        for (int x = 0; x < w; x++) columns.Line(ref Unsafe.Add(ref first, x * h), 1, h, ref t);
-        for (int y = 0; y < h; y++) rows.Line(ref Unsafe.Add(ref first, y), h, w, ref t);
-        outcomes[0] = new(columns.ForwardMoved, columns.ForwardMerges, columns.ForwardValue);
-        outcomes[1] = new(columns.BackMoved, columns.BackMerges, columns.BackValue);
-        outcomes[2] = new(rows.ForwardMoved, rows.ForwardMerges, rows.ForwardValue);
-        outcomes[3] = new(rows.BackMoved, rows.BackMerges, rows.BackValue);
+        if (!Avx2.IsSupported)
+        {
+            for (int d = 0; d < 4; d++) outcomes[d] = Try(cells, w, h, d);
+            return;
+        }
+        fixed (int* board = cells)
+        {
+            Sweep(board, w, h, rows: false, out outcomes[0], out outcomes[1]);
+            Sweep(board, w, h, rows: true, out outcomes[2], out outcomes[3]);
+        }
     }
 
-    /// <summary>A line's tiles, gathered front to back (a line is at most 8 cells); one for all the lines, read through refs without a bounds check each.</summary>
-    [InlineArray(8)]
-    private struct LineTiles
+    /// <summary>
+    /// Every column (lane x, a step down y) or every row (lane y, a step along x), taken from the front
+    /// (forward) and from the back: per lane the last tile kept, as <see cref="Try"/> keeps it, the merges and
+    /// their values, and whether an empty cell was passed before a tile (it slides). Lanes past the board are
+    /// not read and stay empty, and an empty cell neither moves nor merges.
+    /// </summary>
+    private static unsafe void Sweep(int* board, int w, int h, bool rows, out Outcome forward, out Outcome back)
     {
-        private int tile;
+        var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var lines = Avx2.CompareGreaterThan(Vector256.Create(rows ? h : w), lane);
+        // where each column starts: a column's cells are one after another, x * h + y
+        var starts = Avx2.MultiplyLow(lane, Vector256.Create(h));
+        int steps = rows ? w : h;
+        Vector256<int> lastF = default, mergesF = default, sumF = default, gapF = default, movedF = default;
+        Vector256<int> lastB = default, mergesB = default, sumB = default, gapB = default, movedB = default;
+        for (int k = 0; k < steps; k++)
+        {
+            int j = steps - 1 - k;
+            var f = rows ? Avx2.MaskLoad(board + k * h, lines) : Avx2.GatherMaskVector256(Vector256<int>.Zero, board + k, starts, lines, 4);
+            var b = rows ? Avx2.MaskLoad(board + j * h, lines) : Avx2.GatherMaskVector256(Vector256<int>.Zero, board + j, starts, lines, 4);
+            Step(f, ref lastF, ref mergesF, ref sumF, ref gapF, ref movedF);
+            Step(b, ref lastB, ref mergesB, ref sumB, ref gapB, ref movedB);
+        }
+        forward = Total(mergesF, sumF, movedF);
+        back = Total(mergesB, sumB, movedB);
     }
 
-    /// <summary>The sums over the lines of one orientation, towards the first cell of each and towards the last.</summary>
-    private struct Ways
+    /// <summary>The next cell of each line: a tile merges into the last one kept when they match (doubling it), else it is kept.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Step(Vector256<int> v, ref Vector256<int> last, ref Vector256<int> merges,
+        ref Vector256<int> sum, ref Vector256<int> gap, ref Vector256<int> moved)
     {
-        public bool ForwardMoved, BackMoved;
-        public int ForwardMerges, BackMerges, ForwardValue, BackValue;
+        var low = Vector256.Create(0xFFFFFF);
+        var empty = Avx2.CompareEqual(v, Vector256<int>.Zero);
+        // lanes are all ones where true, so a match subtracted counts one
+        var match = Avx2.AndNot(empty, Avx2.CompareEqual(v, last));
+        var twice = Avx2.And(last, low);
+        twice = Avx2.Add(twice, twice);
+        merges = Avx2.Subtract(merges, match);
+        sum = Avx2.Add(sum, Avx2.And(match, twice));
+        moved = Avx2.Or(moved, Avx2.AndNot(empty, gap));
+        gap = Avx2.Or(gap, empty);
+        var kept = Avx2.BlendVariable(v, last, empty);
+        last = Avx2.BlendVariable(kept, Avx2.Or(Avx2.AndNot(low, last), twice), match);
+    }
 
-        /// <summary>One line: its first cell, the step between its cells, its length (at most 8); t holds 8 tiles.</summary>
-        public void Line(ref int cell, int step, int length, ref int t)
-        {
-            int n = 0;
-            uint occupied = 0;
-            for (int j = 0, at = 0; j < length; j++, at += step)
-            {
-                int v = Unsafe.Add(ref cell, at);
-                Unsafe.Add(ref t, n) = v;
-                int here = v != 0 ? 1 : 0;
-                n += here;
-                occupied |= (uint)here << j;
-            }
-            // a tile slides when an empty cell lies in front of it: the occupied cells are not all at the front
-            uint empty = ((1u << length) - 1) & ~occupied;
-            // (taken as flags, not branches: whether a line slides is a toss-up for the predictor)
-            ForwardMoved |= (occupied & (occupied + 1)) != 0;
-            BackMoved |= (empty & (empty + 1)) != 0;
-            if (n < 2) return;
-
-            Merge(ref t, 0, 1, n, ref ForwardMoved, ref ForwardMerges, ref ForwardValue);
-            Merge(ref t, n - 1, -1, n, ref BackMoved, ref BackMerges, ref BackValue);
-        }
-
-        /// <summary>
-        /// The merges of one line's n tiles taken from one end: each tile merges into the one before it when they
-        /// match (a tile just merged into, doubled, can take the next). Counted in locals, added once.
-        /// </summary>
-        private static void Merge(ref int tiles, int start, int step, int n, ref bool moved, ref int merges, ref int merged)
-        {
-            int last = Unsafe.Add(ref tiles, start);
-            int count = 0, sum = 0;
-            for (int k = 1, at = start + step; k < n; k++, at += step)
-            {
-                int v = Unsafe.Add(ref tiles, at);
-                if (v == last)
-                {
-                    int value = last & 0xFFFFFF;
-                    last = (last & ~0xFFFFFF) | (2 * value);
-                    count++;
-                    sum += 2 * value;
-                }
-                else last = v;
-            }
-            // none is none added
-            moved |= count != 0;
-            merges += count;
-            merged += sum;
-        }
+    private static Outcome Total(Vector256<int> merges, Vector256<int> sum, Vector256<int> moved)
+    {
+        int count = Vector256.Sum(merges);
+        return new(count != 0 || !Avx.TestZ(moved, moved), count, Vector256.Sum(sum));
     }
 
     /// <summary>

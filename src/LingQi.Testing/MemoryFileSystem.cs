@@ -23,14 +23,29 @@ public sealed class MemoryFileSystem : IFileSystem
         (damaged.Count == 0 || !damaged.Contains(path)) && files.TryGetValue(path, out var b) && bytes.SequenceEqual(b);
 
     public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => files[path] = bytes.ToArray();
-    public void WriteTemporary(string path, ReadOnlySpan<byte> bytes) => files[TempOf(path)] = bytes.ToArray();
+    public void WriteTemporary(string path, ReadOnlySpan<byte> bytes)
+    {
+        var t = TempOf(path);
+        // the array the last commit replaced holds nothing anyone can still read: reused when it fits
+        var copy = t.Spare is { } spare && spare.Length == bytes.Length ? spare : new byte[bytes.Length];
+        t.Spare = null;
+        bytes.CopyTo(copy);
+        files[t.Name] = copy;
+    }
+
+    /// <summary>A file's temporary: its name, and the array its last commit replaced.</summary>
+    private sealed class Temp(string name)
+    {
+        public readonly string Name = name;
+        public byte[]? Spare;
+    }
 
     // the same few files are saved over and over in a long run: their temporaries' names are made once
-    private readonly Dictionary<string, string> temps = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Temp> temps = new(StringComparer.Ordinal);
 
-    private string TempOf(string path)
+    private Temp TempOf(string path)
     {
-        if (!temps.TryGetValue(path, out var tmp)) temps[path] = tmp = path + TempSuffix;
+        if (!temps.TryGetValue(path, out var tmp)) temps[path] = tmp = new Temp(path + TempSuffix);
         return tmp;
     }
 
@@ -38,9 +53,12 @@ public sealed class MemoryFileSystem : IFileSystem
 
     public void CommitTemporary(string path, bool syncFolder = true)
     {
-        string tmp = TempOf(path);
-        files[path] = Get(tmp);
-        files.Remove(tmp);
+        var t = TempOf(path);
+        if (!files.Remove(t.Name, out var b)) throw new FileNotFoundException("no such file", t.Name);
+        ref var target = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(files, path, out bool existed);
+        // every read of a file copies it, so the replaced array is nobody's
+        if (existed) t.Spare = target;
+        target = b;
     }
 
     public void MarkDamaged(string path) => damaged.Add(path);

@@ -45,6 +45,7 @@ public class BotTests
     [InlineData(4, 4)]
     [InlineData(4, 5)]
     [InlineData(3, 2)]
+    [InlineData(8, 8)]
     public void Judging_a_move_without_making_it_agrees_with_the_move(int w, int h)
     {
         // few kinds and small values, so lines of equal tiles, chains of merges and full lines are common

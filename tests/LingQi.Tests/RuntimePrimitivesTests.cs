@@ -220,6 +220,37 @@ public class RuntimePrimitivesTests
         Assert.Equal(leaves ? new[] { "exit", "up False" } : new[] { "up True" }, events);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_again_where_one_was_before_finds_what_lies_there_now(bool moveAway)
+    {
+        // the screen keeps the answers of several points: one pressed before, and elsewhere since, must
+        // still see a target that moved away in between
+        var s = NewScreen();
+        var a = s.Root.Add(new Node("a") { RaycastTarget = true });
+        a.SetRect(0, 0, 100, 100);
+        var b = s.Root.Add(new Node("b") { RaycastTarget = true });
+        b.SetRect(200, 0, 100, 100);
+        var downs = new List<string>();
+        a.PointerDown += _ => downs.Add("a");
+        b.PointerDown += _ => downs.Add("b");
+        s.StartAll();
+        var atA = new Vector2(50, 50);
+        var atB = new Vector2(250, 50);
+        foreach (var p in new[] { atA, atB, atA, atB })
+        {
+            s.Frame(0.016f, Down(p));
+            s.Frame(0.016f, Up(p));
+        }
+        if (moveAway) a.X = 400;
+        s.Frame(0.016f, Down(atB));
+        s.Frame(0.016f, Up(atB));
+        s.Frame(0.016f, Down(atA));
+        s.Frame(0.016f, Up(atA));
+        Assert.Equal(moveAway ? new[] { "a", "b", "a", "b", "b" } : new[] { "a", "b", "a", "b", "b", "a" }, downs);
+    }
+
     [Fact]
     public void A_clipping_node_takes_pointer_events_for_its_children_only_inside_itself_and_clips_nest()
     {

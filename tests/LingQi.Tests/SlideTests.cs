@@ -63,6 +63,24 @@ public class SlideTests
     }
 
     [Fact]
+    public void A_grown_board_flies_a_copy_for_every_tile_of_its_fifth_row_too()
+    {
+        using var host = BoardGame.Open("_ _ _ _");
+        host.Frames(4, 0.06f);
+        TestHost.Board.ExpandToYuanYingGrid();
+        host.Frames(2, 0.06f);
+        // each row: the first tile takes the second, the last two slide together onto the second place
+        host.SetBoard("2 2 4 4", "8 8 16 16", "2 2 4 4", "8 8 16 16", "2 2 4 4");
+        host.PlanQi2(0);
+        host.Keys(ArrowKeys.Left).Frame(0.02f);
+
+        Assert.Equal(20, TestHost.Board.SlideSteps.Length);
+        Assert.Equal(20, Flyers(host).Count);
+        host.Frames(5, 0.03f);
+        AssertSettled(host);
+    }
+
+    [Fact]
     public void A_move_during_a_slide_lands_the_running_one_and_starts_its_own_without_losing_the_input()
     {
         using var host = BoardGame.Open("2 _ _ 4", "_ _ 8 _");

@@ -74,8 +74,10 @@ public class TreasuryCatalogueTests
     {
         const string elixirs = """
             {"elixir_data_list":[
+              null,
               {"ElixirID":3,"ElixirName":"甲丹","ElixirValue":8,"ElixirCount":5,"ElixirDes":"先"},
               {"ElixirID":0,"ElixirName":"乙丹","ElixirValue":2,"extra":true},
+              {"ElixirID":1,"ElixirName":null,"ElixirValue":4,"ElixirDes":null},
               {"ElixirID":3,"ElixirName":"丙丹","ElixirValue":64,"ElixirDes":"后"}
             ]}
             """;
@@ -83,6 +85,9 @@ public class TreasuryCatalogueTests
         var slots = ElixirManager.instance.elixirBases;
         Assert.Equal(("甲丹", 8, "先", 0), (slots[3].elixirName, slots[3].elixirValue, slots[3].elixirDes, slots[3].elixirCount));
         Assert.Equal(("乙丹", 2, ""), (slots[0].elixirName, slots[0].elixirValue, slots[0].elixirDes));
+        // a null entry is left out, and a null text reads as empty
+        Assert.Equal(("", 4, ""), (slots[1].elixirName, slots[1].elixirValue, slots[1].elixirDes));
+        Assert.Equal(4, SaveLoadManager.instance.elixirDataList.elixir_data_list.Count);
 
         // an id with no entry keeps what the slot had
         var s = slots[7];

@@ -167,6 +167,8 @@ public sealed partial class GridControllerManager
         return true;
     }
 
+    // taken inline in the stepper's walk: a call there spilled and reloaded the walk's dozen figures for every animation
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float ScaleAt(bool merge, float timer, float duration)
     {
         if (merge)

@@ -6,34 +6,46 @@ using LingQi.Runtime;
 
 namespace LingQi;
 
-/// <summary>One elixir of the packaged elixir catalogue. The count is part of the format and gives no stock.</summary>
+/// <summary>
+/// One elixir of the packaged elixir catalogue. The count is part of the format and gives no stock. Set only
+/// as it is read (a catalogue is parsed once and shared by every screen); an absent or null text reads as empty.
+/// </summary>
 public sealed class ElixirData
 {
-    public int ElixirID;
-    public string ElixirName = "";
-    public int ElixirValue;
-    public int ElixirCount;
-    public string ElixirDes = "";
+    public int ElixirID { get; init; }
+    public string ElixirName { get; init => field = value ?? ""; } = "";
+    public int ElixirValue { get; init; }
+    public int ElixirCount { get; init; }
+    public string ElixirDes { get; init => field = value ?? ""; } = "";
 }
 
 public sealed class ElixirDataList
 {
-    public List<ElixirData> elixir_data_list = new();
+    // what a lookup walks (a plain array: no enumerator to make for each of a screen's slots)
+    internal ElixirData[] Entries { get; private set; } = [];
+
+    /// <summary>The entries in file order; an absent or null list reads as empty, and null entries are left out.</summary>
+    public IReadOnlyList<ElixirData> elixir_data_list { get => Entries.AsReadOnly(); init => Entries = ItemCatalogues.Kept(value); }
 }
 
-/// <summary>One artifact of the packaged artifact catalogue. The count is part of the format and gives no stock.</summary>
+/// <summary>
+/// One artifact of the packaged artifact catalogue. The count is part of the format and gives no stock. Set
+/// only as it is read, like an elixir's entry.
+/// </summary>
 public sealed class EquipData
 {
-    public int EquipID;
-    public string EquipName = "";
-    public int EquipValue;
-    public int EquipCount;
-    public string EquipDes = "";
+    public int EquipID { get; init; }
+    public string EquipName { get; init => field = value ?? ""; } = "";
+    public int EquipValue { get; init; }
+    public int EquipCount { get; init; }
+    public string EquipDes { get; init => field = value ?? ""; } = "";
 }
 
 public sealed class EquipDatalist
 {
-    public List<EquipData> equip_data_list = new();
+    internal EquipData[] Entries { get; private set; } = [];
+
+    public IReadOnlyList<EquipData> equip_data_list { get => Entries.AsReadOnly(); init => Entries = ItemCatalogues.Kept(value); }
 }
 
 [JsonSourceGenerationOptions(IncludeFields = true)]
@@ -71,12 +83,12 @@ public static class ItemCatalogues
         try
         {
             if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-            // every screen opening reads the same packaged text: it is parsed once, and each reader gets
-            // its own copy, so nothing one screen changes reaches the next
-            if (parsed.TryGetValue(text, out var known) && Copy(known) is T copy) return copy;
+            // every screen opening reads the same packaged text: it is parsed once, and the catalogue, which
+            // no one can change once read, serves every screen
+            if (parsed.TryGetValue(text, out var known) && known is T shared) return shared;
             var info = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
             var result = JsonSerializer.Deserialize(text, info) ?? throw new JsonException("顶层不是对象");
-            if (Copy(result) is object pristine) parsed.AddOrUpdate(text, pristine);
+            parsed.AddOrUpdate(text, result);
             return result;
         }
         catch (JsonException e) when (e.LineNumber is long line)
@@ -93,55 +105,28 @@ public static class ItemCatalogues
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, object> parsed = new();
 
-    /// <summary>A deep copy of a catalogue as parsed, nulls kept; null for a type that is not a catalogue.</summary>
-    private static object? Copy(object l) => l switch
+    /// <summary>A list as read, without its null entries; none for a null list.</summary>
+    internal static TEntry[] Kept<TEntry>(IReadOnlyList<TEntry>? read) where TEntry : class
     {
-        ElixirDataList e => new ElixirDataList
-        {
-            elixir_data_list = e.elixir_data_list?.ConvertAll(d => d == null ? null! : new ElixirData
-            {
-                ElixirID = d.ElixirID, ElixirName = d.ElixirName, ElixirValue = d.ElixirValue,
-                ElixirCount = d.ElixirCount, ElixirDes = d.ElixirDes,
-            })!,
-        },
-        EquipDatalist q => new EquipDatalist
-        {
-            equip_data_list = q.equip_data_list?.ConvertAll(d => d == null ? null! : new EquipData
-            {
-                EquipID = d.EquipID, EquipName = d.EquipName, EquipValue = d.EquipValue,
-                EquipCount = d.EquipCount, EquipDes = d.EquipDes,
-            })!,
-        },
-        _ => null,
-    };
-
-    /// <summary>Absent names and descriptions read as empty; a literal null is treated the same.</summary>
-    internal static ElixirDataList Clean(ElixirDataList l)
-    {
-        l.elixir_data_list ??= new();
-        l.elixir_data_list.RemoveAll(d => d == null);
-        foreach (var d in l.elixir_data_list) { d.ElixirName ??= ""; d.ElixirDes ??= ""; }
-        return l;
-    }
-
-    internal static EquipDatalist Clean(EquipDatalist l)
-    {
-        l.equip_data_list ??= new();
-        l.equip_data_list.RemoveAll(d => d == null);
-        foreach (var d in l.equip_data_list) { d.EquipName ??= ""; d.EquipDes ??= ""; }
-        return l;
+        if (read == null) return [];
+        int count = 0;
+        foreach (var d in read) if (d != null) count++;
+        var kept = new TEntry[count];
+        int k = 0;
+        foreach (var d in read) if (d != null) kept[k++] = d;
+        return kept;
     }
 
     /// <summary>The first entry of an id counts.</summary>
     public static ElixirData? Find(ElixirDataList l, int id)
     {
-        foreach (var d in l.elixir_data_list) if (d.ElixirID == id) return d;
+        foreach (var d in l.Entries) if (d.ElixirID == id) return d;
         return null;
     }
 
     public static EquipData? Find(EquipDatalist l, int id)
     {
-        foreach (var d in l.equip_data_list) if (d.EquipID == id) return d;
+        foreach (var d in l.Entries) if (d.EquipID == id) return d;
         return null;
     }
 }

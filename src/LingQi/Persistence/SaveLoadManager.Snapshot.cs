@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace LingQi;
 
 /// <summary>The game snapshot: six files written in one order and read back in another.</summary>
@@ -151,8 +153,9 @@ public sealed partial class SaveLoadManager
         d.width = b.width;
         d.currentHeight = b.currentHeight;
         d.canExpand = false;
-        var cells = d.allGrids;
-        Fit(cells, b.width * b.currentHeight, static () => new GridDataSave());
+        Fit(d.allGrids, b.width * b.currentHeight, static () => new GridDataSave());
+        // the lists are read as spans, without a list indexer's call and check for every element
+        var cells = CollectionsMarshal.AsSpan(d.allGrids);
         int n = 0;
         for (int x = 0; x < b.width; x++)
             for (int y = 0; y < b.currentHeight; y++)
@@ -224,14 +227,15 @@ public sealed partial class SaveLoadManager
         Take(ref d.breakBuffRemainYear, m.breakBuffRemainYear); Take(ref d.tempAtkAdd, m.tempAtkAdd);
         Take(ref d.tempDefAdd, m.tempDefAdd); Take(ref d.tempBreakRateAdd, m.tempBreakRateAdd);
         Take(ref d.currentBreakBuffID, m.currentBreakBuffID);
-        var slots = m.elixirBases;
-        var kinds = d.elixirList;
-        Fit(kinds, slots.Count, static () => new ElixirItemSave());
-        for (int i = 0; i < slots.Count; i++)
+        var slots = CollectionsMarshal.AsSpan(m.elixirBases);
+        Fit(d.elixirList, slots.Length, static () => new ElixirItemSave());
+        var kinds = CollectionsMarshal.AsSpan(d.elixirList);
+        for (int i = 0; i < slots.Length; i++)
         {
             var s = kinds[i];
-            Take(ref s.elixirID, slots[i].elixirID);
-            Take(ref s.elixirCount, slots[i].elixirCount);
+            var from = slots[i];
+            Take(ref s.elixirID, from.elixirID);
+            Take(ref s.elixirCount, from.elixirCount);
         }
         Filled(ElixirsAt);
         return d;
@@ -258,14 +262,15 @@ public sealed partial class SaveLoadManager
     {
         var d = equips;
         changed = false;
-        var slots = EquipManager.instance.equipBases;
-        var kinds = d.equipList;
-        Fit(kinds, slots.Count, static () => new EquipItemSave());
-        for (int i = 0; i < slots.Count; i++)
+        var slots = CollectionsMarshal.AsSpan(EquipManager.instance.equipBases);
+        Fit(d.equipList, slots.Length, static () => new EquipItemSave());
+        var kinds = CollectionsMarshal.AsSpan(d.equipList);
+        for (int i = 0; i < slots.Length; i++)
         {
             var s = kinds[i];
-            Take(ref s.equipID, slots[i].equipID);
-            Take(ref s.equipCount, slots[i].equipCount);
+            var from = slots[i];
+            Take(ref s.equipID, from.equipID);
+            Take(ref s.equipCount, from.equipCount);
         }
         var worn = GameManager.instance.activeEquipIDs;
         var ids = d.activeEquipIDs;
@@ -314,10 +319,12 @@ public sealed partial class SaveLoadManager
         return stalls;
     }
 
-    private void StallRecords(List<AuctionItemDrag> from, List<AuctionItemSave> into)
+    private void StallRecords(List<AuctionItemDrag> stalls, List<AuctionItemSave> records)
     {
-        Fit(into, from.Count, static () => new AuctionItemSave());
-        for (int i = 0; i < from.Count; i++)
+        Fit(records, stalls.Count, static () => new AuctionItemSave());
+        var from = CollectionsMarshal.AsSpan(stalls);
+        var into = CollectionsMarshal.AsSpan(records);
+        for (int i = 0; i < from.Length; i++)
         {
             var s = from[i];
             var d = into[i];

@@ -28,7 +28,7 @@ public sealed partial class SaveLoadManager : Controller<SaveLoadManager>
     /// <summary>What the switch last showed, if anything set it: a menu made later starts from it.</summary>
     private bool? switchShown;
 
-    /// <summary>The item catalogues, read when the game screen is created and never changed.</summary>
+    /// <summary>The item catalogues, read when the game screen is created and never changed (every screen shares them).</summary>
     public ElixirDataList elixirDataList = new();
     public EquipDatalist equipDatalist = new();
 
@@ -39,10 +39,10 @@ public sealed partial class SaveLoadManager : Controller<SaveLoadManager>
     }
 
     public static ElixirDataList ParesElixirText(string fileName, Services services) =>
-        ItemCatalogues.Clean(ItemCatalogues.Load<ElixirDataList>(fileName, services));
+        ItemCatalogues.Load<ElixirDataList>(fileName, services);
 
     public static EquipDatalist ParesEquipText(string fileName, Services services) =>
-        ItemCatalogues.Clean(ItemCatalogues.Load<EquipDatalist>(fileName, services));
+        ItemCatalogues.Load<EquipDatalist>(fileName, services);
 
     public override void Start()
     {

@@ -1,5 +1,6 @@
 using System.Buffers.Text;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text.Encodings.Web;
 
 namespace LingQi;
@@ -196,7 +197,8 @@ internal sealed class SaveRecordJson
         Bool("\"canExpand\":"u8, d.canExpand);
         if (Key("\"allGrids\":"u8, d.allGrids) is { } cells)
         {
-            foreach (var g in cells)
+            // the lists are walked as spans: a list's enumerator is a call per element in shared generic code
+            foreach (var g in CollectionsMarshal.AsSpan(cells))
             {
                 if (g == null) Element(g);
                 else Small("\"value\":"u8, g.value, "\"monsterHp\":"u8, g.monsterHp, "\"type\":"u8, g.type);
@@ -279,6 +281,12 @@ internal sealed class SaveRecordJson
     private static int Put(Span<byte> room, ReadOnlySpan<byte> key, int value)
     {
         key.CopyTo(room);
+        // a board's numbers are mostly single digits (types, empty cells, a monster's zero)
+        if ((uint)value < 10)
+        {
+            room[key.Length] = (byte)('0' + value);
+            return key.Length + 1;
+        }
         return key.Length + Digits(room[key.Length..], value);
     }
 
@@ -299,7 +307,7 @@ internal sealed class SaveRecordJson
         Open();
         if (Key("\"elixirList\":"u8, d.elixirList) is { } kinds)
         {
-            foreach (var e in kinds)
+            foreach (var e in CollectionsMarshal.AsSpan(kinds))
             {
                 if (e == null) Element(e);
                 else Small("\"elixirID\":"u8, e.elixirID, "\"elixirCount\":"u8, e.elixirCount);
@@ -321,7 +329,7 @@ internal sealed class SaveRecordJson
         Open();
         if (Key("\"equipList\":"u8, d.equipList) is { } kinds)
         {
-            foreach (var e in kinds)
+            foreach (var e in CollectionsMarshal.AsSpan(kinds))
             {
                 if (e == null) Element(e);
                 else Small("\"equipID\":"u8, e.equipID, "\"equipCount\":"u8, e.equipCount);
@@ -330,7 +338,7 @@ internal sealed class SaveRecordJson
         }
         if (Key("\"activeEquipIDs\":"u8, d.activeEquipIDs) is { } worn)
         {
-            foreach (int id in worn) Int(default, id);
+            foreach (int id in CollectionsMarshal.AsSpan(worn)) Int(default, id);
             CloseArray();
         }
         Close();
@@ -362,7 +370,7 @@ internal sealed class SaveRecordJson
     private void Slots(ReadOnlySpan<byte> key, List<AuctionItemSave>? list)
     {
         if (Key(key, list) is not { } slots) return;
-        foreach (var s in slots)
+        foreach (var s in CollectionsMarshal.AsSpan(slots))
         {
             if (s == null) Element(s);
             else Small("\"itemType\":"u8, s.itemType, "\"itemValue\":"u8, s.itemValue, "\"itemCount\":"u8, s.itemCount);
@@ -512,7 +520,7 @@ internal sealed class SaveRecordJson
         int n;
         // ages and stamps are mostly whole years: below a million those read as the integer ("-0" is not one)
         if (value == (int)value && value is > -1e6f and < 1e6f && (value != 0f || !float.IsNegative(value)))
-            Utf8Formatter.TryFormat((int)value, room, out n);
+            n = Digits(room, (int)value);
         else
             FloatText.TryFormatShortest(value, room, out n);
         length += n;
@@ -541,16 +549,17 @@ internal sealed class SaveRecordJson
         else unusual = true;
     }
 
-    // The quoted UTF-8 of texts written before, by the string object (its text never changes), in a slot of
-    // its own hash: the texts saved are the realm names, a handful of fixed strings.
-    private readonly string?[] textKeys = new string?[32];
-    private readonly byte[]?[] textValues = new byte[]?[32];
+    // The quoted UTF-8 of texts written before, by the string object (its text never changes): the texts saved
+    // are the realm names, a handful of fixed strings. A table by hash slot lost a name to another of the same
+    // slot at many breakthroughs (a realm name's bytes made again, with two arrays); this one holds every
+    // string it has seen, and starts over past a number no game's realm names reach.
+    private const int MaxTexts = 128;
+    private readonly Dictionary<string, byte[]?> textBytes = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A text's bytes between its quotes, or null when the encoder would escape it or it is not valid UTF-16.</summary>
     private byte[]? TextBytes(string value)
     {
-        int slot = RuntimeHelpers.GetHashCode(value) & (textKeys.Length - 1);
-        if (ReferenceEquals(textKeys[slot], value)) return textValues[slot];
+        if (textBytes.TryGetValue(value, out var known)) return known;
         var utf8 = new byte[value.Length * 3 + 2];
         byte[]? quoted = null;
         if (System.Text.Unicode.Utf8.FromUtf16(value, utf8.AsSpan(1), out _, out int n, replaceInvalidSequences: false) == System.Buffers.OperationStatus.Done
@@ -559,8 +568,8 @@ internal sealed class SaveRecordJson
             quoted = utf8.AsSpan(0, n + 2).ToArray();
             quoted[0] = quoted[n + 1] = (byte)'"';
         }
-        textKeys[slot] = value;
-        textValues[slot] = quoted;
+        if (textBytes.Count == MaxTexts) textBytes.Clear();
+        textBytes[value] = quoted;
         return quoted;
     }
 }

@@ -75,7 +75,13 @@ public sealed class CellPrefab : Behaviour
         else if (!isPressing) UpdatesPaused = true;
     }
 
-    public override void OnDestroy() => root.Destroy();
+    // A cell taken down with its board (a new row) leaves the board's layout; one ending with its screen
+    // leaves its node where it is, as the whole tree goes with the screen (a board's sixteen cells at every
+    // life's end).
+    public override void OnDestroy()
+    {
+        if (!Screen.Ending) root.Destroy();
+    }
 
     internal void SetValueText(int value)
     {

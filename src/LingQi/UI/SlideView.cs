@@ -3,7 +3,7 @@ namespace LingQi;
 /// <summary>
 /// Shows a move as tiles travelling: for each step the board recorded, a copy of the tile flies from its old
 /// cell to its new one along an ease-out, while the cell it lands on keeps its own content hidden. The copies
-/// are made once, one per possible step. A newer move lands the running one at once and starts its own.
+/// are made once, one per cell of the board. A newer move lands the running one at once and starts its own.
 /// </summary>
 public sealed class SlideView : Behaviour
 {
@@ -24,7 +24,10 @@ public sealed class SlideView : Behaviour
         public TileLook.Dressed face;
     }
 
+    // one copy per cell of the board, as a move makes at most a step per tile: the base board's at start,
+    // the rest once the board has grown (most lives never see the fifth row)
     private readonly Flyer[] flyers = new Flyer[GridControllerManager.MaxSlideSteps];
+    private int made;
     private int flying;
     private int shownSerial;
     private float timer;
@@ -32,7 +35,14 @@ public sealed class SlideView : Behaviour
     public override void Awake()
     {
         layer.ReserveChildren(layer.ChildCount + flyers.Length);
-        for (int i = 0; i < flyers.Length; i++)
+        MakeFlyers(board.width * board.baseHeight);
+        shownSerial = board.SlideSerial;
+    }
+
+    private void MakeFlyers(int count)
+    {
+        count = Math.Min(count, flyers.Length);
+        for (int i = made; i < count; i++)
         {
             var root = layer.Add(new Node("flyingTile") { Width = GameScreenLayout.CellSize, Height = GameScreenLayout.CellSize });
             var (glow, tile, text) = tileFace(root);
@@ -42,7 +52,7 @@ public sealed class SlideView : Behaviour
             root.Hide();
             flyers[i] = new Flyer { root = root, glow = glow, tile = tile, text = text };
         }
-        shownSerial = board.SlideSerial;
+        if (count > made) made = count;
     }
 
     /// <summary>How many tiles are in flight now.</summary>
@@ -73,6 +83,7 @@ public sealed class SlideView : Behaviour
         shownSerial = board.SlideSerial;
         timer = 0f;
         var steps = board.SlideSteps;
+        if (steps.Length > made) MakeFlyers(Math.Max(steps.Length, board.width * board.currentHeight));
         int n = 0;
         for (int i = 0; i < steps.Length; i++)
         {

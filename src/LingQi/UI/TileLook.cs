@@ -40,12 +40,12 @@ public static class TileLook
 
     public static Rgba NumberColor(int value) => Ramp[Tier(value)];
 
-    /// <summary>What a tile face shows besides its picture and number, for one kind and tier.</summary>
-    private readonly record struct Face(float TileScale, Rgba TileTint, bool Glow, Rgba GlowTint, float GlowScale);
+    /// <summary>What a tile face shows besides its picture, for one kind and tier: the number's colour and outline too.</summary>
+    private readonly record struct Face(float TileScale, Rgba TileTint, bool Glow, Rgba GlowTint, float GlowScale, Rgba Text, Rgba Outline);
 
     // Worked out once for every tier: a move dresses several faces, and the colours and sizes follow from
-    // the kind and tier alone.
-    private static readonly Face Plain = new(1f, Rgba.White, false, default, 0f);
+    // the kind and tier alone, so a face is one read.
+    private static readonly Face[] PlainFaces = Faces(GridType.Herb);
     private static readonly Face[] QiFaces = Faces(GridType.Normal);
     private static readonly Face[] MonsterFaces = Faces(GridType.Monster);
 
@@ -60,38 +60,38 @@ public static class TileLook
     {
         float t = MathF.Min(tier / 10f, 1f);
         int glowStep = Math.Min(tier, 10);
+        var text = Ramp[tier];
+        var outline = tier >= 10 ? OutlineTop : OutlineDark;
         if (type == GridType.Monster)
         {
             // A bigger monster looms: it fills more of the tile and reddens.
             byte gb = (byte)(255 - (int)(90 * t));
             return new Face(0.82f + 0.2f * t, new Rgba(255, gb, gb),
-                true, Menace with { A = (byte)(70 + 17 * glowStep) }, 0.6f + 0.065f * glowStep);
+                true, Menace with { A = (byte)(70 + 17 * glowStep) }, 0.6f + 0.065f * glowStep, text, outline);
         }
         if (type == GridType.Normal && tier > 0)
         {
             // the swirl takes on its tier's colour, so 2, 4 and 8 differ at a glance
             return new Face(1f, Mix(Rgba.White, Ramp[tier], 0.55f),
-                true, Ramp[tier] with { A = (byte)(50 + 19 * glowStep) }, 0.86f + 0.034f * glowStep);
+                true, Ramp[tier] with { A = (byte)(50 + 19 * glowStep) }, 0.86f + 0.034f * glowStep, text, outline);
         }
-        return Plain;
+        return new Face(1f, Rgba.White, false, default, 0f, text, outline);
     }
 
     /// <summary>Dresses one tile face for a record's type and value.</summary>
     public static void Apply(GridControllerManager board, Picture? glow, Picture tile, Label text, GridType type, int value)
     {
         tile.Sprite = CellPrefab.TileSprite(board, type, value);
-        int tier = Tier(value);
-        text.Color = Ramp[tier];
-        text.Outline = tier >= 10 ? OutlineTop : OutlineDark;
-        var face = FaceOf(type, tier);
+        ref readonly var face = ref FaceOf(type, Tier(value));
+        text.SetColors(face.Text, face.Outline);
         tile.Scale = face.TileScale;
         tile.Tint = face.TileTint;
         DressGlow(glow, face);
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static Face FaceOf(GridType type, int tier) =>
-        type == GridType.Monster ? MonsterFaces[tier] : type == GridType.Normal ? QiFaces[tier] : Plain;
+    private static ref readonly Face FaceOf(GridType type, int tier) =>
+        ref (type == GridType.Monster ? MonsterFaces : type == GridType.Normal ? QiFaces : PlainFaces)[tier];
 
     private static void DressGlow(Picture? glow, in Face face)
     {
@@ -124,7 +124,7 @@ public static class TileLook
                 if (!glowHidden) return;
                 // the rest still shows this tile: a cell emptied and given the same tile again, as often as not
                 glowHidden = false;
-                DressGlow(glow, FaceOf(type, Tier(value)));
+                DressGlow(glow, in FaceOf(type, Tier(value)));
                 return;
             }
             TileLook.Apply(board, glow, tile, text, type, value);
