@@ -61,6 +61,8 @@ public sealed class AuctionItemDrag : Behaviour
         originPos = new Vector2(v.rect.X, v.rect.Y);
         v.icon.Sprite = iconSprite;
         RefreshUI();
+        // its nodes at last: from now on it waits for the presses (see Update)
+        UpdatesPaused = false;
     }
 
     /// <summary>Sets the icon's picture, on the icon too once the stall is made.</summary>
@@ -77,10 +79,18 @@ public sealed class AuctionItemDrag : Behaviour
 
     public override void Update(float dt)
     {
+        // A slot whose stall is not made yet has nothing to pick up at any press: it sleeps until Bind gives it
+        // its nodes, rather than being woken at every touch only to fall asleep again (the bot never opens
+        // the stalls, and touches at every move).
+        if (view is null)
+        {
+            UpdatesPaused = true;
+            return;
+        }
         // nothing carried and no finger coming down: nothing to pick up, move or put back until one does
         // (only this update picks a slot up, and only as a touch begins), nor while the slot is not shown
         if (!isDragging && (Screen.Input.TouchCount == 0 || Screen.Input.TouchPhase != TouchPhase.Began
-            || view is null || !view.place.ActiveInHierarchy))
+            || !view.place.ActiveInHierarchy))
         {
             SleepUntilTouchBegins();
             return;
