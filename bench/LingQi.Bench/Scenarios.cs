@@ -52,8 +52,7 @@ public static class Scenarios
             {
                 case MessgaePrefab t:
                     t.time = 0f;
-                    t.canvasgroup.Opacity = 1f;
-                    t.root.Y = Canvas.Height - 420 - 84;
+                    t.MoveTo(Canvas.Height - 420 - 84, 1f);
                     break;
                 case CoinPrefab c when c.root.Active:
                     CoinPool.instance.Replace(c, new Vector2(20f + 13f * (coin++ % 52), 20f));
