@@ -52,7 +52,8 @@ public static class Scenarios
             {
                 case MessgaePrefab t:
                     t.time = 0f;
-                    t.MoveTo(Canvas.Height - 420 - 84, 1f);
+                    t.canvasgroup.Opacity = 1f;
+                    t.root.Y = Canvas.Height - 420 - 84;
                     break;
                 case CoinPrefab c when c.root.Active:
                     CoinPool.instance.Replace(c, new Vector2(20f + 13f * (coin++ % 52), 20f));

@@ -127,16 +127,16 @@ public class Node
     }
 
     /// <summary>
-    /// Height and opacity of a node that holds no pointer target, written without reading what it holds: for
-    /// a caller that keeps its own copy of both (the only one to write them, a toast) and has found one of them
-    /// moved. One change is recorded, and the hit changes are not counted (no hit test reads it).
+    /// Height and opacity of a node that holds no pointer target (a toast), each written only when it differs,
+    /// one change recorded for both, and the hit changes not counted (no hit test reads it).
     /// </summary>
-    public void PutYOpacityUntargeted(float y, float opacity)
+    public void SetYOpacityUntargeted(float y, float opacity)
     {
         System.Diagnostics.Debug.Assert(targetsInSubtree == 0, "a node holding a pointer target is set through Y and Opacity");
-        this.y = y;
-        this.opacity = opacity;
-        Changed();
+        bool any = false;
+        if (!this.y.Equals(y)) { this.y = y; any = true; }
+        if (!this.opacity.Equals(opacity)) { this.opacity = opacity; any = true; }
+        if (any) Changed();
     }
 
     /// <summary>

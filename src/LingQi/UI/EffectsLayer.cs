@@ -39,18 +39,6 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     // What each effect's rising number says, handed to its label as the source of its text: the label
     // writes it out only when it is read or drawn, so a headless frame formats no number.
     private readonly RisingNumber[] numbers = new RisingNumber[PoolSize];
-    // What each effect's picture and text were last given (only the effects layer sets them): a look given
-    // again is known here without reading the node, which has often gone cold since the effect last showed.
-    private readonly PictureLook[] picLooks = new PictureLook[PoolSize];
-    private readonly float[] textSizes = new float[PoolSize];
-    private readonly Rgba?[] textColours = new Rgba?[PoolSize];
-
-    private struct PictureLook
-    {
-        public string? Sprite;
-        public Rgba Tint;
-        public int Slice;
-    }
 
     // How the effects move, a row of floats per quantity, an effect's column being its index in the pool:
     // a frame reads each row straight through and works out four effects at a time (free ones included, and
@@ -84,9 +72,6 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             pics[i] = pic;
             texts[i] = text;
             numbers[i] = new RisingNumber();
-            picLooks[i] = new PictureLook { Sprite = pic.Sprite, Tint = pic.Tint, Slice = pic.SliceBorder };
-            textSizes[i] = text.FontSize;
-            textColours[i] = text.Color;
             faces[i] = 3;
             freeMask |= 1UL << i;
         }
@@ -230,12 +215,10 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     {
         int i = Start(centre, w, h, duration, s0, s1, 0f, delay);
         var pic = pics[i];
-        if ((faces[i] & 1) == 0) pic.Show();
-        // each set as its setter would (a sprite given again in the same string is the one the picture holds)
-        ref var look = ref picLooks[i];
-        if (!ReferenceEquals(look.Sprite, sprite)) pic.Sprite = look.Sprite = sprite;
-        if (!look.Tint.Equals(tint)) pic.Tint = look.Tint = tint;
-        if (look.Slice != slice) pic.SliceBorder = look.Slice = slice;
+        pic.Show();
+        pic.Sprite = sprite;
+        pic.Tint = tint;
+        pic.SliceBorder = slice;
         if ((faces[i] & 2) != 0) texts[i].Hide();
         faces[i] = 1;
     }
@@ -245,11 +228,11 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     {
         int i = Start(centre, 220f, size * 1.4f, duration, 0.8f, 1.05f, rise, 0f, 0.08f);
         if ((faces[i] & 1) != 0) pics[i].Hide();
-        var text = texts[i];
-        if ((faces[i] & 2) == 0) text.Show();
         faces[i] = 2;
-        if (!textSizes[i].Equals(size)) text.FontSize = textSizes[i] = size;
-        if (!(textColours[i] is { } c && c.Equals(colour))) text.Color = textColours[i] = colour;
+        var text = texts[i];
+        text.Show();
+        text.FontSize = size;
+        text.Color = colour;
         // the effect's own source, which only this changes, and only to set the label again
         var number = numbers[i];
         number.Sign = sign;
