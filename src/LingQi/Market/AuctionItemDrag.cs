@@ -52,6 +52,12 @@ public sealed class AuctionItemDrag : Behaviour
 
     public override int UpdateOrder => UpdateOrders.MarketDrag;
 
+    // A slot whose stall is not made yet has nothing to pick up at any press: it does not run until Bind
+    // gives it its nodes, rather than being woken at every touch only to fall asleep again (the bot never
+    // opens the stalls, and touches at every move). Paused from the start, it never takes a place among
+    // the screen's runners until then.
+    public AuctionItemDrag() => UpdatesPaused = true;
+
     public override void Start() => InitItem();
 
     /// <summary>Takes the slot's nodes as its stall is made, and shows the stock as it stands.</summary>
@@ -61,7 +67,7 @@ public sealed class AuctionItemDrag : Behaviour
         originPos = new Vector2(v.rect.X, v.rect.Y);
         v.icon.Sprite = iconSprite;
         RefreshUI();
-        // its nodes at last: from now on it waits for the presses (see Update)
+        // its nodes at last: from now on it runs, and waits for the presses (see the constructor)
         UpdatesPaused = false;
     }
 
@@ -79,9 +85,7 @@ public sealed class AuctionItemDrag : Behaviour
 
     public override void Update(float dt)
     {
-        // A slot whose stall is not made yet has nothing to pick up at any press: it sleeps until Bind gives it
-        // its nodes, rather than being woken at every touch only to fall asleep again (the bot never opens
-        // the stalls, and touches at every move).
+        // (not run before Bind: see the constructor)
         if (view is null)
         {
             UpdatesPaused = true;
