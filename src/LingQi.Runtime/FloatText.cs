@@ -125,7 +125,7 @@ public static class FloatText
 
     // Below 10^7 every whole float has at most seven digits, so neither form rounds or switches to an
     // exponent; negative zero keeps its sign in both, so it takes the general path.
-    private static bool IsSmallWhole(float v) =>
+    internal static bool IsSmallWhole(float v) =>
         v > -1e7f && v < 1e7f && v == MathF.Truncate(v) && (v != 0f || !float.IsNegative(v));
 
     /// <summary>The nearest integer to an exactly known value; false on an exact half.</summary>

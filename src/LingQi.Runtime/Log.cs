@@ -23,19 +23,23 @@ public interface ILogSink
 /// <summary>The diagnostic log: developer lines, never shown to the player.</summary>
 public sealed class GameLog
 {
-    private readonly List<ILogSink> sinks = new();
+    // an array, not a list: every line walks it, and sinks are added only while the game starts
+    private ILogSink[] sinks = [];
 
     private bool needsTime;
 
+    /// <summary>The buffer lines are built in between lines (<see cref="LogLine"/>).</summary>
+    internal char[]? spareLine;
+
     public void AddSink(ILogSink sink)
     {
-        sinks.Add(sink);
+        sinks = [.. sinks, sink];
         needsTime |= sink.NeedsTime;
     }
 
     private DateTime Now => needsTime ? DateTime.Now : default;
 
-    public bool HasSinks => sinks.Count > 0;
+    public bool HasSinks => sinks.Length > 0;
 
     public void Info(string text) => Write(LogLevel.Info, text);
     public void Warning(string text) => Write(LogLevel.Warning, text);
@@ -48,7 +52,7 @@ public sealed class GameLog
 
     public void Write(LogLevel level, [InterpolatedStringHandlerArgument("")] ref LogLine line)
     {
-        if (sinks.Count == 0) return;
+        if (sinks.Length == 0) return;
         var now = Now;
         var text = line.Text;
         try
@@ -59,7 +63,7 @@ public sealed class GameLog
                 catch (Exception) { /* a broken sink must never take the game down */ }
             }
         }
-        finally { line.Release(); }
+        finally { line.Release(this); }
     }
 
     public void Write(LogLevel level, string text)

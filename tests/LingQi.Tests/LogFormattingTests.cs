@@ -155,6 +155,27 @@ public class LogFormattingTests
         Assert.Equal("after 1", mem.Lines[1].Text);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(10)]
+    [InlineData(-1)]
+    [InlineData(-10)]
+    [InlineData(999_999_999)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void An_int_reads_as_the_invariant_formatter_writes_it_also_across_the_first_buffer_end(int v)
+    {
+        var log = new GameLog();
+        var mem = new MemoryLogSink();
+        log.AddSink(mem);
+        // the second figure starts a few characters before the first buffer (256) runs out
+        string part = new('灵', 250 - v.ToString(CultureInfo.InvariantCulture).Length);
+        log.Info($"{v}|{part}{v}");
+        string t = v.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(t + "|" + part + t, mem.Lines[0].Text);
+    }
+
     private sealed class ThrowingSink : ILogSink
     {
         public void Write(DateTime time, LogLevel level, string text) => throw new IOException("disk gone");
@@ -181,6 +202,41 @@ public class LogFormattingTests
         log.Info($"first {12345}");
         log.Info($"second {6}");
         Assert.Equal(new[] { "first 12345", "echo 11", "second 6", "echo 8" }, mem.Lines.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void Lines_built_on_several_threads_at_once_never_share_a_buffer()
+    {
+        var log = new GameLog();
+        var sink = new CheckingSink();
+        log.AddSink(sink);
+        var threads = Enumerable.Range(1, 4).Select(t => new Thread(() =>
+        {
+            for (int i = 0; i < 20_000; i++) log.Info($"{t}|{i}|{t * 100_000 + i}");
+        })).ToList();
+        threads.ForEach(th => th.Start());
+        threads.ForEach(th => th.Join());
+        Assert.Equal(80_000, sink.Lines);
+        Assert.Equal(0, sink.Torn);
+    }
+
+    /// <summary>Checks each line's three figures agree: a line written over by another would not.</summary>
+    private sealed class CheckingSink : ILogSink
+    {
+        public int Lines, Torn;
+        public void Write(DateTime time, LogLevel level, string text) => Write(time, level, text.AsSpan());
+        public void Write(DateTime time, LogLevel level, ReadOnlySpan<char> text)
+        {
+            var parts = text.ToString().Split('|');
+            bool ok = parts.Length == 3 && int.TryParse(parts[0], out int t) && int.TryParse(parts[1], out int i)
+                && parts[2] == (t * 100_000 + i).ToString(CultureInfo.InvariantCulture);
+            lock (this)
+            {
+                Lines++;
+                if (!ok) Torn++;
+            }
+        }
+        public bool NeedsTime => false;
     }
 
     [Fact]

@@ -38,7 +38,7 @@ public sealed partial class GridControllerManager
     /// </summary>
     private void Move(int dx, int dy)
     {
-        // the HUD is written once, when the move is over: the qi of its merges, its year and its monsters' blows
+        // the HUD is written once, after the move: the qi of its merges, its year and its monsters' blows
         player.displaysHeld = true;
         try
         {
@@ -53,7 +53,9 @@ public sealed partial class GridControllerManager
         {
             player.displaysHeld = false;
         }
-        player.UpdateUI();
+        // the cultivator's display rewrites the HUD later in the frame the move is played in, while there is
+        // health to show; at 0 it no longer does, so there the move's own write is what stays
+        if (player.hp <= 0) player.UpdateUI();
     }
 
     /// <summary>
@@ -69,9 +71,12 @@ public sealed partial class GridControllerManager
         int lines = vertical ? width : h;
         int length = vertical ? h : width;
         bool towardsZero = dx < 0 || dy < 0;
-        // the records walked in the flat array: one cell towards the edge is this far on in it
+        // the records walked in the flat array: one cell towards the edge is this far on in it, the next
+        // line this far, and line 0's front cell (the one on the edge) is at front0
         var all = cells;
         int step = dx * h + dy;
+        int lineStep = vertical ? h : 1;
+        int front0 = towardsZero ? 0 : (length - 1) * step;
         // the cells whose tiles changed, marked here as UpdateCellUI would mark them while the move is
         // recorded: where each tile set out and where it stopped (a cell it only passed is empty before and after)
         ulong touched = 0;
@@ -81,20 +86,20 @@ public sealed partial class GridControllerManager
         {
             for (int line = 0; line < lines; line++)
             {
-                for (int k = 1; k < length; k++)
+                // k cells behind the front, so k cells lie between it and the edge; most are empty, and an
+                // empty one costs only its step back
+                for (int k = 1, ci = front0 + line * lineStep - step; k < length; k++, ci -= step)
                 {
-                    int along = towardsZero ? k : length - 1 - k;
-                    int cx = vertical ? line : along;
-                    int cy = vertical ? along : line;
-                    int ci = cx * h + cy;
                     var c = all[ci];
                     if (c.value == 0) continue;
 
+                    int along = towardsZero ? k : length - 1 - k;
+                    int cx = vertical ? line : along;
+                    int cy = vertical ? along : line;
                     int ox = cx, oy = cy;
                     var otype = c.type;
                     int ovalue = c.value;
-                    // the cells between it and the edge
-                    int ahead = towardsZero ? along : length - 1 - along;
+                    int ahead = k;
                     int ti = ci + step;
                     int tx = cx + dx, ty = cy + dy;
                     var t = all[ti];
