@@ -70,7 +70,10 @@ public sealed class MessgaePrefab : Behaviour
         time = startTime;
     }
 
-    public override int UpdateOrder => UpdateOrders.Toasts;
+    // A toast has no update of its own (its manager steps it), so its order only places it in the screen's
+    // list: with the coins, the last there, it joins at the end, without a search through the list's objects
+    // or a shift of it (a breakthrough shows two toasts, a life about sixteen).
+    public override int UpdateOrder => UpdateOrders.Coins;
 
     // the toasts' manager steps every toast of its screen
     public override void Awake() => Mes_Manager.instance.Adopt(this);
@@ -99,5 +102,10 @@ public sealed class MessgaePrefab : Behaviour
         return true;
     }
 
-    public override void OnDestroy() => root.Destroy();
+    // A toast that ends with its screen leaves its node where it is, as the whole tree goes with the screen
+    // (some ten toasts are still showing when a life ends).
+    public override void OnDestroy()
+    {
+        if (!Screen.Ending) root.Destroy();
+    }
 }
