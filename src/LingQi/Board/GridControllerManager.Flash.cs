@@ -2,12 +2,16 @@ namespace LingQi;
 
 public sealed partial class GridControllerManager
 {
-    // What every cell held before an artifact acted on the board: type, value and health per cell.
-    private readonly int[] beforeEffect = new int[3 * MaxSlideSteps];
+    // What every cell held before an artifact acted on the board: type, value and health per cell. Made
+    // with the first artifact's effect: most lives use none, and a board is made for every life.
+    private int[]? beforeEffect;
+
+    private int[] BeforeEffect => beforeEffect ??= new int[3 * MaxSlideSteps];
 
     /// <summary>Notes every cell, so the cells an effect then changes can be shown.</summary>
     public void NoteCellsBeforeEffect()
     {
+        var beforeEffect = BeforeEffect;
         for (int y = 0; y < currentHeight; y++)
             for (int x = 0; x < width; x++)
             {
@@ -24,6 +28,7 @@ public sealed partial class GridControllerManager
     public void FlashChangedCells()
     {
         var fx = EffectsLayer.instance;
+        var beforeEffect = BeforeEffect;
         for (int y = 0; y < currentHeight; y++)
             for (int x = 0; x < width; x++)
             {

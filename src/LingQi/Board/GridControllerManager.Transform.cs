@@ -7,8 +7,9 @@ public sealed partial class GridControllerManager
     /// <summary>Herbs up to this value count as low for the herb doubling.</summary>
     public const int LowHerbMax = 256;
 
-    // Reused by the fourth-largest search: (value, x, y) of every qi tile.
-    private readonly List<(int value, int x, int y)> qiTiles = new(32);
+    // Reused by the fourth-largest search: (value, x, y) of every qi tile. Made at that artifact's first use
+    // (most lives use none).
+    private List<(int value, int x, int y)>? qiTiles;
 
     /// <summary>Doubles every herb and ore of value 1 to 16, without animation; the toast shows even when none changed.</summary>
     public void LowLevelMaterialDouble()
@@ -90,6 +91,7 @@ public sealed partial class GridControllerManager
     /// <summary>Doubles the fourth largest qi tile (tiles counted, not values), or the largest when there are fewer than four.</summary>
     public void No4LingqiDouble()
     {
+        var qiTiles = this.qiTiles ??= new(32);
         qiTiles.Clear();
         for (int x = 0; x < width; x++)
             for (int y = 0; y < currentHeight; y++)

@@ -48,8 +48,6 @@ public sealed partial class GridControllerManager
             view.ShowImg(this);
             return;
         }
-        // the same record every time but the first: a reference stored costs more than one compared
-        if (!ReferenceEquals(view.this_grid, cell)) view.this_grid = cell;
         view.cellContentImage.Show();
         view.SetValueText(cell.value);
         view.ShowImg(this);

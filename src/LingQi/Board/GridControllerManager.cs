@@ -96,6 +96,7 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
                     view.gy = y;
                     var record = cells[x * currentHeight + y];
                     record.obj = view;
+                    view.this_grid = record;
                     grid[x, y] = record;
                 }
             }

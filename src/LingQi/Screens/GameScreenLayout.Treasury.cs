@@ -100,17 +100,29 @@ public static partial class GameScreenLayout
         for (int i = 0; i < sprites.Length; i++)
         {
             var place = content.Put(new Node(names.Places[i]), i * (SlotWidth + SlotGap), 0, SlotWidth, SlotHeight);
-            var sprite = sprites[i];
-            var slot = slots[i];
-            slot.nodes = made[i] = new LazyView(() =>
-            {
-                var v = MakeSlot(place, sprite);
-                slot.Bind(v);
-                v.button.Click += () => { if (!scroll.Dragged) slot.ShowInfo(); };
-            });
+            slots[i].nodes = made[i] = new SlotPlace(place, sprites[i], slots[i], scroll);
         }
         scroll.Refit(made);
     });
+
+    /// <summary>
+    /// A place's slot nodes, made late: one object holding what the making needs, where a closure, its
+    /// delegate and a view of its own were three for every place of a row made in every life.
+    /// </summary>
+    private sealed class SlotPlace(Node place, string sprite, CountedSlot slot, SlotRowScroll scroll) : LazyView
+    {
+        protected override void Build()
+        {
+            var v = MakeSlot(place, sprite);
+            slot.Bind(v);
+            v.button.Click += Tapped;
+        }
+
+        private void Tapped()
+        {
+            if (!scroll.Dragged) slot.ShowInfo();
+        }
+    }
 
     /// <summary>The slot template: frame, picture, count badge, name, and a button over all of it.</summary>
     private static TreasurySlotView MakeSlot(Node place, string sprite)

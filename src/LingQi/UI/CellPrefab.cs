@@ -13,7 +13,8 @@ public sealed class CellPrefab : Behaviour
     public readonly Button atk_btn;
     /// <summary>The tier glow under the tile picture (qi and monsters), hidden with it.</summary>
     public readonly Picture? glowImage;
-    public GridData this_grid = new();
+    /// <summary>The board's record of this cell, given as the board makes the view.</summary>
+    public GridData this_grid = null!;
     public int gx;
     public int gy;
     /// <summary>Held down by the pointer; the cell's update runs only while it is (and one frame after, to reset the timer).</summary>

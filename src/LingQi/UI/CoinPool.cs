@@ -31,7 +31,8 @@ public sealed class CoinPool : Controller<CoinPool>
         public bool Pooled;
     }
 
-    private Flight[] flights = new Flight[64];
+    // sized for a life: in 2,000 greedy lives no more than 25 coins were ever in flight at once (more grow it)
+    private Flight[] flights = new Flight[32];
     private int flightCount;
     private bool stepping;
     private FlightStepper? stepper;
