@@ -13,7 +13,7 @@ public class GameScreenBenchmarks
     private BenchHost host = null!;
     private bool left;
 
-    [GlobalSetup(Targets = [nameof(OneEffectiveMove), nameof(ResetForMove), nameof(IdleFrame)])]
+    [GlobalSetup(Targets = [nameof(OneEffectiveMove), nameof(ResetForMove), nameof(IdleFrame), nameof(Restock), nameof(RestockDrawsOnly)])]
     public void SetUp()
     {
         host = new BenchHost();
@@ -56,6 +56,25 @@ public class GameScreenBenchmarks
 
     [Benchmark]
     public void IdleFrame() => host.Frame();
+
+    /// <summary>Both stalls restocked as the year tick does it, neither stall made yet (as in the bot's lives).</summary>
+    [Benchmark]
+    public void Restock()
+    {
+        var market = AuctionManager.instance;
+        market.RefreshItem();
+        market.RefreshMonster();
+    }
+
+    [Benchmark]
+    public int RestockDrawsOnly()
+    {
+        var rnd = host.Random;
+        int s = 0;
+        for (int i = 0; i < 4; i++) { s += rnd.Value() >= 0.5f ? 1 : 0; s += rnd.Range(0, 3); s += rnd.Range(1, 3); }
+        for (int i = 0; i < 4; i++) { s += rnd.Range(0, 3); s += rnd.Range(1, 3); }
+        return s;
+    }
 
     /// <summary>
     /// A new game: the open screen ended and the game screen built and started again, as a new life in the

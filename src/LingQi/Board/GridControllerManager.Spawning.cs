@@ -16,8 +16,13 @@ public sealed partial class GridControllerManager
         int empty = 0;
         if (all.Length <= empties.Length)
         {
+            // every cell is written at the list's end and kept only if empty: about half the cells are, so
+            // a branch on it would guess wrong at every other cell
             for (int i = 0; i < all.Length; i++)
-                if (all[i].value == 0) empties[empty++] = (byte)i;
+            {
+                empties[empty] = (byte)i;
+                empty += all[i].value == 0 ? 1 : 0;
+            }
             if (empty == 0) return 0;
             int at = empties[Services.Random.Range(0, empty)];
             x = at / currentHeight;

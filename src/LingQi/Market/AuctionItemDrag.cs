@@ -192,7 +192,12 @@ public sealed class AuctionItemDrag : Behaviour
     /// </summary>
     public void RefreshUI()
     {
-        if (view is not { } v) return;
+        // the check alone, so that a restock before the stall is made costs no call per slot
+        if (view is { } v) Redraw(v);
+    }
+
+    private void Redraw(StallSlotView v)
+    {
         // The stall row does not rearrange a re-shown slot by itself, so a slot at rest goes home here.
         if (!isDragging) ReturnToPlace(v);
         if (itemCount <= 0)

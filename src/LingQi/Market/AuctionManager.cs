@@ -16,22 +16,36 @@ public sealed class AuctionManager : Controller<AuctionManager>
     public required GridControllerManager board;
     public required PlayerController player;
 
-    // Stock values by realm band, three to a band.
-    private static readonly int[,] ValueRows =
+    // Stock values by realm band, three to a band (band b's are entries 3b to 3b + 2).
+    private static readonly int[] StockValues =
+    [
+        2, 4, 8,
+        8, 16, 32,
+        32, 64, 128,
+        128, 256, 512,
+    ];
+
+    // Each stock value's place in the board's herb and ore pictures, so a restock picks a slot's icon by
+    // the value's entry rather than through ShowImg's switches: herb or ore and the value are fresh random
+    // draws, and those branches guessed wrong about twice a slot.
+    private static readonly int[] HerbIcons = IconsOf(CellPrefab.HerbIndex);
+    private static readonly int[] OreIcons = IconsOf(CellPrefab.OreIndex);
+
+    private static int[] IconsOf(Func<int, int> index)
     {
-        { 2, 4, 8 },
-        { 8, 16, 32 },
-        { 32, 64, 128 },
-        { 128, 256, 512 },
-    };
+        var icons = new int[StockValues.Length];
+        for (int i = 0; i < icons.Length; i++) icons[i] = index(StockValues[i]);
+        return icons;
+    }
 
     /// <summary>The band of the stock table a realm draws from.</summary>
     public static int ValueRow(int lv) => lv <= 5 ? 0 : lv <= 15 ? 1 : lv <= 25 ? 2 : 3;
 
     /// <summary>A stock value for the cultivator's realm: one of its band's three, drawn evenly.</summary>
-    public int RandomValueByLevel() => RandomValueByLevel(Services.Random);
+    public int RandomValueByLevel() => StockValues[RandomValueEntry(Services.Random)];
 
-    private int RandomValueByLevel(IRandom rnd) => ValueRows[ValueRow(player.lv), rnd.Range(0, 3)];
+    /// <summary>The entry of <see cref="StockValues"/> a stock value is drawn at (one draw).</summary>
+    private int RandomValueEntry(IRandom rnd) => 3 * ValueRow(player.lv) + rnd.Range(0, 3);
 
     private static int RandomCount(IRandom rnd) => rnd.Range(1, 3);
 
@@ -56,11 +70,13 @@ public sealed class AuctionManager : Controller<AuctionManager>
         var rnd = Services.Random;
         foreach (var slot in auctionItemDrags)
         {
-            float r = rnd.Value();
-            slot.itemType = r >= 0.5f ? GridType.Herb : GridType.Ore;
-            slot.itemValue = RandomValueByLevel(rnd);
+            bool herb = rnd.Value() >= 0.5f;
+            int at = RandomValueEntry(rnd);
+            slot.itemType = herb ? GridType.Herb : GridType.Ore;
+            slot.itemValue = StockValues[at];
             slot.itemCount = RandomCount(rnd);
-            ShowImg(slot);
+            // the icon ShowImg would choose, by the value's entry
+            slot.SetIcon(herb ? board.herbSprites[HerbIcons[at]] : board.oreSprites[OreIcons[at]]);
             slot.RefreshUI();
         }
         Log.Info("拍卖行已刷新！");
@@ -73,9 +89,9 @@ public sealed class AuctionManager : Controller<AuctionManager>
         foreach (var slot in auctionItemDrags_Monster)
         {
             slot.itemType = GridType.Monster;
-            slot.itemValue = RandomValueByLevel(rnd);
+            slot.itemValue = StockValues[RandomValueEntry(rnd)];
             slot.itemCount = RandomCount(rnd);
-            ShowImg(slot);
+            slot.SetIcon(board.monsSprites[0]);
             slot.RefreshUI();
         }
         Log.Info("降妖已刷新！");
