@@ -13,7 +13,7 @@ public class GameScreenBenchmarks
     private BenchHost host = null!;
     private bool left;
 
-    [GlobalSetup(Targets = [nameof(OneEffectiveMove), nameof(ResetForMove), nameof(IdleFrame), nameof(Restock), nameof(RestockDrawsOnly)])]
+    [GlobalSetup(Targets = [nameof(OneEffectiveMove), nameof(ResetForMove), nameof(IdleFrame), nameof(Restock)])]
     public void SetUp()
     {
         host = new BenchHost();
@@ -64,16 +64,6 @@ public class GameScreenBenchmarks
         var market = AuctionManager.instance;
         market.RefreshItem();
         market.RefreshMonster();
-    }
-
-    [Benchmark]
-    public int RestockDrawsOnly()
-    {
-        var rnd = host.Random;
-        int s = 0;
-        for (int i = 0; i < 4; i++) { s += rnd.Value() >= 0.5f ? 1 : 0; s += rnd.Range(0, 3); s += rnd.Range(1, 3); }
-        for (int i = 0; i < 4; i++) { s += rnd.Range(0, 3); s += rnd.Range(1, 3); }
-        return s;
     }
 
     /// <summary>
