@@ -6,20 +6,22 @@ namespace LingQi;
 /// </summary>
 public abstract class Controller<T> : Behaviour where T : Controller<T>
 {
+    // The claim alone says whether the controller runs: a destroyed one lets go of it in OnDestroy, which the
+    // screen runs as soon as it marks the behaviour destroyed, so the hot read need not look at the controller.
     private static T? current;
 
     /// <summary>
     /// The controller of this class on the running screen. Asking for one the screen does not have is a
     /// wiring fault, so it throws rather than letting the call quietly do nothing.
     /// </summary>
-    public static T instance => current is { Destroyed: false } c ? c : Missing();
+    public static T instance => current ?? Missing();
 
     // Kept out of line so the getter stays small enough to inline where the rules read it.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static T Missing() => throw new InvalidOperationException(typeof(T).Name + " is not on the running screen");
 
     /// <summary>Whether the running screen has this controller (the title screen has no board, say).</summary>
-    public static bool HasInstance => current is { Destroyed: false };
+    public static bool HasInstance => current != null;
 
     public override void Awake()
     {
