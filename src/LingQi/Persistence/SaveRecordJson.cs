@@ -281,12 +281,6 @@ internal sealed class SaveRecordJson
     private static int Put(Span<byte> room, ReadOnlySpan<byte> key, int value)
     {
         key.CopyTo(room);
-        // a board's numbers are mostly single digits (types, empty cells, a monster's zero)
-        if ((uint)value < 10)
-        {
-            room[key.Length] = (byte)('0' + value);
-            return key.Length + 1;
-        }
         return key.Length + Digits(room[key.Length..], value);
     }
 
