@@ -52,28 +52,32 @@ public sealed class GameLog
 
     public void Write(LogLevel level, [InterpolatedStringHandlerArgument("")] ref LogLine line)
     {
-        if (sinks.Length == 0) return;
+        var all = sinks;
+        if (all.Length == 0) return;
         var now = Now;
         var text = line.Text;
-        try
-        {
-            foreach (var s in sinks)
-            {
-                try { s.Write(now, level, text); }
-                catch (Exception) { /* a broken sink must never take the game down */ }
-            }
-        }
-        finally { line.Release(this); }
+        // A sink's failure stays inside its own call, so the line is always let go here. The handlers sit in
+        // that call and not around this loop: a loop inside a protected region kept every figure in memory.
+        foreach (var s in all) WriteTo(s, now, level, text);
+        line.Release(this);
     }
 
     public void Write(LogLevel level, string text)
     {
         var now = Now;
-        foreach (var s in sinks)
-        {
-            try { s.Write(now, level, text); }
-            catch (Exception) { /* a broken sink must never take the game down */ }
-        }
+        foreach (var s in sinks) WriteTo(s, now, level, text);
+    }
+
+    private static void WriteTo(ILogSink sink, DateTime now, LogLevel level, ReadOnlySpan<char> text)
+    {
+        try { sink.Write(now, level, text); }
+        catch (Exception) { /* a broken sink must never take the game down */ }
+    }
+
+    private static void WriteTo(ILogSink sink, DateTime now, LogLevel level, string text)
+    {
+        try { sink.Write(now, level, text); }
+        catch (Exception) { /* a broken sink must never take the game down */ }
     }
 
     public static string LevelName(LogLevel l) => l switch

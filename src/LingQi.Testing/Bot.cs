@@ -310,11 +310,9 @@ public static class BoardSim
     /// <summary>
     /// What <see cref="Try"/> reports for each of the four directions at once, in their order. The lines of
     /// one orientation are the lanes of one vector (a line is at most 8 cells), stepped together cell by cell
-    /// from both ends, so no tile's match is a branch (which tiles match is a toss-up for the predictor): each
-    /// step is one masked load, a row's cells from the board and a column's from a copy of it turned on its
-    /// side (copying the cells one by one costs less than a gather a step: gathers are slow on some cores).
+    /// from both ends, so no tile's match is a branch (which tiles match is a toss-up for the predictor): a
+    /// row's cells are one masked load a step, a column's one gather.
     /// </summary>
-    [SkipLocalsInit]
     public static unsafe void TryAll(ReadOnlySpan<int> cells, int w, int h, Span<Outcome> outcomes)
     {
         if ((uint)(w * h) > (uint)cells.Length || w > 8 || h > 8 || outcomes.Length < 4) throw new ArgumentOutOfRangeException(nameof(cells));
@@ -323,35 +321,33 @@ public static class BoardSim
             for (int d = 0; d < 4; d++) outcomes[d] = Try(cells, w, h, d);
             return;
         }
-        // (x, y) at y * 8 + x: a step down every column at once is the row of eight at y; the lanes past
-        // the board are left unwritten, and the loads' mask never reads them
-        int* across = stackalloc int[MaxCells];
         fixed (int* board = cells)
         {
-            for (int x = 0; x < w; x++)
-                for (int y = 0; y < h; y++)
-                    across[y * 8 + x] = board[x * h + y];
-            Sweep(across, 8, w, h, out outcomes[0], out outcomes[1]);
-            Sweep(board, h, h, w, out outcomes[2], out outcomes[3]);
+            Sweep(board, w, h, rows: false, out outcomes[0], out outcomes[1]);
+            Sweep(board, w, h, rows: true, out outcomes[2], out outcomes[3]);
         }
     }
 
     /// <summary>
-    /// Every line of one orientation, taken from the front (forward) and from the back: a step is the line's
-    /// cells at one place along them, `lanes` of them one after another at `stride` per step. Per lane the
-    /// last tile kept, as <see cref="Try"/> keeps it, the merges and their values, and whether an empty cell
-    /// was passed before a tile (it slides). Lanes past the board are not read and stay empty, and an empty
-    /// cell neither moves nor merges.
+    /// Every column (lane x, a step down y) or every row (lane y, a step along x), taken from the front
+    /// (forward) and from the back: per lane the last tile kept, as <see cref="Try"/> keeps it, the merges and
+    /// their values, and whether an empty cell was passed before a tile (it slides). Lanes past the board are
+    /// not read and stay empty, and an empty cell neither moves nor merges.
     /// </summary>
-    private static unsafe void Sweep(int* board, int stride, int lanes, int steps, out Outcome forward, out Outcome back)
+    private static unsafe void Sweep(int* board, int w, int h, bool rows, out Outcome forward, out Outcome back)
     {
-        var lines = Avx2.CompareGreaterThan(Vector256.Create(lanes), Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7));
+        var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var lines = Avx2.CompareGreaterThan(Vector256.Create(rows ? h : w), lane);
+        // where each column starts: a column's cells are one after another, x * h + y
+        var starts = Avx2.MultiplyLow(lane, Vector256.Create(h));
+        int steps = rows ? w : h;
         Vector256<int> lastF = default, mergesF = default, sumF = default, gapF = default, movedF = default;
         Vector256<int> lastB = default, mergesB = default, sumB = default, gapB = default, movedB = default;
         for (int k = 0; k < steps; k++)
         {
-            var f = Avx2.MaskLoad(board + k * stride, lines);
-            var b = Avx2.MaskLoad(board + (steps - 1 - k) * stride, lines);
+            int j = steps - 1 - k;
+            var f = rows ? Avx2.MaskLoad(board + k * h, lines) : Avx2.GatherMaskVector256(Vector256<int>.Zero, board + k, starts, lines, 4);
+            var b = rows ? Avx2.MaskLoad(board + j * h, lines) : Avx2.GatherMaskVector256(Vector256<int>.Zero, board + j, starts, lines, 4);
             Step(f, ref lastF, ref mergesF, ref sumF, ref gapF, ref movedF);
             Step(b, ref lastB, ref mergesB, ref sumB, ref gapB, ref movedB);
         }
