@@ -4,8 +4,22 @@ namespace LingQi.Testing;
 public sealed class MemoryFileSystem : IFileSystem
 {
     private const string TempSuffix = ".tmp";
-    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Contents> files = new(StringComparer.Ordinal);
     private readonly HashSet<string> damaged = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A file's bytes: the first Length of Bytes. A file replaced by its temporary leaves its array to that
+    /// name's next temporary, so a long run saving the same files (whose lengths move by a digit or two)
+    /// writes into arrays it already has.
+    /// </summary>
+    private sealed class Contents(byte[] bytes, int length)
+    {
+        public byte[] Bytes = bytes;
+        public int Length = length;
+        public ReadOnlySpan<byte> Span => Bytes.AsSpan(0, Length);
+
+        public static Contents Of(ReadOnlySpan<byte> bytes) => new(bytes.ToArray(), bytes.Length);
+    }
 
     public string DataDirectory => "mem";
     public IReadOnlyCollection<string> Paths => files.Keys;
@@ -16,28 +30,34 @@ public sealed class MemoryFileSystem : IFileSystem
     {
         var b = Get(path);
         if (b.Length > maxBytes) throw new RefusedFileException("file over " + maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes: " + path);
-        return (byte[])b.Clone();
+        return b.Span.ToArray();
     }
 
     public bool Holds(string path, ReadOnlySpan<byte> bytes) =>
-        (damaged.Count == 0 || !damaged.Contains(path)) && files.TryGetValue(path, out var b) && bytes.SequenceEqual(b);
+        (damaged.Count == 0 || !damaged.Contains(path)) && files.TryGetValue(path, out var b) && bytes.SequenceEqual(b.Span);
 
-    public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => files[path] = bytes.ToArray();
+    public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => files[path] = Contents.Of(bytes);
+
     public void WriteTemporary(string path, ReadOnlySpan<byte> bytes)
     {
         var t = TempOf(path);
-        // the array the last commit replaced holds nothing anyone can still read: reused when it fits
-        var copy = t.Spare is { } spare && spare.Length == bytes.Length ? spare : new byte[bytes.Length];
+        // the contents the last commit replaced are nobody's (every read copies): their array is reused when it is large enough
+        var copy = t.Spare;
         t.Spare = null;
-        bytes.CopyTo(copy);
+        if (copy == null || copy.Bytes.Length < bytes.Length) copy = Contents.Of(bytes);
+        else
+        {
+            bytes.CopyTo(copy.Bytes);
+            copy.Length = bytes.Length;
+        }
         files[t.Name] = copy;
     }
 
-    /// <summary>A file's temporary: its name, and the array its last commit replaced.</summary>
+    /// <summary>A file's temporary: its name, and the contents its last commit replaced.</summary>
     private sealed class Temp(string name)
     {
         public readonly string Name = name;
-        public byte[]? Spare;
+        public Contents? Spare;
     }
 
     // the same few files are saved over and over in a long run: their temporaries' names are made once
@@ -56,7 +76,6 @@ public sealed class MemoryFileSystem : IFileSystem
         var t = TempOf(path);
         if (!files.Remove(t.Name, out var b)) throw new FileNotFoundException("no such file", t.Name);
         ref var target = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(files, path, out bool existed);
-        // every read of a file copies it, so the replaced array is nobody's
         if (existed) t.Spare = target;
         target = b;
     }
@@ -81,6 +100,6 @@ public sealed class MemoryFileSystem : IFileSystem
 
     public void Delete(string path) => files.Remove(path);
 
-    private byte[] Get(string path) =>
+    private Contents Get(string path) =>
         files.TryGetValue(path, out var b) ? b : throw new FileNotFoundException("no such file", path);
 }
