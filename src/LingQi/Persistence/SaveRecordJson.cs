@@ -215,9 +215,7 @@ internal sealed class SaveRecordJson
     /// treasury; no third key for two), the most of any file: its notes (the element, then each value) are
     /// compared at once and, once writing, noted and written in one piece. A first difference inside this
     /// element goes the way of every other value: the writing starts at that value.
-    /// Taken inline with its writer, so each list's keys are copied at their known lengths.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Small(ReadOnlySpan<byte> keyA, int a, ReadOnlySpan<byte> keyB, int b, ReadOnlySpan<byte> keyC = default, int c = 0)
     {
         bool three = !keyC.IsEmpty;
@@ -244,7 +242,6 @@ internal sealed class SaveRecordJson
     }
 
     /// <summary>The bytes and notes, with their places, of <see cref="Small"/>'s value by value way.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void WriteSmall(ReadOnlySpan<byte> keyA, long na, ReadOnlySpan<byte> keyB, long nb, ReadOnlySpan<byte> keyC, long nc, bool three)
     {
         var k = into;
@@ -281,7 +278,6 @@ internal sealed class SaveRecordJson
     }
 
     /// <summary>A key and an integer into room that has space for them; their length.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Put(Span<byte> room, ReadOnlySpan<byte> key, int value)
     {
         key.CopyTo(room);
