@@ -60,13 +60,18 @@ public sealed class MemoryFileSystem : IFileSystem
         public Contents? Spare;
     }
 
-    // the same few files are saved over and over in a long run: their temporaries' names are made once
-    private readonly Dictionary<string, Temp> temps = new(StringComparer.Ordinal);
+    // The same few files are saved over and over in a long run, each by the same path string: their
+    // temporaries are found by that string object (no hashing of its text) and their names made once. Another
+    // string of the same text finds a temporary of its own under the same name, which is just as right; the
+    // map starts over past a number no game's files reach.
+    private const int MaxTemps = 64;
+    private readonly Dictionary<string, Temp> temps = new(ReferenceEqualityComparer.Instance);
 
     private Temp TempOf(string path)
     {
-        if (!temps.TryGetValue(path, out var tmp)) temps[path] = tmp = new Temp(path + TempSuffix);
-        return tmp;
+        if (temps.TryGetValue(path, out var tmp)) return tmp;
+        if (temps.Count == MaxTemps) temps.Clear();
+        return temps[path] = new Temp(path + TempSuffix);
     }
 
     public void SyncFolder() { }
