@@ -51,6 +51,8 @@ public sealed class SlideView : Behaviour
     {
         public required Flyer[] Flyers;
         public required int Count;
+        // the face they were made with
+        public required Func<Node, (Picture glow, Picture tile, Label text)> TileFace;
         // a copy's four nodes as they are built, put back on every copy when they are handed on
         public required Node BuiltRoot, BuiltGlow, BuiltTile, BuiltText;
     }
@@ -60,9 +62,9 @@ public sealed class SlideView : Behaviour
         int count = board.width * board.baseHeight;
         layer.ReserveChildren(layer.ChildCount + GridControllerManager.MaxSlideSteps);
         // the copies are cell-sized and placed only as they fly, the same for every game screen whatever the
-        // window, so the kept ones serve any screen with a board of the same size
+        // window, so the kept ones serve any screen with a board of the same size and the same tile face
         var kept = Screen.Services.Spares.Take<Spare>();
-        if (kept != null && kept.Count == count)
+        if (kept != null && kept.Count == count && kept.TileFace == tileFace)
         {
             flyers = kept.Flyers;
             for (int i = 0; i < count; i++) layer.Add(flyers[i].root);
@@ -76,7 +78,7 @@ public sealed class SlideView : Behaviour
             var f = flyers[0];
             spare = new Spare
             {
-                Flyers = flyers, Count = count, BuiltRoot = f.root.CopyState(), BuiltGlow = f.glow.CopyState(),
+                Flyers = flyers, Count = count, TileFace = tileFace, BuiltRoot = f.root.CopyState(), BuiltGlow = f.glow.CopyState(),
                 BuiltTile = f.tile.CopyState(), BuiltText = f.text.CopyState(),
             };
         }
