@@ -51,7 +51,4 @@ public sealed class SpareParts
             }
         return null;
     }
-
-    /// <summary>How many parts are kept.</summary>
-    public int Count => parts.Count;
 }
