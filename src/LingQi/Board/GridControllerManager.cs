@@ -21,7 +21,10 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
     public string[] oreSprites = [];
     public int hasResetTableChance;
     /// <summary>Stored x-major: cell (x, y) is element x × currentHeight + y.</summary>
-    public GridData[,] grid = new GridData[0, 0];
+    public GridData[,] grid = NoCells;
+    // the board before its first InitGrid: holding nothing, it can serve every life (a multidimensional
+    // array is made through the runtime's slow path)
+    private static readonly GridData[,] NoCells = new GridData[0, 0];
     // The same records in one flat array, column by column (x * height + y, the scan order of the board's
     // searches): every move counts empty cells and monsters, and a flat walk is cheaper than [x, y].
     private GridData[] cells = [];
