@@ -4,8 +4,8 @@ namespace LingQi;
 public sealed partial class GridControllerManager : Controller<GridControllerManager>
 {
     public required PlayerController player;
-    /// <summary>Makes one cell view (the cell template).</summary>
-    public required Func<CellPrefab> cellPrefab;
+    /// <summary>Makes one cell view (the cell template) as the next child of the given parent.</summary>
+    public required Func<Node, CellPrefab> cellPrefab;
     /// <summary>Holds the cell views in creation order and lays them out row by row from the top left.</summary>
     public required GridLayout gridParent;
     public int width = 4;
@@ -92,9 +92,8 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
             {
                 for (int x = 0; x < width; x++)
                 {
-                    var view = cellPrefab();
+                    var view = cellPrefab(gridParent);
                     Screen.Add(view);
-                    gridParent.Add(view.root);
                     view.gx = x;
                     view.gy = y;
                     var record = cells[x * currentHeight + y];
