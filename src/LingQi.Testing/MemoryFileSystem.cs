@@ -4,83 +4,129 @@ namespace LingQi.Testing;
 public sealed class MemoryFileSystem : IFileSystem
 {
     private const string TempSuffix = ".tmp";
-    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// A name in the folder: a file while it holds contents. A name is never forgotten, only emptied, so the
+    /// name a path found once stays the one every later read and write of that path goes to (see <see cref="Slot"/>).
+    /// </summary>
+    private sealed class Name(string path)
+    {
+        public readonly string Path = path;
+        public Contents? File;
+    }
+
+    /// <summary>
+    /// A file's bytes: the first Length of Bytes. A file replaced by its temporary leaves its array to that
+    /// name's next temporary, so a long run saving the same files (whose lengths move by a digit or two)
+    /// writes into arrays it already has. Contents belong to one name at a time.
+    /// </summary>
+    private sealed class Contents(byte[] bytes, int length)
+    {
+        public byte[] Bytes = bytes;
+        public int Length = length;
+        public ReadOnlySpan<byte> Span => Bytes.AsSpan(0, Length);
+
+        public static Contents Of(ReadOnlySpan<byte> bytes) => new(bytes.ToArray(), bytes.Length);
+    }
+
+    private readonly Dictionary<string, Name> names = new(StringComparer.Ordinal);
     private readonly HashSet<string> damaged = new(StringComparer.Ordinal);
 
+    private Name NameOf(string path)
+    {
+        if (!names.TryGetValue(path, out var name)) names[path] = name = new Name(path);
+        return name;
+    }
+
+    private Contents? Find(string path) => names.TryGetValue(path, out var name) ? name.File : null;
+
+    /// <summary>A path saved again and again: its file's and its temporary's names, and the contents its last commit replaced.</summary>
+    private sealed class Slot(Name target, Name temp)
+    {
+        public readonly Name Target = target;
+        public readonly Name Temp = temp;
+        public Contents? Spare;
+    }
+
+    // The same few files are saved over and over in a long run, each by the same path string: their slots are
+    // found by that string object (no hashing of its text). Another string of the same text finds a slot of its
+    // own with the same two names, which is just as right; the map starts over past a number no game's files reach.
+    private const int MaxSlots = 64;
+    private readonly Dictionary<string, Slot> slots = new(ReferenceEqualityComparer.Instance);
+
+    private Slot SlotOf(string path)
+    {
+        if (slots.TryGetValue(path, out var slot)) return slot;
+        if (slots.Count == MaxSlots) slots.Clear();
+        return slots[path] = new Slot(NameOf(path), NameOf(path + TempSuffix));
+    }
+
     public string DataDirectory => "mem";
-    public IReadOnlyCollection<string> Paths => files.Keys;
+    public IReadOnlyCollection<string> Paths => names.Values.Where(n => n.File != null).Select(n => n.Path).ToList();
     public string Combine(string a, string b) => a + "/" + b;
-    public bool Exists(string path) => files.ContainsKey(path);
+    public bool Exists(string path) => Find(path) != null;
 
     public byte[] ReadAllBytes(string path, long maxBytes)
     {
         var b = Get(path);
         if (b.Length > maxBytes) throw new RefusedFileException("file over " + maxBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes: " + path);
-        return (byte[])b.Clone();
+        return b.Span.ToArray();
     }
 
     public bool Holds(string path, ReadOnlySpan<byte> bytes) =>
-        (damaged.Count == 0 || !damaged.Contains(path)) && files.TryGetValue(path, out var b) && bytes.SequenceEqual(b);
+        (damaged.Count == 0 || !damaged.Contains(path)) && SlotOf(path).Target.File is { } b && bytes.SequenceEqual(b.Span);
 
-    public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => files[path] = bytes.ToArray();
+    public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => NameOf(path).File = Contents.Of(bytes);
+
     public void WriteTemporary(string path, ReadOnlySpan<byte> bytes)
     {
-        var t = TempOf(path);
-        // the array the last commit replaced holds nothing anyone can still read: reused when it fits
-        var copy = t.Spare is { } spare && spare.Length == bytes.Length ? spare : new byte[bytes.Length];
-        t.Spare = null;
-        bytes.CopyTo(copy);
-        files[t.Name] = copy;
-    }
-
-    /// <summary>A file's temporary: its name, and the array its last commit replaced.</summary>
-    private sealed class Temp(string name)
-    {
-        public readonly string Name = name;
-        public byte[]? Spare;
-    }
-
-    // the same few files are saved over and over in a long run: their temporaries' names are made once
-    private readonly Dictionary<string, Temp> temps = new(StringComparer.Ordinal);
-
-    private Temp TempOf(string path)
-    {
-        if (!temps.TryGetValue(path, out var tmp)) temps[path] = tmp = new Temp(path + TempSuffix);
-        return tmp;
+        var slot = SlotOf(path);
+        // the contents the last commit replaced are nobody's (every read copies): their array is reused when it is large enough
+        var copy = slot.Spare;
+        slot.Spare = null;
+        if (copy == null || copy.Bytes.Length < bytes.Length) copy = Contents.Of(bytes);
+        else
+        {
+            bytes.CopyTo(copy.Bytes);
+            copy.Length = bytes.Length;
+        }
+        slot.Temp.File = copy;
     }
 
     public void SyncFolder() { }
 
     public void CommitTemporary(string path, bool syncFolder = true)
     {
-        var t = TempOf(path);
-        if (!files.Remove(t.Name, out var b)) throw new FileNotFoundException("no such file", t.Name);
-        ref var target = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(files, path, out bool existed);
-        // every read of a file copies it, so the replaced array is nobody's
-        if (existed) t.Spare = target;
-        target = b;
+        var slot = SlotOf(path);
+        var b = slot.Temp.File ?? throw new FileNotFoundException("no such file", slot.Temp.Path);
+        slot.Temp.File = null;
+        slot.Spare = slot.Target.File;
+        slot.Target.File = b;
     }
 
     public void MarkDamaged(string path) => damaged.Add(path);
 
     public bool MoveAsideIfDamaged(string path)
     {
-        if (damaged.Count == 0 || !damaged.Remove(path) || !files.TryGetValue(path, out var b)) return false;
-        files[path + ".damaged"] = b;
-        files.Remove(path);
+        if (damaged.Count == 0 || !damaged.Remove(path) || Find(path) is not { } b) return false;
+        NameOf(path + ".damaged").File = b;
+        NameOf(path).File = null;
         return true;
     }
 
     public void Move(string from, string to, bool overwrite)
     {
         var b = Get(from);
-        if (!overwrite && files.ContainsKey(to)) throw new IOException("file exists: " + to);
-        files.Remove(from);
-        files[to] = b;
+        var target = NameOf(to);
+        if (!overwrite && target.File != null) throw new IOException("file exists: " + to);
+        NameOf(from).File = null;
+        target.File = b;
     }
 
-    public void Delete(string path) => files.Remove(path);
+    public void Delete(string path)
+    {
+        if (names.TryGetValue(path, out var name)) name.File = null;
+    }
 
-    private byte[] Get(string path) =>
-        files.TryGetValue(path, out var b) ? b : throw new FileNotFoundException("no such file", path);
+    private Contents Get(string path) => Find(path) ?? throw new FileNotFoundException("no such file", path);
 }

@@ -77,6 +77,10 @@ public sealed class SaveFileStore
 
     public string PathOf(string saveFileName) => FileOf(saveFileName).Path;
 
+    /// <summary>The game snapshot's reused records, shared by every game screen this store serves.</summary>
+    internal SnapshotSet Snapshot => snapshot ??= new();
+    private SnapshotSet? snapshot;
+
     public bool Exists(string saveFileName) => files.Exists(PathOf(saveFileName));
 
     public void SaveJson<T>(string saveFileName, T data) where T : class, ISaveRecord

@@ -29,21 +29,20 @@ public sealed partial class SaveLoadManager
     }
 
     // One record of each kind, filled again from the live fields at every save (a breakthrough attempt saves
-    // them all), and the set that writes them in this order.
-    private readonly PlayerSaveData player = new();
-    private readonly GridSaveData board = new();
-    private readonly ElixirSaveData elixirs = new();
-    private readonly EquipSaveData equips = new();
-    private readonly GlobalTimeSaveData times = new();
-    private readonly AuctionSaveData stalls = new();
-    private (string, ISaveRecord)[]? snapshot;
+    // them all), and the set that writes them in this order. They belong to the store, so every life a host
+    // plays fills the same ones: a new screen's first save makes no records, cells or slots of its own.
+    private SnapshotSet Set => set ??= store.Snapshot;
+    private SnapshotSet? set;
+    private PlayerSaveData player => Set.player;
+    private GridSaveData board => Set.board;
+    private ElixirSaveData elixirs => Set.elixirs;
+    private EquipSaveData equips => Set.equips;
+    private GlobalTimeSaveData times => Set.times;
+    private AuctionSaveData stalls => Set.stalls;
+    private int[] versions => Set.versions;
 
-    // Each record's count of the fills that changed one of its values, in the set's order. The store does not
-    // walk a record again at the count it last wrote it from: most breakthroughs leave the treasury, and every
-    // other one the stalls and the timers, as they were. The cultivator and the board change between nearly
-    // any two saves (a year, a move): their fills count every time rather than compare.
-    private const int PlayerAt = 0, BoardAt = 1, ElixirsAt = 2, EquipsAt = 3, TimesAt = 4, StallsAt = 5;
-    private readonly int[] versions = new int[6];
+    private const int PlayerAt = SnapshotSet.PlayerAt, BoardAt = SnapshotSet.BoardAt, ElixirsAt = SnapshotSet.ElixirsAt,
+        EquipsAt = SnapshotSet.EquipsAt, TimesAt = SnapshotSet.TimesAt, StallsAt = SnapshotSet.StallsAt;
     // set when a fill changes a value of its record
     private bool changed;
 
@@ -56,12 +55,7 @@ public sealed partial class SaveLoadManager
         EquipRecord();
         GlobalTimeRecord();
         AuctionRecord();
-        snapshot ??= new (string, ISaveRecord)[]
-        {
-            (PLAYER_SAVE, player), (GRID_SAVE, board), (ELIXIR_SAVE, elixirs),
-            (EQUIP_SAVE, equips), (GLOBAL_TIME_SAVE, times), (AUCTION_SAVE, stalls),
-        };
-        bool written = store.SaveJsonSet(snapshot, versions);
+        bool written = store.SaveJsonSet(Set.files, versions);
         // a set that did not reach the disk leaves the life unsaved, so quitting still asks
         if (written) GameManager.instance.life.MarkSaved();
         Mes_Manager.instance.ShowMesBox("保存游戏成功！");
@@ -354,5 +348,36 @@ public sealed partial class SaveLoadManager
             m.ShowImg(s);
             s.RefreshUI();
         }
+    }
+}
+
+/// <summary>
+/// The six snapshot records a store's game screens fill and write, in the set's order, with each record's
+/// count of the fills that changed one of its values. The store does not walk a record again at the count it
+/// last wrote it from: most breakthroughs leave the treasury, and every other one the stalls and the timers,
+/// as they were. The cultivator and the board change between nearly any two saves (a year, a move): their
+/// fills count every time rather than compare. The counts only rise, across lives too, so a count the store
+/// last wrote a record from always means that record's values then.
+/// </summary>
+internal sealed class SnapshotSet
+{
+    public const int PlayerAt = 0, BoardAt = 1, ElixirsAt = 2, EquipsAt = 3, TimesAt = 4, StallsAt = 5;
+
+    public readonly PlayerSaveData player = new();
+    public readonly GridSaveData board = new();
+    public readonly ElixirSaveData elixirs = new();
+    public readonly EquipSaveData equips = new();
+    public readonly GlobalTimeSaveData times = new();
+    public readonly AuctionSaveData stalls = new();
+    public readonly int[] versions = new int[6];
+    public readonly (string, ISaveRecord)[] files;
+
+    public SnapshotSet()
+    {
+        files =
+        [
+            (SaveLoadManager.PLAYER_SAVE, player), (SaveLoadManager.GRID_SAVE, board), (SaveLoadManager.ELIXIR_SAVE, elixirs),
+            (SaveLoadManager.EQUIP_SAVE, equips), (SaveLoadManager.GLOBAL_TIME_SAVE, times), (SaveLoadManager.AUCTION_SAVE, stalls),
+        ];
     }
 }

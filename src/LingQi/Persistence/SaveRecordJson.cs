@@ -506,19 +506,24 @@ internal sealed class SaveRecordJson
         afterValue = true;
     }
 
+    // inline like Int, so the key is copied at its known length; the digits are written out of line
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Float(ReadOnlySpan<byte> key, float value)
     {
         if (Noted(Note.Float, BitConverter.SingleToInt32Bits(value))) return;
-        if (!float.IsFinite(value)) unusual = true;
         var room = Start(key, 32);
-        int n;
+        length += FloatDigits(room, value);
+        afterValue = true;
+    }
+
+    private int FloatDigits(Span<byte> room, float value)
+    {
+        if (!float.IsFinite(value)) unusual = true;
         // ages and stamps are mostly whole years: below a million those read as the integer ("-0" is not one)
         if (value == (int)value && value is > -1e6f and < 1e6f && (value != 0f || !float.IsNegative(value)))
-            n = Digits(room, (int)value);
-        else
-            FloatText.TryFormatShortest(value, room, out n);
-        length += n;
-        afterValue = true;
+            return Digits(room, (int)value);
+        FloatText.TryFormatShortest(value, room, out int n);
+        return n;
     }
 
     private void Bool(ReadOnlySpan<byte> key, bool value)
