@@ -533,7 +533,73 @@ public class Node
         OnChildrenChanged();
     }
 
+    /// <summary>
+    /// Takes every child out at once without destroying it: each becomes the root of a tree of its own, as a
+    /// pool handed on from an ended screen does, so nothing of it leads back to the tree it left.
+    /// </summary>
+    public void RemoveChildren()
+    {
+        for (int i = kidCount - 1; i >= 0; i--)
+        {
+            var c = kids![i].Node;
+            kids[i].Node = null!;
+            kidCount = (ushort)i;
+            CountTargets(-c.targetsInSubtree);
+            c.Parent = null;
+            c.SetRoot(c);
+        }
+        Changed();
+        OnChildrenChanged();
+    }
+
     protected virtual void OnChildrenChanged() { }
+
+    /// <summary>
+    /// A copy of this node's own state, without its place in a tree (no parent, no children): taken of a node
+    /// just built, it is what <see cref="RestoreState"/> puts back, so a pool carried from an ended screen to
+    /// the next is made as it was built without building it again. Plain nodes, pictures and labels only
+    /// (the kinds the carried pools hold), with no pointer target or handler and no text source.
+    /// </summary>
+    public Node CopyState()
+    {
+        var t = GetType();
+        if (t != typeof(Node) && t != typeof(Picture) && t != typeof(FillPicture) && t != typeof(Label))
+            throw new NotSupportedException("only plain nodes, pictures and labels have their state copied, not " + t.Name);
+        if (Has(Flags.RaycastTarget) || Has(Flags.Handlers)) throw new NotSupportedException("a node that takes pointer events has no state copy");
+        var copy = (Node)MemberwiseClone();
+        copy.kids = null;
+        copy.kidCount = 0;
+        copy.targetsInSubtree = 0;
+        copy.Parent = null;
+        copy.root = copy;
+        copy.CopiedOwnState();
+        return copy;
+    }
+
+    /// <summary>
+    /// Puts back every figure, switch, picture, text and the change bookkeeping a <see cref="CopyState"/> of a
+    /// node of the same kind holds. The node's place in its tree and its children stay as they are, and
+    /// neither the tree nor the parent hears of it: for a node out of any tree, about to join one.
+    /// </summary>
+    public void RestoreState(Node state)
+    {
+        if (state.GetType() != GetType() || state.Parent != null || !ReferenceEquals(state.root, state))
+            throw new ArgumentException("not a state copy of a node of this kind", nameof(state));
+        if (Has(Flags.RaycastTarget) || Has(Flags.Handlers)) throw new InvalidOperationException("a node that takes pointer events is not restored");
+        Name = state.Name;
+        x = state.x; y = state.y; width = state.width; height = state.height;
+        scale = state.scale; opacity = state.opacity;
+        flags = state.flags;
+        treeChanges = state.treeChanges;
+        changedSinceRead = state.changedSinceRead;
+        RestoreOwnState(state);
+    }
+
+    /// <summary>A state copy just made lets go of anything it would share with the node (buffers, holders).</summary>
+    private protected virtual void CopiedOwnState() { }
+
+    /// <summary>What a kind of node holds beyond a plain node's, put back from a state copy of that kind.</summary>
+    private protected virtual void RestoreOwnState(Node state) { }
 
     /// <summary>The rectangle where the node sits on the canvas (scale not applied).</summary>
     public Rect WorldRect
@@ -598,6 +664,14 @@ public class Picture : Node
     public Rgba Tint { get => tint; set => Set(ref tint, value); }
     /// <summary>Border in source pixels for nine-slice drawing; 0 stretches the whole picture.</summary>
     public int SliceBorder { get => sliceBorder; set => Set(ref sliceBorder, value); }
+
+    private protected override void RestoreOwnState(Node state)
+    {
+        var p = (Picture)state;
+        sprite = p.sprite;
+        tint = p.tint;
+        sliceBorder = p.sliceBorder;
+    }
 }
 
 /// <summary>
@@ -618,6 +692,14 @@ public class FillPicture : Picture
     {
         get => fillAmount;
         set => Set(ref fillAmount, float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f));
+    }
+
+    private protected override void RestoreOwnState(Node state)
+    {
+        base.RestoreOwnState(state);
+        var f = (FillPicture)state;
+        fillAmount = f.fillAmount;
+        fill = f.fill;
     }
 }
 
@@ -787,6 +869,33 @@ public class Label : Node
         if (parsed != null) parsed.Plain = null;
         version++;
         Changed();
+    }
+
+    private protected override void CopiedOwnState()
+    {
+        // a source belongs to its owner, who hands one to each label: a copy cannot give it to another
+        if (content != null && content.GetType() != typeof(string)) throw new NotSupportedException("a label showing a source has no state copy");
+        if (chars.Length != 0) chars = (char[])chars.Clone();
+        if (parsed != null) parsed = new Parsed { Plain = parsed.Plain, Runs = parsed.Runs };
+    }
+
+    private protected override void RestoreOwnState(Node state)
+    {
+        var l = (Label)state;
+        // the copy's buffer and parsed holder stay its own: the label takes an empty buffer as built (the
+        // usual case) or a copy of one
+        chars = l.chars.Length == 0 ? l.chars : (char[])l.chars.Clone();
+        length = l.length;
+        version = l.version;
+        inBuffer = l.inBuffer;
+        content = l.content;
+        parsed = l.parsed == null ? null : new Parsed { Plain = l.parsed.Plain, Runs = l.parsed.Runs };
+        fontSize = l.fontSize; vAlign = l.vAlign; lineSpacing = l.lineSpacing;
+        color = l.color; outline = l.outline;
+        outlineWidth = l.outlineWidth;
+        align = l.align;
+        wrap = l.wrap; shadow = l.shadow;
+        face = l.face;
     }
 
     /// <summary>The text without markup.</summary>

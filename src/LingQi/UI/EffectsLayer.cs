@@ -30,15 +30,16 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     private static readonly Rgba Stone = Rgba.Hex(0x8ff0d8);
     private static readonly Rgba TileFlash = Rgba.Hex(0xcff8ff, 200);
 
-    // An effect is its index: its node and the node's picture and text, in arrays of their own.
-    private readonly Picture[] pics = new Picture[PoolSize];
-    private readonly Label[] texts = new Label[PoolSize];
+    // An effect is its index: its node and the node's picture and text, in arrays of their own. They and the
+    // rows below are the pool's (see Pool), set as the layer wakes.
+    private Picture[] pics = null!;
+    private Label[] texts = null!;
     // Which of its picture (1) and text (2) an effect's node shows, so the one already hidden is not visited
     // (only the effects layer shows and hides them); both at first.
-    private readonly byte[] faces = new byte[PoolSize];
+    private byte[] faces = null!;
     // What each effect's rising number says, handed to its label as the source of its text: the label
     // writes it out only when it is read or drawn, so a headless frame formats no number.
-    private readonly RisingNumber[] numbers = new RisingNumber[PoolSize];
+    private RisingNumber[] numbers = null!;
 
     // How the effects move, a row of floats per quantity, an effect's column being its index in the pool:
     // a frame reads each row straight through and works out four effects at a time (free ones included, and
@@ -49,32 +50,98 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     private const int Rows = 14;
     private const int Timer = 0, Delay = 1, PerDuration = 2, FadeIn = 3, PerFadeIn = 4, BaseY = 5, Rise = 6,
         S0 = 7, Ds = 8, ShownY = 9, ShownScale = 10, ShownOpacity = 11, Duration = 12, Done = 13;
-    private readonly float[] motion = new float[Rows * PoolSize];
-    private readonly Node[] roots = new Node[PoolSize];
+    private float[] motion = null!;
+    private Node[] roots = null!;
     private const ulong AllEffects = PoolSize == 64 ? ~0UL : (1UL << PoolSize) - 1;
     // Bit i set while effect i is free.
     private ulong freeMask;
 
     public override int UpdateOrder => UpdateOrders.Coins;
 
+    /// <summary>
+    /// The effects' nodes and rows. Every life starts with the same pool, all hidden and at rest, so when a
+    /// screen ends its pool is put back as built and kept with the services for the next game screen, which
+    /// takes it instead of building 121 nodes again (the greedy bot opens one for every life).
+    /// </summary>
+    private sealed class Pool
+    {
+        public readonly Node[] Roots = new Node[PoolSize];
+        public readonly Picture[] Pics = new Picture[PoolSize];
+        public readonly Label[] Texts = new Label[PoolSize];
+        public readonly byte[] Faces = new byte[PoolSize];
+        public readonly RisingNumber[] Numbers = new RisingNumber[PoolSize];
+        public readonly float[] Motion = new float[Rows * PoolSize];
+        // an effect's three nodes as they are built, put back on every effect when the pool is handed on
+        public Node BuiltRoot = null!, BuiltPic = null!, BuiltText = null!;
+
+        /// <summary>A new pool, its nodes made in the layer.</summary>
+        public static Pool Build(Node layer)
+        {
+            var p = new Pool();
+            for (int i = 0; i < PoolSize; i++)
+            {
+                var root = layer.Add(new Node("fx"));
+                var pic = root.Add(new Picture("fx_pic") { Stretch = true });
+                // (its number is written from a source into the label's first buffer, which holds any sign and
+                // int, and only once the label is read or drawn: headless it is never made)
+                var text = root.Add(new Label("fx_text", "", 40) { Stretch = true, Face = FontFace.Serif, Outline = TileLook.OutlineDark, Shadow = false });
+                root.Hide();
+                p.Roots[i] = root;
+                p.Pics[i] = pic;
+                p.Texts[i] = text;
+                p.Numbers[i] = new RisingNumber();
+                p.Faces[i] = 3;
+            }
+            p.BuiltRoot = p.Roots[0].CopyState();
+            p.BuiltPic = p.Pics[0].CopyState();
+            p.BuiltText = p.Texts[0].CopyState();
+            return p;
+        }
+
+        /// <summary>Every effect as built: hidden, at rest, its picture and text shown within it, nothing set.</summary>
+        public void Reset()
+        {
+            for (int i = 0; i < PoolSize; i++)
+            {
+                Roots[i].RestoreState(BuiltRoot);
+                Pics[i].RestoreState(BuiltPic);
+                Texts[i].RestoreState(BuiltText);
+                Numbers[i].Sign = default;
+                Numbers[i].Value = 0;
+            }
+            Faces.AsSpan().Fill(3);
+            Array.Clear(Motion);
+        }
+    }
+
+    private Pool pool = null!;
+
     protected override void OnAwake()
     {
+        // the pool's nodes are all zeros at rest, placed only as an effect starts, so a pool made for any game
+        // screen suits every other
         layer.ReserveChildren(layer.ChildCount + PoolSize);
-        for (int i = 0; i < PoolSize; i++)
-        {
-            var root = layer.Add(new Node("fx"));
-            var pic = root.Add(new Picture("fx_pic") { Stretch = true });
-            // (its number is written from a source into the label's first buffer, which holds any sign and
-            // int, and only once the label is read or drawn: headless it is never made)
-            var text = root.Add(new Label("fx_text", "", 40) { Stretch = true, Face = FontFace.Serif, Outline = TileLook.OutlineDark, Shadow = false });
-            root.Hide();
-            roots[i] = root;
-            pics[i] = pic;
-            texts[i] = text;
-            numbers[i] = new RisingNumber();
-            faces[i] = 3;
-            freeMask |= 1UL << i;
-        }
+        var kept = Screen.Services.Spares.Take<Pool>();
+        if (kept != null)
+            for (int i = 0; i < PoolSize; i++) layer.Add(kept.Roots[i]);
+        pool = kept ?? Pool.Build(layer);
+        roots = pool.Roots;
+        pics = pool.Pics;
+        texts = pool.Texts;
+        faces = pool.Faces;
+        numbers = pool.Numbers;
+        motion = pool.Motion;
+        freeMask = AllEffects;
+    }
+
+    protected override void OnRelease()
+    {
+        // Handed on only when the whole screen ends and the layer holds just the pool: the nodes leave the
+        // ended tree (nothing of them leads back to it) and are put back as built, the running effects too.
+        if (!Screen.Ending || layer.ChildCount != PoolSize) return;
+        layer.RemoveChildren();
+        pool.Reset();
+        Screen.Services.Spares.Put(pool);
     }
 
     /// <summary>How many effects are showing now.</summary>

@@ -100,4 +100,11 @@ public sealed class NumberText : ILabelText
 
     public bool TryWrite(Span<char> dest, out int written) =>
         value.TryFormat(dest, out written, default, System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>As new: the next Show sets its label whatever it shows (a label put back as built).</summary>
+    public void Forget()
+    {
+        value = 0;
+        version = -1;
+    }
 }

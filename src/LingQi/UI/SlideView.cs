@@ -22,21 +22,87 @@ public sealed class SlideView : Behaviour
         public int landX, landY;
         public readonly NumberText number = new();
         public TileLook.Dressed face;
+
+        /// <summary>Back to a copy that has never flown: no flight, no number or face known.</summary>
+        public void Forget()
+        {
+            fromX = fromY = toX = toY = 0f;
+            landX = landY = 0;
+            number.Forget();
+            face = default;
+        }
     }
 
     // one copy per cell of the board, as a move makes at most a step per tile: the base board's at start,
     // the rest once the board has grown (most lives never see the fifth row)
-    private readonly Flyer[] flyers = new Flyer[GridControllerManager.MaxSlideSteps];
+    private Flyer[] flyers = null!;
     private int made;
+    private Spare? spare;
     private int flying;
     private int shownSerial;
     private float timer;
 
+    /// <summary>
+    /// The base board's copies, carried from an ended game screen to the next: every life starts with them
+    /// hidden and at rest, so they are put back as built and kept with the services rather than made again
+    /// for every life (the copies a grown board added are left with the ended screen).
+    /// </summary>
+    private sealed class Spare
+    {
+        public required Flyer[] Flyers;
+        public required int Count;
+        // the face they were made with
+        public required Func<Node, (Picture glow, Picture tile, Label text)> TileFace;
+        // a copy's four nodes as they are built, put back on every copy when they are handed on
+        public required Node BuiltRoot, BuiltGlow, BuiltTile, BuiltText;
+    }
+
     public override void Awake()
     {
-        layer.ReserveChildren(layer.ChildCount + flyers.Length);
-        MakeFlyers(board.width * board.baseHeight);
+        int count = board.width * board.baseHeight;
+        layer.ReserveChildren(layer.ChildCount + GridControllerManager.MaxSlideSteps);
+        // the copies are cell-sized and placed only as they fly, the same for every game screen whatever the
+        // window, so the kept ones serve any screen with a board of the same size and the same tile face
+        var kept = Screen.Services.Spares.Take<Spare>();
+        if (kept != null && kept.Count == count && kept.TileFace == tileFace)
+        {
+            flyers = kept.Flyers;
+            for (int i = 0; i < count; i++) layer.Add(flyers[i].root);
+            made = count;
+            spare = kept;
+        }
+        else
+        {
+            flyers = new Flyer[GridControllerManager.MaxSlideSteps];
+            MakeFlyers(count);
+            var f = flyers[0];
+            spare = new Spare
+            {
+                Flyers = flyers, Count = count, TileFace = tileFace, BuiltRoot = f.root.CopyState(), BuiltGlow = f.glow.CopyState(),
+                BuiltTile = f.tile.CopyState(), BuiltText = f.text.CopyState(),
+            };
+        }
         shownSerial = board.SlideSerial;
+    }
+
+    public override void OnDestroy()
+    {
+        // Handed on only when the whole screen ends and the layer holds just the copies: they leave the ended
+        // tree and are put back as built, the ones in flight too.
+        if (spare is not { } s || !Screen.Ending || layer.ChildCount != made) return;
+        spare = null;
+        layer.RemoveChildren();
+        for (int i = 0; i < s.Count; i++)
+        {
+            var f = flyers[i];
+            f.root.RestoreState(s.BuiltRoot);
+            f.glow.RestoreState(s.BuiltGlow);
+            f.tile.RestoreState(s.BuiltTile);
+            f.text.RestoreState(s.BuiltText);
+            f.Forget();
+        }
+        Array.Clear(flyers, s.Count, flyers.Length - s.Count);
+        Screen.Services.Spares.Put(s);
     }
 
     private void MakeFlyers(int count)
