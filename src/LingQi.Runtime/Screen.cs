@@ -22,8 +22,10 @@ public class Screen
     // one needs no array-variance check, and carry the keys, so finding a place reads no behaviour. One
     // that stops keeps its slot, marked asleep, so waking it again moves nothing; the slots of the stopped
     // are swept out once they are many.
-    // sized for the runners of a game screen at its start, so it is made once
-    private Runner[] runners = new Runner[64];
+    // sized for a game screen's life, so it is made once: eight runners at its start, joined by the cells,
+    // stall slots and treasury slots that wake (2,000 lives of each bot policy never held more than 28 at
+    // once); a screen that needs more doubles it
+    private Runner[] runners = new Runner[32];
     private int runnerCount;
     private int sleepingRunners;
     // moves whenever a slot is put in between others, so the frame's walk knows to find its place again

@@ -67,6 +67,39 @@ public class SaveFileStoreTests
         Assert.Empty(host.Lines(LogLevel.Error));
     }
 
+    // The lifetime record in the form the store writes it is read without the serializer: at that form's
+    // borders the reading must come out as the serializer's would (the last column null for a refused file).
+    [Theory]
+    [InlineData("{\"maxLv\":35,\"toatlSteps\":100000000}", 35, 100000000)]
+    [InlineData("{\"maxLv\":0,\"toatlSteps\":0}", 0, 0)]
+    [InlineData("{\"maxLv\":-0,\"toatlSteps\":9}", 0, 9)]
+    [InlineData("{\"maxLv\":07,\"toatlSteps\":9}", null, null)]
+    [InlineData("{\"maxLv\":3,\"toatlSteps\":9.0}", null, null)]
+    [InlineData("{\"maxLv\":3,\"toatlSteps\":9e1}", null, null)]
+    [InlineData("{\"maxLv\":3,\"toatlSteps\":2147483648}", null, null)]
+    [InlineData("{\"maxLv\":3,\"toatlSteps\":12345678901}", null, null)]
+    [InlineData("{\"maxLv\":3,\"toatlSteps\":100000001}", null, null)]
+    [InlineData("{\"maxLv\":-1,\"toatlSteps\":9}", null, null)]
+    [InlineData("{\"maxLv\":36,\"toatlSteps\":9}", null, null)]
+    [InlineData("{\"maxLv\":3,\"toatlSteps\":9}}", null, null)]
+    [InlineData("{\"maxLv\":3,\"toatlSteps\":-}", null, null)]
+    [InlineData("{\"maxLv\":3,\"maxLv\":4,\"toatlSteps\":9}", null, null)]
+    public void The_lifetime_record_as_written_reads_as_the_serializer_would(string json, int? maxLv, int? steps)
+    {
+        using var host = new TestHost();
+        host.WriteFile(Record, json);
+        var d = host.Store.LoadFromJson<SettingData>(Record);
+        if (maxLv is null)
+        {
+            Assert.Null(d);
+            Assert.Single(host.Lines(LogLevel.Error));
+            return;
+        }
+        Assert.NotNull(d);
+        Assert.Equal((maxLv, steps), ((int?)d.maxLv, (int?)d.toatlSteps));
+        Assert.Empty(host.Lines(LogLevel.Error));
+    }
+
     [Fact]
     public void Deleting_removes_the_file_and_a_missing_file_counts_as_deleted()
     {

@@ -4,8 +4,8 @@ namespace LingQi;
 public sealed partial class GridControllerManager : Controller<GridControllerManager>
 {
     public required PlayerController player;
-    /// <summary>Makes one cell view (the cell template).</summary>
-    public required Func<CellPrefab> cellPrefab;
+    /// <summary>Makes one cell view (the cell template) as the next child of the given parent.</summary>
+    public required Func<Node, CellPrefab> cellPrefab;
     /// <summary>Holds the cell views in creation order and lays them out row by row from the top left.</summary>
     public required GridLayout gridParent;
     public int width = 4;
@@ -21,7 +21,10 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
     public string[] oreSprites = [];
     public int hasResetTableChance;
     /// <summary>Stored x-major: cell (x, y) is element x × currentHeight + y.</summary>
-    public GridData[,] grid = new GridData[0, 0];
+    public GridData[,] grid = NoCells;
+    // the board before its first InitGrid: holding nothing, it can serve every life (a multidimensional
+    // array is made through the runtime's slow path)
+    private static readonly GridData[,] NoCells = new GridData[0, 0];
     // The same records in one flat array, column by column (x * height + y, the scan order of the board's
     // searches): every move counts empty cells and monsters, and a flat walk is cheaper than [x, y].
     private GridData[] cells = [];
@@ -89,9 +92,8 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
             {
                 for (int x = 0; x < width; x++)
                 {
-                    var view = cellPrefab();
+                    var view = cellPrefab(gridParent);
                     Screen.Add(view);
-                    gridParent.Add(view.root);
                     view.gx = x;
                     view.gy = y;
                     var record = cells[x * currentHeight + y];

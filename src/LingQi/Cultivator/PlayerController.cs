@@ -32,38 +32,37 @@ public sealed partial class PlayerController : Controller<PlayerController>
         "真仙初期", "真仙中期", "真仙后期", "金仙初期", "金仙中期", "金仙后期", "造化仙王", "永恒仙帝",
     };
 
-    private readonly string[] lvNames = LvNames;
-
-    private readonly float[] breakThroughRates =
-    {
+    // The realm tables are read only and live in the assembly's data: five arrays were made for every life.
+    private static ReadOnlySpan<float> breakThroughRates =>
+    [
         0.9f, 0.85f, 0.8f, 0.75f, 0.7f, 0.65f, 0.6f, 0.55f, 0.5f, 0.45f, 0.4f, 0.38f, 0.35f, 0.32f, 0.3f, 0.28f, 0.25f,
         0.23f, 0.2f, 0.18f, 0.16f, 0.15f, 0.13f, 0.12f, 0.1f, 0.08f, 0.07f, 0.06f, 0.05f, 0.04f, 0.03f, 0.02f, 0.01f,
         0.005f, 0.001f,
-    };
+    ];
 
-    private readonly int[] maxHpArr =
-    {
+    private static ReadOnlySpan<int> maxHpArr =>
+    [
         100, 115, 130, 160, 185, 210, 250, 290, 330, 390, 450, 520, 600, 690, 790, 900, 1020, 1160, 1320, 1500, 1700,
         1930, 2190, 2480, 2800, 3160, 3560, 4000, 4480, 5000, 5580, 6220, 6920, 7700, 8600,
-    };
+    ];
 
-    private readonly int[] atkArr =
-    {
+    private static ReadOnlySpan<int> atkArr =>
+    [
         10, 12, 15, 19, 23, 28, 34, 40, 47, 55, 64, 74, 85, 97, 110, 125, 141, 158, 177, 198, 221, 246, 273, 302, 333,
         366, 401, 438, 477, 518, 562, 608, 657, 710, 780,
-    };
+    ];
 
-    private readonly int[] maxAgeArr =
-    {
+    private static ReadOnlySpan<int> maxAgeArr =>
+    [
         80, 85, 90, 100, 108, 116, 125, 135, 145, 160, 175, 190, 210, 230, 250, 275, 300, 325, 355, 385, 415, 450, 485,
         520, 560, 600, 640, 685, 730, 775, 825, 875, 925, 980, 1050,
-    };
+    ];
 
-    private readonly int[] needLingqiArr =
-    {
+    private static ReadOnlySpan<int> needLingqiArr =>
+    [
         60, 90, 130, 190, 260, 340, 440, 560, 700, 880, 1090, 1330, 1620, 1950, 2320, 2750, 3230, 3770, 4380, 5060, 5820,
         6680, 7640, 8720, 9930, 11280, 12780, 14450, 16300, 18350, 20620, 23130, 25900, 28950, FinalNeed,
-    };
+    ];
 
     public int totalAtk => atk + extraAtk + ElixirManager.instance.tempAtkAdd;
     public int totalDef => extraDef + ElixirManager.instance.tempDefAdd;
@@ -84,7 +83,7 @@ public sealed partial class PlayerController : Controller<PlayerController>
     public void UpdateRealmAttr()
     {
         int i = lv - 1;
-        lv_Name = lvNames[i];
+        lv_Name = LvNames[i];
         atk = atkArr[i];
         maxHp = maxHpArr[i];
         maxAge = maxAgeArr[i];
@@ -98,7 +97,7 @@ public sealed partial class PlayerController : Controller<PlayerController>
     public string GetLvNameByLv()
     {
         int best = SaveLoadManager.instance._maxLv;
-        return best < 2 ? lvNames[0] : lvNames[Math.Min(best, MaxRealm) - 1];
+        return best < 2 ? LvNames[0] : LvNames[Math.Min(best, MaxRealm) - 1];
     }
 
     public override void Start() => InitPlayer();

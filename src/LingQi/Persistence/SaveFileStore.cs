@@ -236,9 +236,12 @@ public sealed class SaveFileStore
             ReadOnlySpan<byte> span = bytes;
             if (span.StartsWith("\uFEFF"u8)) span = span[3..];
             if (span.IsEmpty) return null;
-            var info = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
-            var record = JsonSerializer.Deserialize(span, info)
-                ?? throw new InvalidDataException("不是一个 JSON 对象：null");
+            // every new life reads the lifetime record: the form this store writes it in is read directly, and
+            // anything else goes through the serializer, which has the last word on what a file means
+            var record = typeof(T) == typeof(SettingData) && LifetimeAsWritten(span) is SettingData lifetime
+                ? (T)(object)lifetime
+                : JsonSerializer.Deserialize(span, (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T)))
+                    ?? throw new InvalidDataException("不是一个 JSON 对象：null");
             if (record.Problem() is string problem)
                 throw new InvalidDataException(problem);
             return record;
@@ -249,6 +252,41 @@ public sealed class SaveFileStore
             if (e is not FileNotFoundException) files.MarkDamaged(path);
             return null;
         }
+    }
+
+    /// <summary>
+    /// The lifetime record when the bytes are exactly as this store writes it, {"maxLv":N,"toatlSteps":N}
+    /// with plain integers; otherwise null, and the serializer reads the file.
+    /// </summary>
+    private static SettingData? LifetimeAsWritten(ReadOnlySpan<byte> json)
+    {
+        if (!json.StartsWith("{\"maxLv\":"u8)) return null;
+        json = json[9..];
+        if (!PlainInt(ref json, out int maxLv) || !json.StartsWith(",\"toatlSteps\":"u8)) return null;
+        json = json[14..];
+        if (!PlainInt(ref json, out int steps) || json.Length != 1 || json[0] != (byte)'}') return null;
+        return new SettingData { maxLv = maxLv, toatlSteps = steps };
+    }
+
+    /// <summary>
+    /// An integer at the start of the span as the store writes one: at most ten figures, a minus only before a
+    /// non-zero one, no leading zero, within int; anything else ("-0", "007") is left to the serializer.
+    /// </summary>
+    private static bool PlainInt(ref ReadOnlySpan<byte> json, out int value)
+    {
+        value = 0;
+        int i = json.Length > 0 && json[0] == (byte)'-' ? 1 : 0;
+        int start = i;
+        long v = 0;
+        while (i < json.Length && (uint)(json[i] - '0') <= 9 && i - start < 10) v = 10 * v + (json[i++] - '0');
+        int digits = i - start;
+        // (an eleventh figure, a fraction or an exponent is then not followed by what the caller looks for)
+        if (digits == 0 || (json[start] == (byte)'0' && (digits > 1 || start == 1))) return false;
+        if (start == 1) v = -v;
+        if (v < int.MinValue || v > int.MaxValue) return false;
+        value = (int)v;
+        json = json[i..];
+        return true;
     }
 
     public void deleteSaveFile(string saveFileName)

@@ -152,10 +152,13 @@ public static partial class GameScreenLayout
         return board;
     }
 
-    /// <summary>The cell template: frame, tier glow, tile picture, value, and the per-cell button.</summary>
-    public static CellPrefab MakeCell()
+    /// <summary>
+    /// The cell template: frame, tier glow, tile picture, value, and the per-cell button. The cell joins the
+    /// board first and its parts are made into it, so none is walked again to tell it of its tree.
+    /// </summary>
+    public static CellPrefab MakeCell(Node board)
     {
-        var node = new CellRoot("cell") { Width = CellSize, Height = CellSize };
+        var node = board.AddAt(new CellRoot("cell"), 0, 0, CellSize, CellSize);
         node.ReserveChildren(4);
         var frame = new Picture("selfImage", "Board/frame_0") { Stretch = true };
         node.Add(frame);

@@ -20,7 +20,11 @@ public abstract class CountedSlot : Behaviour
     internal LazyView? nodes;
     private TreasurySlotView? view;
     private string shownName = "";
-    private int shownCount = -1;
+    // The badge is laid out showing 0, the count a slot starts with: a slot sleeps from the start and wakes
+    // only for another count, so a new life's first frame does not visit its twenty-one slots to write 0 again.
+    private int shownCount;
+
+    protected CountedSlot() => UpdatesPaused = true;
 
     private TreasurySlotView View
     {
@@ -51,7 +55,7 @@ public abstract class CountedSlot : Behaviour
         view = v;
         v.img.Sprite = sprite;
         v.name.SetText(shownName);
-        if (shownCount >= 0) v.count.SetText(shownCount.ToString(CultureInfo.InvariantCulture));
+        v.count.SetText(shownCount.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Writes the slot's name line.</summary>

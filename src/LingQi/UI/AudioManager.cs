@@ -17,7 +17,7 @@ public sealed class AudioManager : Controller<AudioManager>
         "Sounds/Effect/breakthrough_fail", "Sounds/Effect/elixir", "Sounds/Effect/coin",
     };
 
-    public readonly List<AudioClip?> 音效列表 = new();
+    public readonly List<AudioClip?> 音效列表 = new(EffectPaths.Length);
     /// <summary>Made in Awake from the screen's audio.</summary>
     public IAudioSource bgmSource = null!;
     public float 游戏音效大小;

@@ -11,8 +11,8 @@ public sealed class KeyCommands : Behaviour
     public required GuideManager guide;
     public required ConfirmationDialog dialog;
     public required UIManager tabs;
-    /// <summary>The closable panels, topmost first, each with the command that closes it.</summary>
-    public required List<(Node panel, Action close)> panels;
+    /// <summary>Closes the topmost open panel Esc closes; false when none is open.</summary>
+    public required Func<bool> closeTopmostPanel;
 
     public override void Update(float dt)
     {
@@ -42,12 +42,6 @@ public sealed class KeyCommands : Behaviour
         if (dialog.IsOpen) { dialog.OnCancelClicked(); return; }
         // the game-over panel stays: it is the end of the life, not a panel to dismiss
         if (game.is_over) return;
-        foreach (var (panel, close) in panels)
-        {
-            if (!panel.ActiveInHierarchy) continue;
-            close();
-            return;
-        }
-        game.OpenCloseSettingPanel();
+        if (!closeTopmostPanel()) game.OpenCloseSettingPanel();
     }
 }
