@@ -39,7 +39,8 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         InitGrid();
         var settings = Services.Settings;
         bool guided = settings.HasKey(SaveLoadManager.KeyGuide);
-        Services.Log.Info("是否经过了新手指引：" + (guided ? "True" : "False"));
+        // the line in full either way: no string is joined for it at every life's start
+        Services.Log.Info(guided ? "是否经过了新手指引：True" : "是否经过了新手指引：False");
         var save = SaveLoadManager.instance;
         if (!guided)
         {
