@@ -120,6 +120,33 @@ public class Screen
         int order = b.UpdateOrder;
         // a screen would have to take in four thousand million behaviours before the count ran out
         b.UpdateKey = ((long)order << 32) | addedCount++;
+        behaviours.Insert(PlaceFor(order), b);
+        Joined(b);
+        return b;
+    }
+
+    /// <summary>
+    /// Adds behaviours of one update order, whose Awake and Start add none, as Add would one after another,
+    /// but makes room for them in the list once: a board's cells join in front of nearly every other
+    /// behaviour, and one at a time each moved the whole list along.
+    /// </summary>
+    public void AddRun<T>(T[] run) where T : Behaviour
+    {
+        if (run.Length == 0) return;
+        int order = run[0].UpdateOrder;
+        foreach (var b in run)
+        {
+            if (b.UpdateOrder != order) throw new ArgumentException("a run's behaviours share one update order", nameof(run));
+            b.Screen = this;
+            b.UpdateKey = ((long)order << 32) | addedCount++;
+        }
+        behaviours.InsertRange(PlaceFor(order), run);
+        foreach (var b in run) Joined(b);
+    }
+
+    /// <summary>Where a behaviour of this order joins the list: after every one of an equal or lower order.</summary>
+    private int PlaceFor(int order)
+    {
         // (searched by halves: a toast joins in front of most of the list, and each behaviour looked at is a
         // read of an object of its own)
         int i = behaviours.Count;
@@ -133,14 +160,17 @@ public class Screen
                 else i = mid;
             }
         }
-        behaviours.Insert(i, b);
+        return i;
+    }
+
+    private void Joined(Behaviour b)
+    {
         b.Awake();
         if (started && !b.Destroyed && !b.Started)
         {
             b.Started = true;
             b.Start();
         }
-        return b;
     }
 
     public T? Get<T>() where T : Behaviour

@@ -89,12 +89,13 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
             cells = new GridData[width * currentHeight];
             // the records first, side by side in scan order, as every move's searches walk them
             for (int i = 0; i < cells.Length; i++) cells[i] = new GridData();
+            // the views join the screen together, in the order they are made (they do nothing as they join)
+            var views = new CellPrefab[cells.Length];
             for (int y = 0; y < currentHeight; y++)
             {
                 for (int x = 0; x < width; x++)
                 {
-                    var view = cellPrefab(gridParent);
-                    Screen.Add(view);
+                    var view = views[y * width + x] = cellPrefab(gridParent);
                     view.gx = x;
                     view.gy = y;
                     var record = cells[x * currentHeight + y];
@@ -103,6 +104,7 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
                     grid[x, y] = record;
                 }
             }
+            Screen.AddRun(views);
             gridParent.Columns = width;
             boardResized?.Invoke(currentHeight);
         }
