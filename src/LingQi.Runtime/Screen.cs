@@ -130,18 +130,25 @@ public class Screen
     /// but makes room for them in the list once: a board's cells join in front of nearly every other
     /// behaviour, and one at a time each moved the whole list along.
     /// </summary>
-    public void AddRun<T>(T[] run) where T : Behaviour
+    public void AddRun<T>(IReadOnlyList<T> run) where T : Behaviour
     {
-        if (run.Length == 0) return;
+        int n = run.Count;
+        if (n == 0) return;
         int order = run[0].UpdateOrder;
-        foreach (var b in run)
+        for (int k = 0; k < n; k++)
         {
+            var b = run[k];
             if (b.UpdateOrder != order) throw new ArgumentException("a run's behaviours share one update order", nameof(run));
             b.Screen = this;
             b.UpdateKey = ((long)order << 32) | addedCount++;
         }
-        behaviours.InsertRange(PlaceFor(order), run);
-        foreach (var b in run) Joined(b);
+        int at = PlaceFor(order), count = behaviours.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(behaviours, count + n);
+        // (stored through a span of the list's own array: no array-variance check on each)
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(behaviours);
+        all[at..count].CopyTo(all[(at + n)..]);
+        for (int k = 0; k < n; k++) all[at + k] = run[k];
+        for (int k = 0; k < n; k++) Joined(run[k]);
     }
 
     /// <summary>Where a behaviour of this order joins the list: after every one of an equal or lower order.</summary>
