@@ -130,9 +130,9 @@ public class Screen
     /// but makes room for them in the list once: a board's cells join in front of nearly every other
     /// behaviour, and one at a time each moved the whole list along.
     /// </summary>
-    public void AddRun<T>(IReadOnlyList<T> run) where T : Behaviour
+    public void AddRun<T>(ReadOnlySpan<T> run) where T : Behaviour
     {
-        int n = run.Count;
+        int n = run.Length;
         if (n == 0) return;
         int order = run[0].UpdateOrder;
         for (int k = 0; k < n; k++)

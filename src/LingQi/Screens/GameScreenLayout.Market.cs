@@ -76,7 +76,7 @@ public static partial class GameScreenLayout
             for (int i = 0; i < StallSlots; i++)
                 slots.Add(new AuctionItemDrag { stall = view, dragLayer = m.dragLayer, board = board, player = player });
             // the stall's slots join together: they go in front of most of the list
-            screen.AddRun(slots);
+            screen.AddRun<AuctionItemDrag>(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(slots));
             return view;
         }
         var market = new AuctionManager { refreshTips = m.refreshTips, board = board, player = player };
