@@ -126,8 +126,11 @@ public sealed class SlideView : Behaviour
 
     public override void Update(float dt)
     {
-        // a newer move lands the running one as it begins its own
-        if (board.SlideSerial != shownSerial) Begin();
+        if (board.SlideSerial != shownSerial)
+        {
+            Land();
+            Begin();
+        }
         if (flying == 0) return;
         timer += dt;
         float t = Math.Clamp(timer / board.slideDuration, 0f, 1f);
@@ -147,13 +150,6 @@ public sealed class SlideView : Behaviour
         timer = 0f;
         var steps = board.SlideSteps;
         if (steps.Length > made) MakeFlyers(Math.Max(steps.Length, board.width * board.currentHeight));
-        // The copies still flying land here, but what landing would only undo below is not done (a copy
-        // flying again stays shown, a cell landed on that a tile now flies to stays without its content):
-        // the frame shows only the outcome.
-        int landing = flying;
-        ulong landed = 0;
-        for (int i = 0; i < landing; i++) landed |= CellBit(flyers[i].landX, flyers[i].landY);
-        ulong targets = 0;
         int n = 0;
         for (int i = 0; i < steps.Length; i++)
         {
@@ -171,20 +167,10 @@ public sealed class SlideView : Behaviour
             f.number.Show(f.text, s.value);
             f.root.Show();
             to.SetContentVisible(false);
-            targets |= CellBit(s.toX, s.toY);
-        }
-        for (int i = n; i < landing; i++) flyers[i].root.Hide();
-        for (ulong m = landed & ~targets; m != 0; m &= m - 1)
-        {
-            int bit = System.Numerics.BitOperations.TrailingZeroCount(m);
-            CellAt(bit >> 3, bit & 7)?.SetContentVisible(true);
         }
         flying = n;
         if (n == 0) board.SlideLanded(shownSerial);
     }
-
-    // a cell as one bit: the board is at most four columns of five
-    private static ulong CellBit(int x, int y) => 1UL << (x * 8 + y);
 
     private void Land()
     {
