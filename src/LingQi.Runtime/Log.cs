@@ -28,8 +28,8 @@ public sealed class GameLog
 
     private bool needsTime;
 
-    /// <summary>The buffer lines are built in between lines (<see cref="LogLine"/>).</summary>
-    internal char[]? spareLine;
+    /// <summary>The buffer lines are built in, between lines (<see cref="LogLine"/>).</summary>
+    internal LineBuffer? spareLine;
 
     public void AddSink(ILogSink sink)
     {
