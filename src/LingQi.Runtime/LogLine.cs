@@ -18,7 +18,7 @@ namespace LingQi.Runtime;
 [InterpolatedStringHandler]
 public ref struct LogLine
 {
-    private readonly LineBuffer? line;
+    internal readonly LineBuffer? line;
 
     public LogLine(int literalLength, int formattedCount, GameLog log, out bool enabled)
     {
@@ -29,9 +29,23 @@ public ref struct LogLine
     /// <summary>The text so far.</summary>
     public readonly ReadOnlySpan<char> Text => line == null ? default : line.Text;
 
-    public readonly void AppendLiteral(string s) => line!.Append(s);
+    public readonly void AppendLiteral(string s)
+    {
+        // the buffer was taken with room for every literal, so a literal grows it only after long figures
+        // (written here, not passed on, so that even code compiled without optimisation makes one call of it)
+        var b = line!;
+        if (s.Length <= b.chars.Length - b.pos)
+        {
+            s.CopyTo(b.chars.AsSpan(b.pos));
+            b.pos += s.Length;
+        }
+        else b.AppendLong(s);
+    }
 
-    public readonly void AppendFormatted(string? s) => line!.Append(s);
+    public readonly void AppendFormatted(string? s)
+    {
+        if (s != null) AppendLiteral(s);
+    }
 
     public readonly void AppendFormatted(ReadOnlySpan<char> s) => line!.Append(s);
 
@@ -45,9 +59,6 @@ public ref struct LogLine
     }
 
     public readonly void AppendFormatted<T>(T value, string? format) => line!.AppendFormatted(value, format);
-
-    /// <summary>Gives the buffer back to the log; the handler must not be used afterwards.</summary>
-    internal readonly void Release(GameLog log) => line?.Release(log);
 }
 
 /// <summary>
@@ -61,33 +72,27 @@ internal sealed class LineBuffer
     private const int FirstSize = 256;
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    private char[] chars;
-    private int pos;
+    internal char[] chars;
+    internal int pos;
 
     private LineBuffer(int size) => chars = ArrayPool<char>.Shared.Rent(Math.Max(FirstSize, size));
 
     internal static LineBuffer Take(GameLog log, int size)
     {
         var b = Interlocked.Exchange(ref log.spareLine, null) ?? new LineBuffer(size);
-        // the buffer gets room for every literal and a little for each figure, so a literal grows it only after long figures
+        // room for every literal and a little for each figure
         if (b.chars.Length < size) b.GrowTo(size);
         return b;
     }
 
     public ReadOnlySpan<char> Text => chars.AsSpan(0, pos);
 
-    public void Append(string? s)
+    internal void Append(string? s)
     {
-        if (s == null) return;
-        if (s.Length <= chars.Length - pos)
-        {
-            s.CopyTo(chars.AsSpan(pos));
-            pos += s.Length;
-        }
-        else AppendLong(s);
+        if (s != null) Append(s.AsSpan());
     }
 
-    public void Append(ReadOnlySpan<char> s)
+    internal void Append(ReadOnlySpan<char> s)
     {
         if (s.Length <= chars.Length - pos)
         {
@@ -98,7 +103,7 @@ internal sealed class LineBuffer
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void AppendLong(ReadOnlySpan<char> s)
+    internal void AppendLong(ReadOnlySpan<char> s)
     {
         GrowTo(pos + s.Length);
         s.CopyTo(chars.AsSpan(pos));
@@ -166,7 +171,7 @@ internal sealed class LineBuffer
         chars = bigger;
     }
 
-    /// <summary>Empties the buffer and gives it back to the log (or lets it go, when the log holds another).</summary>
+    /// <summary>Empties the buffer and gives it back to the log (or to the pool, when the log holds another).</summary>
     internal void Release(GameLog log)
     {
         pos = 0;
