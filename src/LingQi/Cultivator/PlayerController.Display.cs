@@ -42,7 +42,6 @@ public sealed partial class PlayerController
     public void UpdateUI()
     {
         Span<char> b = buf;
-        int n;
         lv_Name_Text.SetText(lv_Name);
         // a killing blow can take the health past zero for a moment; the bar never reads below 0
         int hpSeen = Math.Max(hp, 0);
@@ -50,7 +49,7 @@ public sealed partial class PlayerController
         float age = currentAge, total = totalAge;
         if (ageShown.Changed(age_Text, K(age), K(total))) ageShown.Set(age_Text, agePair.OfF1("", age, total));
         if (lingqiShown.Changed(lingqi_Text, current_lingqi, need_lingqi)) lingqiShown.Set(lingqi_Text, lingqiPair.Of("", current_lingqi, need_lingqi));
-        if (RateChanged(ref rateShown, breakThrough_Text) && WriteRate(b, "", out n)) rateShown.Set(breakThrough_Text, b[..n]);
+        if (RateChanged(ref rateShown, breakThrough_Text)) rateShown.Set(breakThrough_Text, rateText.Of(this, ""));
         breakGlow.Active = current_lingqi >= need_lingqi && lv < MaxRealm;
         if (coinShown.Changed(coin_text, coin))
         {
@@ -67,13 +66,29 @@ public sealed partial class PlayerController
     private bool RateChanged(ref ShownText shown, Label l) =>
         shown.Changed(l, K(breakThroughRate), K(TempBreakRateAdd), K(extra_BreakThroughRate));
 
-    /// <summary>"{base}+(red {elixir}+purple {talent})%", each rate times 100 in single precision.</summary>
-    private bool WriteRate(Span<char> b, string prefix, out int n)
+    // The rate's texts change at every breakthrough and elixir, and are formatted only when read or drawn.
+    private readonly RateText rateText = new(), infoRateText = new();
+
+    /// <summary>
+    /// "{prefix}{base}+(red {elixir}+purple {talent})%", each rate times 100 in single precision: the rates
+    /// as they were when the label was set, as a label's text source. Each label has its own.
+    /// </summary>
+    private sealed class RateText : ILabelText
     {
-        float a = breakThroughRate * 100f;
-        float e = TempBreakRateAdd * 100f;
-        float x = extra_BreakThroughRate * 100f;
-        return b.TryWrite(Inv, $"{prefix}{new G7(a)}+(<color=red>{new G7(e)}</color>+<color=purple>{new G7(x)}</color>)%", out n);
+        private string prefix = "";
+        private float a, e, x;
+
+        public RateText Of(PlayerController p, string prefix)
+        {
+            this.prefix = prefix;
+            a = p.breakThroughRate * 100f;
+            e = TempBreakRateAdd * 100f;
+            x = p.extra_BreakThroughRate * 100f;
+            return this;
+        }
+
+        public bool TryWrite(Span<char> dest, out int written) =>
+            dest.TryWrite(Inv, $"{prefix}{new G7(a)}+(<color=red>{new G7(e)}</color>+<color=purple>{new G7(x)}</color>)%", out written);
     }
 
     /// <summary>
@@ -93,7 +108,7 @@ public sealed partial class PlayerController
         int atkNow = totalAtk, defNow = totalDef;
         if (infoAtkShown.Changed(info_atk_text, atkNow) && b.TryWrite(Inv, $"攻击：{atkNow}", out n)) infoAtkShown.Set(info_atk_text, b[..n]);
         if (infoDefShown.Changed(info_def_text, defNow) && b.TryWrite(Inv, $"防御：{defNow}", out n)) infoDefShown.Set(info_def_text, b[..n]);
-        if (RateChanged(ref infoRateShown, info_breake_text) && WriteRate(b, "突破率：", out n)) infoRateShown.Set(info_breake_text, b[..n]);
+        if (RateChanged(ref infoRateShown, info_breake_text)) infoRateShown.Set(info_breake_text, infoRateText.Of(this, "突破率："));
     }
 
     /// <summary>The HUD every frame: texts, bars, and the trailing bar easing down after a loss.</summary>
