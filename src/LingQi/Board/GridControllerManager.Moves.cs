@@ -16,6 +16,7 @@ public sealed partial class GridControllerManager
     public bool MergeCell(int x1, int y1, int x2, int y2) => Merge(grid[x1, y1], x1, y1, grid[x2, y2], x2, y2);
 
     // Not taken inline: the move's loop stays small, and the move and MergeCell share one copy of it.
+    // (x1, y1) is the cell redrawn for the source: the move gives the one its tile set out from.
     [MethodImpl(MethodImplOptions.NoInlining)]
     private bool Merge(GridData s, int x1, int y1, GridData d, int x2, int y2)
     {
@@ -126,9 +127,9 @@ public sealed partial class GridControllerManager
                     {
                         // the tile it merges into is shown at its old value until this one lands on it
                         bool blockerStill = !SlideEndsAt(tx, ty);
-                        // the merge marks the cell it emptied and the one it doubled
-                        touched |= CellBit(ox, oy);
-                        Merge(c, cx, cy, t, tx, ty);
+                        // the merge marks the cell the tile set out from and the one it doubled: a cell it only
+                        // passed on its way (cx, cy when it slid first) is empty before and after
+                        Merge(c, ox, oy, t, tx, ty);
                         moved = true;
                         if (blockerStill) RecordSlide(tx, ty, tx, ty, otype, ovalue);
                         RecordSlide(ox, oy, tx, ty, otype, ovalue);

@@ -16,6 +16,9 @@ public sealed partial class GridControllerManager
     public float slideDuration = 0.1f;
     private readonly SlideStep[] slideSteps = new SlideStep[MaxSlideSteps];
     private int slideCount;
+    // The cells the recorded steps end on, as CellBit marks: a merge asks whether its blocker is one of
+    // them for every merge of a move.
+    private ulong slideEnds;
 
     /// <summary>Goes up by one with every move that slid; a view still showing an older one snaps it.</summary>
     public int SlideSerial { get; private set; }
@@ -36,6 +39,7 @@ public sealed partial class GridControllerManager
     private void BeginSlideRecord()
     {
         slideCount = 0;
+        slideEnds = 0;
         recordingMove = true;
     }
 
@@ -43,14 +47,10 @@ public sealed partial class GridControllerManager
     {
         if (slideCount >= MaxSlideSteps) return;
         slideSteps[slideCount++] = new SlideStep { fromX = fx, fromY = fy, toX = tx, toY = ty, type = type, value = value };
+        slideEnds |= CellBit(tx, ty);
     }
 
-    private bool SlideEndsAt(int x, int y)
-    {
-        for (int i = 0; i < slideCount; i++)
-            if (slideSteps[i].toX == x && slideSteps[i].toY == y) return true;
-        return false;
-    }
+    private bool SlideEndsAt(int x, int y) => (slideEnds & CellBit(x, y)) != 0;
 
     private void FinishSlideRecord()
     {
