@@ -120,6 +120,40 @@ public class Screen
         int order = b.UpdateOrder;
         // a screen would have to take in four thousand million behaviours before the count ran out
         b.UpdateKey = ((long)order << 32) | addedCount++;
+        behaviours.Insert(PlaceFor(order), b);
+        Joined(b);
+        return b;
+    }
+
+    /// <summary>
+    /// Adds behaviours of one update order, whose Awake and Start add none, as Add would one after another,
+    /// but makes room for them in the list once: a board's cells join in front of nearly every other
+    /// behaviour, and one at a time each moved the whole list along.
+    /// </summary>
+    public void AddRun<T>(ReadOnlySpan<T> run) where T : Behaviour
+    {
+        int n = run.Length;
+        if (n == 0) return;
+        int order = run[0].UpdateOrder;
+        for (int k = 0; k < n; k++)
+        {
+            var b = run[k];
+            if (b.UpdateOrder != order) throw new ArgumentException("a run's behaviours share one update order", nameof(run));
+            b.Screen = this;
+            b.UpdateKey = ((long)order << 32) | addedCount++;
+        }
+        int at = PlaceFor(order), count = behaviours.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(behaviours, count + n);
+        // (stored through a span of the list's own array: no array-variance check on each)
+        var all = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(behaviours);
+        all[at..count].CopyTo(all[(at + n)..]);
+        for (int k = 0; k < n; k++) all[at + k] = run[k];
+        for (int k = 0; k < n; k++) Joined(run[k]);
+    }
+
+    /// <summary>Where a behaviour of this order joins the list: after every one of an equal or lower order.</summary>
+    private int PlaceFor(int order)
+    {
         // (searched by halves: a toast joins in front of most of the list, and each behaviour looked at is a
         // read of an object of its own)
         int i = behaviours.Count;
@@ -133,14 +167,17 @@ public class Screen
                 else i = mid;
             }
         }
-        behaviours.Insert(i, b);
+        return i;
+    }
+
+    private void Joined(Behaviour b)
+    {
         b.Awake();
         if (started && !b.Destroyed && !b.Started)
         {
             b.Started = true;
             b.Start();
         }
-        return b;
     }
 
     public T? Get<T>() where T : Behaviour

@@ -124,6 +124,33 @@ public class RuntimeTests
         Assert.Equal(kept.Select(b => "update p" + all.IndexOf(b)), log);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_run_of_behaviours_joins_and_wakes_as_the_same_behaviours_added_one_by_one(bool started)
+    {
+        // the run's order lies between the others', so it joins the middle of the list
+        (Screen screen, List<string> log, List<Probe> all) Play(bool asRun)
+        {
+            var log = new List<string>();
+            var s = NewScreen();
+            var all = Enumerable.Range(0, 6).Select(i => s.Add(new Probe("p" + i, log, (i % 3) * 10 - 10))).ToList();
+            if (started) s.StartAll();
+            var run = Enumerable.Range(0, 4).Select(i => new Probe("r" + i, log, -5)).ToArray();
+            if (asRun) s.AddRun(run);
+            else foreach (var b in run) s.Add(b);
+            all.AddRange(run);
+            s.StartAll();
+            s.Frame(0.1f, default);
+            return (s, log, all);
+        }
+        var one = Play(asRun: false);
+        var batch = Play(asRun: true);
+        Assert.Equal(one.log, batch.log);
+        Assert.Equal(one.screen.Behaviours.Select(b => one.all.IndexOf((Probe)b)), batch.screen.Behaviours.Select(b => batch.all.IndexOf((Probe)b)));
+        Assert.Throws<ArgumentException>(() => NewScreen().AddRun(new[] { new Probe("a", new(), 0), new Probe("b", new(), 1) }));
+    }
+
     [Fact]
     public void A_behaviour_destroyed_mid_frame_gets_no_further_update_and_its_routines_and_calls_stop()
     {

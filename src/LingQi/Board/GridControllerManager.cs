@@ -39,7 +39,8 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         InitGrid();
         var settings = Services.Settings;
         bool guided = settings.HasKey(SaveLoadManager.KeyGuide);
-        Services.Log.Info("是否经过了新手指引：" + (guided ? "True" : "False"));
+        // the line in full either way: no string is joined for it at every life's start
+        Services.Log.Info(guided ? "是否经过了新手指引：True" : "是否经过了新手指引：False");
         var save = SaveLoadManager.instance;
         if (!guided)
         {
@@ -88,12 +89,15 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
             cells = new GridData[width * currentHeight];
             // the records first, side by side in scan order, as every move's searches walk them
             for (int i = 0; i < cells.Length; i++) cells[i] = new GridData();
+            // the views join the screen together, in the order they are made (they do nothing as they join),
+            // gathered on the stack for a board of the usual sizes
+            var gathered = new CellRun();
+            Span<CellPrefab> views = cells.Length <= CellRun.Size ? ((Span<CellPrefab>)gathered)[..cells.Length] : new CellPrefab[cells.Length];
             for (int y = 0; y < currentHeight; y++)
             {
                 for (int x = 0; x < width; x++)
                 {
-                    var view = cellPrefab(gridParent);
-                    Screen.Add(view);
+                    var view = views[y * width + x] = cellPrefab(gridParent);
                     view.gx = x;
                     view.gy = y;
                     var record = cells[x * currentHeight + y];
@@ -102,6 +106,7 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
                     grid[x, y] = record;
                 }
             }
+            Screen.AddRun(views);
             gridParent.Columns = width;
             boardResized?.Invoke(currentHeight);
         }
@@ -157,6 +162,14 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         }
         Services.Log.Info("元婴境界：棋盘扩容为4×5！");
         Mes_Manager.instance.ShowMesBox("突破至元婴中期，棋盘新增一行！");
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(Size)]
+    private struct CellRun
+    {
+        /// <summary>A grown board's cells (four by five).</summary>
+        public const int Size = 20;
+        private CellPrefab first;
     }
 
     public bool OnBoard(int x, int y) => x >= 0 && y >= 0 && x < width && y < currentHeight;

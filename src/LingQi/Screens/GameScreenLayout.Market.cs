@@ -74,7 +74,9 @@ public static partial class GameScreenLayout
                 for (int i = 0; i < slots.Count; i++) slots[i].Bind(nodes[i]);
             });
             for (int i = 0; i < StallSlots; i++)
-                slots.Add(screen.Add(new AuctionItemDrag { stall = view, dragLayer = m.dragLayer, board = board, player = player }));
+                slots.Add(new AuctionItemDrag { stall = view, dragLayer = m.dragLayer, board = board, player = player });
+            // the stall's slots join together: they go in front of most of the list
+            screen.AddRun<AuctionItemDrag>(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(slots));
             return view;
         }
         var market = new AuctionManager { refreshTips = m.refreshTips, board = board, player = player };

@@ -41,7 +41,13 @@ public static partial class GameScreenLayout
         // some seventy behaviours: the controllers, one per treasury and stall slot, one per board cell
         var screen = new Screen(GameApp.GameScreen, services, behaviours: 80);
         // every life draws from its own seed, so it can be played again from its inputs
-        if (services.Random is SeededRandom seeded) services.Log.Info("本局随机种子：" + Num.I(seeded.NewLife()));
+        if (services.Random is SeededRandom seeded)
+        {
+            // drawn before the line, which formats nothing when no sink listens; written into the log's own
+            // buffer rather than joined into a new string at every life's start
+            int seed = seeded.NewLife();
+            services.Log.Info($"本局随机种子：{seed}");
+        }
         var root = screen.Root;
         // the parents with a dozen children or more take their child arrays at their size once, rather than
         // doubling up to it for every life (the root's eleven layers here, the overlays' twelve below)
