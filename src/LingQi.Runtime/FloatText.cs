@@ -25,7 +25,13 @@ public static class FloatText
             int decimals = 7 - intDigits;
             // 24 bits of mantissa times at most 10^6 (2^6 * 5^6, 5^6 < 2^14) fits a double's 53 bits exactly
             if (Round((double)v * Pow10[decimals], out long n) && n < 10_000_000)
+            {
+                // Most floats logged are ages a tenth at a time: when the seven digits are the tenths' digits
+                // and zeros, the tenths are written, without dividing by a scale known only at run time.
+                if (decimals > 0 && Round((double)v * 10, out long tenths) && tenths * Pow10U[decimals - 1] == n)
+                    return WriteTenths((uint)tenths, dest, out written);
                 return WriteFixed(n, decimals, trimZeros: true, dest, out written);
+            }
         }
         else if (v >= 1e-3f && v < 1f)
         {
@@ -135,6 +141,31 @@ public static class FloatText
         double frac = scaled - floor;
         n = (long)floor + (frac > 0.5 ? 1 : 0);
         return frac != 0.5;
+    }
+
+    /// <summary>A number of tenths below 10^7 with its decimal, or without it when it is 0.</summary>
+    private static bool WriteTenths(uint tenths, Span<char> dest, out int written)
+    {
+        uint whole = tenths / 10, tenth = tenths - 10 * whole;
+        int w = whole < 10 ? 1 : whole < 100 ? 2 : whole < 1000 ? 3 : whole < 10_000 ? 4 : whole < 100_000 ? 5 : 6;
+        int total = tenth == 0 ? w : w + 2;
+        written = 0;
+        if (total > dest.Length) return false;
+        int at = w;
+        do
+        {
+            uint q = whole / 10;
+            dest[--at] = (char)('0' + (whole - 10 * q));
+            whole = q;
+        }
+        while (whole != 0);
+        if (tenth != 0)
+        {
+            dest[w] = '.';
+            dest[w + 1] = (char)('0' + tenth);
+        }
+        written = total;
+        return true;
     }
 
     /// <summary>n / 10^decimals with its decimals, trailing zeros (and a bare point) dropped when asked.</summary>

@@ -28,8 +28,8 @@ public sealed class GameLog
 
     private bool needsTime;
 
-    /// <summary>The buffer lines are built in between lines (<see cref="LogLine"/>).</summary>
-    internal char[]? spareLine;
+    /// <summary>The buffer lines are built in, between lines (<see cref="LogLine"/>).</summary>
+    internal LineBuffer? spareLine;
 
     public void AddSink(ILogSink sink)
     {
@@ -53,13 +53,13 @@ public sealed class GameLog
     public void Write(LogLevel level, [InterpolatedStringHandlerArgument("")] ref LogLine line)
     {
         var all = sinks;
-        if (all.Length == 0) return;
+        if (all.Length == 0 || line.line is not { } b) return;
         var now = Now;
-        var text = line.Text;
+        var text = b.Text;
         // A sink's failure stays inside its own call, so the line is always let go here. The handlers sit in
         // that call and not around this loop: a loop inside a protected region kept every figure in memory.
         foreach (var s in all) WriteTo(s, now, level, text);
-        line.Release(this);
+        b.Release(this);
     }
 
     public void Write(LogLevel level, string text)

@@ -10,94 +10,103 @@ namespace LingQi.Runtime;
 /// (at most seven significant digits, no trailing zeros), the same as the game's <c>Num.G</c>. When the log
 /// has no sinks nothing is formatted.
 /// </summary>
+/// <remarks>
+/// The handler holds only its <see cref="LineBuffer"/>: a single reference is copied and passed in a
+/// register. A handler of the characters and their count had been built in a stack temporary by two stores
+/// and then copied by one wider load, which the processor cannot forward from them, on every line.
+/// </remarks>
 [InterpolatedStringHandler]
 public ref struct LogLine
 {
-    private const int FirstSize = 256;
-    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-
-    private char[]? buffer;
-    private int pos;
+    internal readonly LineBuffer? line;
 
     public LogLine(int literalLength, int formattedCount, GameLog log, out bool enabled)
     {
         enabled = log.HasSinks;
-        buffer = enabled ? Take(log, literalLength + 16 * formattedCount) : null;
-        pos = 0;
-    }
-
-    // The log's last buffer, taken while a line is built and put back after. A line built meanwhile (on
-    // another thread, or by a sink that logs) finds none and rents its own; the buffer is taken atomically,
-    // so two lines never share it. (A thread-static buffer had cost more than the rest of a short line.)
-    private static char[] Take(GameLog log, int size)
-    {
-        var b = Interlocked.Exchange(ref log.spareLine, null);
-        if (b != null)
-        {
-            if (b.Length >= size) return b;
-            ArrayPool<char>.Shared.Return(b);
-        }
-        return ArrayPool<char>.Shared.Rent(Math.Max(FirstSize, size));
+        line = enabled ? LineBuffer.Take(log, literalLength + 16 * formattedCount) : null;
     }
 
     /// <summary>The text so far.</summary>
-    public readonly ReadOnlySpan<char> Text => buffer.AsSpan(0, pos);
+    public readonly ReadOnlySpan<char> Text => line == null ? default : line.Text;
 
-    public void AppendLiteral(string s)
+    public readonly void AppendLiteral(string s)
     {
         // the buffer was taken with room for every literal, so a literal grows it only after long figures
-        if (s.Length <= buffer!.Length - pos)
+        // (written here, not passed on, so that even code compiled without optimisation makes one call of it)
+        var b = line!;
+        if (s.Length <= b.chars.Length - b.pos)
         {
-            s.CopyTo(buffer.AsSpan(pos));
-            pos += s.Length;
+            s.CopyTo(b.chars.AsSpan(b.pos));
+            b.pos += s.Length;
         }
-        else AppendSpan(s);
+        else b.AppendLong(s);
     }
 
-    public void AppendFormatted(string? s) => AppendSpan(s);
+    public readonly void AppendFormatted(string? s)
+    {
+        if (s != null) AppendLiteral(s);
+    }
 
-    public void AppendFormatted(ReadOnlySpan<char> s) => AppendSpan(s);
+    public readonly void AppendFormatted(ReadOnlySpan<char> s) => line!.Append(s);
 
-    public void AppendFormatted<T>(T value)
+    public readonly void AppendFormatted<T>(T value)
     {
         // The type tests fold away for value types: an int or a float is written without boxing, and the
         // method left for it is a single call.
-        if (typeof(T) == typeof(int)) AppendInt((int)(object)value!);
-        else if (typeof(T) == typeof(float)) AppendFloat((float)(object)value!);
-        else AppendFormatted(value, null);
+        if (typeof(T) == typeof(int)) line!.AppendInt((int)(object)value!);
+        else if (typeof(T) == typeof(float)) line!.AppendFloat((float)(object)value!);
+        else line!.AppendFormatted(value, null);
     }
 
-    private void AppendFloat(float f)
+    public readonly void AppendFormatted<T>(T value, string? format) => line!.AppendFormatted(value, format);
+}
+
+/// <summary>
+/// The characters of the line being built and how many there are. The log keeps one between lines; a line
+/// built meanwhile (on another thread, or by a sink that logs) finds none and makes its own; the buffer is
+/// taken atomically, so two lines never share it. (A thread-static buffer had cost more than the rest of a
+/// short line.)
+/// </summary>
+internal sealed class LineBuffer
+{
+    private const int FirstSize = 256;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    internal char[] chars;
+    internal int pos;
+
+    private LineBuffer(int size) => chars = ArrayPool<char>.Shared.Rent(Math.Max(FirstSize, size));
+
+    internal static LineBuffer Take(GameLog log, int size)
     {
-        // a whole float (an age, a lifespan) reads as the int it holds
-        if (FloatText.IsSmallWhole(f))
+        var b = Interlocked.Exchange(ref log.spareLine, null) ?? new LineBuffer(size);
+        // room for every literal and a little for each figure
+        if (b.chars.Length < size) b.GrowTo(size);
+        return b;
+    }
+
+    public ReadOnlySpan<char> Text => chars.AsSpan(0, pos);
+
+    internal void Append(string? s)
+    {
+        if (s != null) Append(s.AsSpan());
+    }
+
+    internal void Append(ReadOnlySpan<char> s)
+    {
+        if (s.Length <= chars.Length - pos)
         {
-            AppendInt((int)f);
-            return;
+            s.CopyTo(chars.AsSpan(pos));
+            pos += s.Length;
         }
-        int n;
-        while (!FloatText.TryFormatG7(f, Free, out n)) Grow();
-        pos += n;
+        else AppendLong(s);
     }
 
-    public void AppendFormatted<T>(T value, string? format)
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    internal void AppendLong(ReadOnlySpan<char> s)
     {
-        if (value is ISpanFormattable)
-        {
-            int written;
-            while (!((ISpanFormattable)value).TryFormat(Free, out written, format, Inv)) Grow();
-            pos += written;
-            return;
-        }
-        AppendSpan(value is IFormattable fm ? fm.ToString(format, Inv) : value?.ToString());
-    }
-
-    private readonly Span<char> Free => buffer.AsSpan(pos);
-
-    private void AppendSpan(ReadOnlySpan<char> s)
-    {
-        while (s.Length > buffer!.Length - pos) Grow();
-        s.CopyTo(buffer.AsSpan(pos));
+        GrowTo(pos + s.Length);
+        s.CopyTo(chars.AsSpan(pos));
         pos += s.Length;
     }
 
@@ -105,11 +114,11 @@ public ref struct LogLine
     /// An int as the invariant culture writes it (a minus, then the digits): most of a line's figures are
     /// ints, and the general formatter's calls cost more than the few digits they write.
     /// </summary>
-    private void AppendInt(int value)
+    internal void AppendInt(int value)
     {
-        // a sign and ten digits at most; the buffer is never smaller than the first size, so one growth is enough
-        if (buffer!.Length - pos < 11) Grow();
-        var b = buffer;
+        // a sign and ten digits at most
+        if (chars.Length - pos < 11) GrowTo(pos + 11);
+        var b = chars;
         int at = pos;
         uint u = (uint)value;
         if (value < 0)
@@ -129,23 +138,45 @@ public ref struct LogLine
         pos = end;
     }
 
-    private void Grow()
+    internal void AppendFloat(float f)
     {
-        var bigger = ArrayPool<char>.Shared.Rent(buffer!.Length * 2);
-        buffer.AsSpan(0, pos).CopyTo(bigger);
-        ArrayPool<char>.Shared.Return(buffer);
-        buffer = bigger;
+        // a whole float (an age, a lifespan) reads as the int it holds
+        if (FloatText.IsSmallWhole(f))
+        {
+            AppendInt((int)f);
+            return;
+        }
+        int n;
+        while (!FloatText.TryFormatG7(f, chars.AsSpan(pos), out n)) GrowTo(2 * chars.Length);
+        pos += n;
     }
 
-    /// <summary>Gives the buffer back to the log (or the pool, when the log holds another); the line is empty afterwards.</summary>
+    internal void AppendFormatted<T>(T value, string? format)
+    {
+        if (value is ISpanFormattable)
+        {
+            int written;
+            while (!((ISpanFormattable)value).TryFormat(chars.AsSpan(pos), out written, format, Inv)) GrowTo(2 * chars.Length);
+            pos += written;
+            return;
+        }
+        Append(value is IFormattable fm ? fm.ToString(format, Inv) : value?.ToString());
+    }
+
+    private void GrowTo(int size)
+    {
+        var bigger = ArrayPool<char>.Shared.Rent(Math.Max(size, 2 * chars.Length));
+        chars.AsSpan(0, pos).CopyTo(bigger);
+        ArrayPool<char>.Shared.Return(chars);
+        chars = bigger;
+    }
+
+    /// <summary>Empties the buffer and gives it back to the log (or to the pool, when the log holds another).</summary>
     internal void Release(GameLog log)
     {
-        var b = buffer;
-        buffer = null;
         pos = 0;
-        if (b == null) return;
         // two lines let go at once may both find the place free: one buffer is then dropped, never shared
-        if (log.spareLine == null) log.spareLine = b;
-        else ArrayPool<char>.Shared.Return(b);
+        if (log.spareLine == null) log.spareLine = this;
+        else ArrayPool<char>.Shared.Return(chars);
     }
 }
