@@ -517,27 +517,15 @@ public class Node
     }
 
     /// <summary>Destroys every child at once (not at the end of the frame).</summary>
-    public void DestroyChildren()
-    {
-        for (int i = kidCount - 1; i >= 0; i--)
-        {
-            var c = kids![i].Node;
-            kids[i].Node = null!;
-            kidCount = (ushort)i;
-            CountTargets(-c.targetsInSubtree);
-            c.Parent = null;
-            c.SetRoot(c);
-            c.MarkDestroyed();
-        }
-        Changed();
-        OnChildrenChanged();
-    }
+    public void DestroyChildren() => TakeOutChildren(destroy: true);
 
     /// <summary>
     /// Takes every child out at once without destroying it: each becomes the root of a tree of its own, as a
     /// pool handed on from an ended screen does, so nothing of it leads back to the tree it left.
     /// </summary>
-    public void RemoveChildren()
+    public void RemoveChildren() => TakeOutChildren(destroy: false);
+
+    private void TakeOutChildren(bool destroy)
     {
         for (int i = kidCount - 1; i >= 0; i--)
         {
@@ -547,6 +535,7 @@ public class Node
             CountTargets(-c.targetsInSubtree);
             c.Parent = null;
             c.SetRoot(c);
+            if (destroy) c.MarkDestroyed();
         }
         Changed();
         OnChildrenChanged();
