@@ -78,15 +78,18 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         public static Pool Build(Node layer)
         {
             var p = new Pool();
+            // The roots, which a frame writes, are made one after another so they lie together in memory
+            // (and stay so, the pool living as long as the game): made between their pictures and labels,
+            // each had cache lines of its own.
+            for (int i = 0; i < PoolSize; i++) p.Roots[i] = new Node("fx");
             for (int i = 0; i < PoolSize; i++)
             {
-                var root = layer.Add(new Node("fx"));
+                var root = layer.Add(p.Roots[i]);
                 var pic = root.Add(new Picture("fx_pic") { Stretch = true });
                 // (its number is written from a source into the label's first buffer, which holds any sign and
                 // int, and only once the label is read or drawn: headless it is never made)
                 var text = root.Add(new Label("fx_text", "", 40) { Stretch = true, Face = FontFace.Serif, Outline = TileLook.OutlineDark, Shadow = false });
                 root.Hide();
-                p.Roots[i] = root;
                 p.Pics[i] = pic;
                 p.Texts[i] = text;
                 p.Numbers[i] = new RisingNumber();
