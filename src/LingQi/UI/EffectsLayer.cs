@@ -159,18 +159,9 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         ulong busy = ~freeMask & AllEffects;
         if (busy == 0) return;
         ulong ended = 0, changed = 0;
-        ref float timer = ref Row(Timer);
-        ref float delay = ref Row(Delay);
-        ref float perDuration = ref Row(PerDuration);
-        ref float fadeIn = ref Row(FadeIn);
-        ref float perFadeIn = ref Row(PerFadeIn);
-        ref float baseY = ref Row(BaseY);
-        ref float rise = ref Row(Rise);
-        ref float s0 = ref Row(S0);
-        ref float ds = ref Row(Ds);
-        ref float shownY = ref Row(ShownY);
-        ref float shownScale = ref Row(ShownScale);
-        ref float shownOpacity = ref Row(ShownOpacity);
+        // every row read from the one start, its place a constant on the lane's index (a reference per row
+        // held more than the registers and was reloaded from the stack for each four)
+        ref float m = ref motion[0];
         var step = Vector128.Create(dt);
         var one = Vector128.Create(1f);
         var fadeOutFrom = Vector128.Create(0.55f);
@@ -179,40 +170,40 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         {
             if (((busy >> k) & 0xF) == 0) continue;
             nuint i = (nuint)k;
-            var tm = Vector128.LoadUnsafe(ref timer, i) + step;
-            tm.StoreUnsafe(ref timer, i);
-            var t = (tm - Vector128.LoadUnsafe(ref delay, i)) * Vector128.LoadUnsafe(ref perDuration, i);
+            var tm = Vector128.LoadUnsafe(ref m, i + Timer * PoolSize) + step;
+            tm.StoreUnsafe(ref m, i + Timer * PoolSize);
+            var t = (tm - Vector128.LoadUnsafe(ref m, i + Delay * PoolSize)) * Vector128.LoadUnsafe(ref m, i + PerDuration * PoolSize);
             var u = one - t;
             var eased = one - u * u;
             // quick to appear, lingers, then fades over the last 45 %
-            var fi = Vector128.LoadUnsafe(ref fadeIn, i);
-            var o = Vector128.ConditionalSelect(Vector128.LessThan(t, fi), t * Vector128.LoadUnsafe(ref perFadeIn, i),
+            var fi = Vector128.LoadUnsafe(ref m, i + FadeIn * PoolSize);
+            var o = Vector128.ConditionalSelect(Vector128.LessThan(t, fi), t * Vector128.LoadUnsafe(ref m, i + PerFadeIn * PoolSize),
                 Vector128.ConditionalSelect(Vector128.GreaterThan(t, fadeOutFrom), (one - t) * perFadeOut, one));
-            var y = Vector128.LoadUnsafe(ref baseY, i) + Vector128.LoadUnsafe(ref rise, i) * eased;
-            var sc = Vector128.LoadUnsafe(ref s0, i) + Vector128.LoadUnsafe(ref ds, i) * eased;
-            var wasY = Vector128.LoadUnsafe(ref shownY, i);
-            var wasScale = Vector128.LoadUnsafe(ref shownScale, i);
-            var wasOpacity = Vector128.LoadUnsafe(ref shownOpacity, i);
+            var y = Vector128.LoadUnsafe(ref m, i + BaseY * PoolSize) + Vector128.LoadUnsafe(ref m, i + Rise * PoolSize) * eased;
+            var sc = Vector128.LoadUnsafe(ref m, i + S0 * PoolSize) + Vector128.LoadUnsafe(ref m, i + Ds * PoolSize) * eased;
+            var wasY = Vector128.LoadUnsafe(ref m, i + ShownY * PoolSize);
+            var wasScale = Vector128.LoadUnsafe(ref m, i + ShownScale * PoolSize);
+            var wasOpacity = Vector128.LoadUnsafe(ref m, i + ShownOpacity * PoolSize);
             // still waiting to appear (it has stood unseen since it started), or showing as it did: left alone
             var leave = (Vector128.Equals(y, wasY) & Vector128.Equals(sc, wasScale) & Vector128.Equals(o, wasOpacity))
                 | Vector128.LessThan(t, Vector128<float>.Zero);
             // the rest take their new figures here (a free or ended effect's are set again when it starts)
-            Vector128.ConditionalSelect(leave, wasY, y).StoreUnsafe(ref shownY, i);
-            Vector128.ConditionalSelect(leave, wasScale, sc).StoreUnsafe(ref shownScale, i);
-            Vector128.ConditionalSelect(leave, wasOpacity, o).StoreUnsafe(ref shownOpacity, i);
+            Vector128.ConditionalSelect(leave, wasY, y).StoreUnsafe(ref m, i + ShownY * PoolSize);
+            Vector128.ConditionalSelect(leave, wasScale, sc).StoreUnsafe(ref m, i + ShownScale * PoolSize);
+            Vector128.ConditionalSelect(leave, wasOpacity, o).StoreUnsafe(ref m, i + ShownOpacity * PoolSize);
             ended |= (ulong)Vector128.GreaterThanOrEqual(t, one).ExtractMostSignificantBits() << k;
             changed |= (ulong)(~leave).ExtractMostSignificantBits() << k;
         }
         ended &= busy;
         changed &= busy & ~ended;
         var nodes = roots;
-        for (ulong m = changed; m != 0; m &= m - 1)
+        for (ulong bits = changed; bits != 0; bits &= bits - 1)
         {
-            int i = System.Numerics.BitOperations.TrailingZeroCount(m);
-            nodes[i].PutYScaleOpacity(Unsafe.Add(ref shownY, i), Unsafe.Add(ref shownScale, i), Unsafe.Add(ref shownOpacity, i));
+            int i = System.Numerics.BitOperations.TrailingZeroCount(bits);
+            nodes[i].PutYScaleOpacity(Unsafe.Add(ref m, ShownY * PoolSize + i), Unsafe.Add(ref m, ShownScale * PoolSize + i), Unsafe.Add(ref m, ShownOpacity * PoolSize + i));
         }
         freeMask |= ended;
-        for (ulong m = ended; m != 0; m &= m - 1) nodes[System.Numerics.BitOperations.TrailingZeroCount(m)].Hide();
+        for (ulong bits = ended; bits != 0; bits &= bits - 1) nodes[System.Numerics.BitOperations.TrailingZeroCount(bits)].Hide();
     }
 
     /// <summary>A free effect, or when all are showing the one nearest its end.</summary>
