@@ -16,11 +16,13 @@ public sealed class CoinPool : Controller<CoinPool>
     // The coins in flight, in the order their flights began, stepped in one routine: a coin's step is the
     // same as if it ran a routine of its own, and the landings go back to the pool in the same order.
     // A flight keeps its coin's place and half size itself, so a frame only stores to the coins' nodes and
-    // reads none of them (nothing else writes a flying coin's node; Replace moves one).
+    // reads none of them (nothing else writes a flying coin's node; Replace moves one). A flight names its
+    // coin by number, not by reference, so that moving the flights up over a landed one copies plain
+    // figures (a reference copied in the heap is a call to the collector's barrier).
     private struct Flight
     {
-        public Node Root;
-        public CoinPrefab Coin;
+        /// <summary>The coin's number: its place in <see cref="coins"/> and <see cref="coinRoots"/>.</summary>
+        public int Id;
         public float Speed;
         /// <summary>The flight's first step ran when it began; its next comes in the frame after this one.</summary>
         public int StartedInFrame;
@@ -34,6 +36,10 @@ public sealed class CoinPool : Controller<CoinPool>
     // sized for a life: in 2,000 greedy lives no more than 25 coins were ever in flight at once (more grow it)
     private Flight[] flights = new Flight[32];
     private int flightCount;
+    // every coin that has flown, by its number, and its node
+    private CoinPrefab[] coins = new CoinPrefab[32];
+    private Node[] coinRoots = new Node[32];
+    private int coinCount;
     private bool stepping;
     private FlightStepper? stepper;
     // the flight Replace last found
@@ -120,7 +126,7 @@ public sealed class CoinPool : Controller<CoinPool>
         var n = coin.root;
         var f = new Flight
         {
-            Root = n, Coin = coin, Speed = coin.speed, StartedInFrame = Screen.FrameCount,
+            Id = coin.flightId >= 0 ? coin.flightId : Number(coin), Speed = coin.speed, StartedInFrame = Screen.FrameCount,
             X = n.X, Y = n.Y, HalfWidth = n.Width * 0.5f, HalfHeight = n.Height * 0.5f, Pooled = n.Parent == poolParent,
         };
         if (!Step(ref f, Screen.DeltaTime)) return;
@@ -129,6 +135,19 @@ public sealed class CoinPool : Controller<CoinPool>
         if (stepping) return;
         stepping = true;
         RunRoutine(stepper ??= new FlightStepper(this));
+    }
+
+    /// <summary>The number a coin flies under from its first flight on.</summary>
+    private int Number(CoinPrefab coin)
+    {
+        if (coinCount == coins.Length)
+        {
+            Array.Resize(ref coins, 2 * coinCount);
+            Array.Resize(ref coinRoots, 2 * coinCount);
+        }
+        coins[coinCount] = coin;
+        coinRoots[coinCount] = coin.root;
+        return coin.flightId = coinCount++;
     }
 
     /// <summary>Puts a coin's centre at a canvas point; a coin in flight flies on from there.</summary>
@@ -141,7 +160,7 @@ public sealed class CoinPool : Controller<CoinPool>
         for (int k = 0; k < flightCount; k++)
         {
             int i = (replaced + 1 + k) % flightCount;
-            if (flights[i].Coin != coin) continue;
+            if (flights[i].Id != coin.flightId) continue;
             flights[i].X = n.X;
             flights[i].Y = n.Y;
             replaced = i;
@@ -190,7 +209,7 @@ public sealed class CoinPool : Controller<CoinPool>
     {
         if (f.Pooled && flat) return StepInPlace(ref f, f.Speed * dt);
         Vector2 pos;
-        var n = f.Root;
+        var n = coinRoots[f.Id];
         if (f.Pooled)
         {
             float x = f.X, y = f.Y;
@@ -206,7 +225,7 @@ public sealed class CoinPool : Controller<CoinPool>
         float d = Vector2.Distance(pos, target);
         if (d <= 5f)
         {
-            PushCoin(f.Coin);
+            PushCoin(coins[f.Id]);
             return false;
         }
         float step = f.Speed * dt;
@@ -232,7 +251,7 @@ public sealed class CoinPool : Controller<CoinPool>
         float d = MathF.Sqrt(dx * dx + dy * dy);
         if (d <= 5f)
         {
-            PushCoin(f.Coin);
+            PushCoin(coins[f.Id]);
             return false;
         }
         if (step >= d)
@@ -254,14 +273,14 @@ public sealed class CoinPool : Controller<CoinPool>
     /// held is kept, and a change is recorded only if one differs), stored without reading the node.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Place(ref Flight f, float x, float y)
+    private void Place(ref Flight f, float x, float y)
     {
         bool sameX = f.X.Equals(x), sameY = f.Y.Equals(y);
         if (sameX && sameY) return;
         if (!sameX) f.X = x;
         if (!sameY) f.Y = y;
         // a coin takes no presses
-        f.Root.PutPositionUntargeted(f.X, f.Y);
+        coinRoots[f.Id].PutPositionUntargeted(f.X, f.Y);
     }
 
     /// <summary>Steps every flight begun before this frame, in the order they began; false once none is left.</summary>
@@ -274,14 +293,15 @@ public sealed class CoinPool : Controller<CoinPool>
         int count = flightCount, kept = 0;
         for (int i = 0; i < count; i++)
         {
-            ref var f = ref list[i];
+            // Moved up over the landed ones before its step, not after: copied whole right after the step
+            // stored its place, it would wait for those stores to reach the cache.
+            if (kept != i) list[kept] = list[i];
+            ref var f = ref list[kept];
             // (the common step, a pooled coin under parents at 0, 0, taken inline)
             if (f.StartedInFrame != frame && !(f.Pooled && flat ? StepInPlace(ref f, f.Speed * dt) : Step(ref f, dt))) continue;
-            if (kept != i) list[kept] = f;
             kept++;
         }
-        // a step starts no flight, so the list is as it was read
-        if (kept != count) Array.Clear(list, kept, count - kept);
+        // (a step starts no flight, so the list is as it was read; what is left past the end holds no reference)
         flightCount = kept;
         if (kept > 0) return true;
         stepping = false;
@@ -306,6 +326,8 @@ public sealed class CoinPrefab : Behaviour
     public bool isFlying;
     /// <summary>Canvas pixels per second, taken when a flight begins.</summary>
     public float speed = 800f;
+    /// <summary>The number its pool gave it at its first flight (none before).</summary>
+    internal int flightId = -1;
 
     public CoinPrefab(Node root)
     {
