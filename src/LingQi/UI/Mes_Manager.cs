@@ -86,12 +86,7 @@ public sealed class MessgaePrefab : Behaviour
         time += dt;
         // a toast faded out is left alone
         float o = canvasgroup.Opacity;
-        if (time > 0f && o != 0f)
-        {
-            // as MathF.Max(0, o - 0.001) leaves it: the difference of a non-zero opacity is never -0
-            o -= 0.001f;
-            if (o < 0f) o = 0f;
-        }
+        if (time > 0f && o != 0f) o = MathF.Max(0f, o - 0.001f);
         // the toast as made is its own fading group, and takes no presses: both figures in one write
         if (canvasgroup == root) root.SetYOpacityUntargeted(y, o);
         else
