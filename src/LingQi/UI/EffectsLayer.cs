@@ -46,7 +46,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
     // let be), the same operations lane by lane as one at a time, so every figure comes out to the last bit
     // as before. Which effects were found ended, waiting or changed comes out as bits, and only the changed
     // ones' nodes are then written. What a node shows is kept beside the motion (nothing else writes an
-    // effect's node while it is busy), so a frame compares with these and only stores to the node.
+    // effect's node while it is busy), so a frame compares with these and only stores to the node. How far on
+    // each effect is ((timer - delay) / duration, Done) is kept by every frame and every start, for Take.
     private const int Rows = 14;
     private const int Timer = 0, Delay = 1, PerDuration = 2, FadeIn = 3, PerFadeIn = 4, BaseY = 5, Rise = 6,
         S0 = 7, Ds = 8, ShownY = 9, ShownScale = 10, ShownOpacity = 11, Duration = 12, Done = 13;
@@ -172,7 +173,9 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
             nuint i = (nuint)k;
             var tm = Vector128.LoadUnsafe(ref m, i + Timer * PoolSize) + step;
             tm.StoreUnsafe(ref m, i + Timer * PoolSize);
-            var t = (tm - Vector128.LoadUnsafe(ref m, i + Delay * PoolSize)) * Vector128.LoadUnsafe(ref m, i + PerDuration * PoolSize);
+            var sinceStart = tm - Vector128.LoadUnsafe(ref m, i + Delay * PoolSize);
+            (sinceStart / Vector128.LoadUnsafe(ref m, i + Duration * PoolSize)).StoreUnsafe(ref m, i + Done * PoolSize);
+            var t = sinceStart * Vector128.LoadUnsafe(ref m, i + PerDuration * PoolSize);
             var u = one - t;
             var eased = one - u * u;
             // quick to appear, lingers, then fades over the last 45 %
@@ -212,21 +215,13 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         // the free one first in the pool's order
         if (freeMask != 0) return System.Numerics.BitOperations.TrailingZeroCount(freeMask);
         // Of the showing ones, the furthest on; of equally far ones, the first in the pool's order. How far
-        // each is on is worked out four at a time, then the first to reach the furthest is looked for (no
-        // fraction is negative zero or not a number, so the first equal to the largest is the one a search
-        // that keeps the first strictly larger would keep).
-        ref float timer = ref Row(Timer);
-        ref float delay = ref Row(Delay);
-        ref float duration = ref Row(Duration);
+        // each is on was worked out by the last frame or its start (a busy effect's timer, delay and duration
+        // change nowhere else); the largest is found four at a time, then the first to reach it (no fraction
+        // is negative zero or not a number, so the first equal to the largest is the one a search that keeps
+        // the first strictly larger would keep).
         ref float d0 = ref Row(Done);
         var most = Vector128.Create(-1f);
-        for (int k = 0; k < PoolSize; k += 4)
-        {
-            nuint i = (nuint)k;
-            var d = (Vector128.LoadUnsafe(ref timer, i) - Vector128.LoadUnsafe(ref delay, i)) / Vector128.LoadUnsafe(ref duration, i);
-            d.StoreUnsafe(ref d0, i);
-            most = Vector128.Max(most, d);
-        }
+        for (int k = 0; k < PoolSize; k += 4) most = Vector128.Max(most, Vector128.LoadUnsafe(ref d0, (nuint)k));
         float furthest = MathF.Max(MathF.Max(most[0], most[1]), MathF.Max(most[2], most[3]));
         // none past -1: none was taken
         if (!(furthest > -1f)) return 0;
@@ -255,6 +250,8 @@ public sealed class EffectsLayer : Controller<EffectsLayer>
         m[Timer * PoolSize + i] = 0f;
         m[Delay * PoolSize + i] = delay;
         m[Duration * PoolSize + i] = duration;
+        // as the frame works it out, with the timer at 0
+        m[Done * PoolSize + i] = (0f - delay) / duration;
         // reciprocals taken once at the start, so a frame multiplies instead of dividing
         m[PerDuration * PoolSize + i] = 1f / duration;
         m[PerFadeIn * PoolSize + i] = fadeIn > 0f ? 1f / fadeIn : 0f;
