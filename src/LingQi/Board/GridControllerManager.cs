@@ -84,23 +84,24 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
     }
 
     /// <summary>
-    /// The parts of a base board's cells (frame, glow, tile with its value, button), carried from an ended
-    /// game screen to the next board of the same size and template, with each part as it was built; every
-    /// life made sixteen cells of five nodes each, a third of a new life's bytes. A cell's root and view are
-    /// made again: they belong to the screen's tree and to its behaviours.
+    /// The nodes of a base board's cells (root, frame, glow, tile with its value, button), carried from an
+    /// ended game screen to the next board of the same size and template, each as it was built: every life
+    /// made sixteen cells of six nodes each, a third of a new life's bytes. A cell's view is made again over
+    /// them, as it belongs to the screen's behaviours and holds the life's records.
     /// </summary>
     private sealed class CellSpare
     {
         public required CellParts[] Cells;
         public required Func<Node, CellParts?, CellPrefab> Template;
-        // one cell's parts as built, put back on every carried cell as it is handed on
-        public required Node Frame, Tile, Text, Button;
+        // one cell's nodes as built, put back on every carried cell as it is handed on
+        public required Node Root, Frame, Tile, Text, Button;
         public required Node? Glow;
     }
 
-    /// <summary>The parts of a cell handed on from an ended screen, out of any tree and as they were built.</summary>
+    /// <summary>The nodes of a cell handed on from an ended screen, out of any tree and as they were built.</summary>
     public sealed class CellParts
     {
+        public CellRoot root = null!;
         public Picture frame = null!, tile = null!;
         public Picture? glow;
         public Label text = null!;
@@ -117,16 +118,31 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         spare = null;
         for (int i = 0; i < count; i++)
         {
-            var view = ((CellRoot)gridParent.ChildAt(i)).cell!;
-            // the parts leave the ended tree (the cell's root stays in it) and are put back as built
-            view.root.RemoveChildren();
+            var root = (CellRoot)gridParent.ChildAt(i);
+            var view = root.cell!;
             var p = s.Cells[i] ??= new CellParts();
-            (p.frame = view.selfImage).RestoreState(s.Frame);
+            p.root = root;
+            p.frame = view.selfImage;
             p.glow = view.glowImage;
+            p.tile = view.cellContentImage;
+            p.text = view.cellText;
+            p.button = view.atk_btn;
+        }
+        // the cells leave the ended tree together (a grown board's fifth row with them, to go with it) and are
+        // put back as built, the root no longer a pointer target until its next cell makes it one
+        gridParent.RemoveChildren();
+        for (int i = 0; i < count; i++)
+        {
+            var p = s.Cells[i];
+            // (nothing of the ended screen is kept through its last view)
+            p.root.cell = null;
+            p.root.RaycastTarget = false;
+            p.root.RestoreState(s.Root);
+            p.frame.RestoreState(s.Frame);
             if (s.Glow != null) p.glow?.RestoreState(s.Glow);
-            (p.tile = view.cellContentImage).RestoreState(s.Tile);
-            (p.text = view.cellText).RestoreState(s.Text);
-            (p.button = view.atk_btn).RestoreState(s.Button);
+            p.tile.RestoreState(s.Tile);
+            p.text.RestoreState(s.Text);
+            p.button.RestoreState(s.Button);
         }
         Services.Spares.Put(s);
     }
@@ -190,9 +206,13 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
     private CellSpare NewSpare(ReadOnlySpan<CellPrefab> views)
     {
         var v = views[0];
+        // the root as the template made it, before its cell made it a pointer target
+        v.root.RaycastTarget = false;
+        var root = v.root.CopyState();
+        v.root.RaycastTarget = true;
         return new CellSpare
         {
-            Cells = new CellParts[views.Length], Template = cellPrefab,
+            Cells = new CellParts[views.Length], Template = cellPrefab, Root = root,
             Frame = v.selfImage.CopyState(), Glow = v.glowImage?.CopyState(), Tile = v.cellContentImage.CopyState(),
             Text = v.cellText.CopyState(), Button = v.atk_btn.CopyState(),
         };
