@@ -5,8 +5,8 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
 {
     public required PlayerController player;
     /// <summary>
-    /// Makes one cell view (the cell template) as the next child of the given parent; given a cell of an
-    /// ended screen, whose parts were put back as built, around those parts.
+    /// Makes one cell view (the cell template) as the next child of the given parent; given the nodes of a
+    /// cell an ended screen left (put back as built), over those nodes.
     /// </summary>
     public required Func<Node, CellParts?, CellPrefab> cellPrefab;
     /// <summary>Holds the cell views in creation order and lays them out row by row from the top left.</summary>
