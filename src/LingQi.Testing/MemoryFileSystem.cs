@@ -41,24 +41,34 @@ public sealed class MemoryFileSystem : IFileSystem
     private Contents? Find(string path) => names.TryGetValue(path, out var name) ? name.File : null;
 
     /// <summary>A path saved again and again: its file's and its temporary's names, and the contents its last commit replaced.</summary>
-    private sealed class Slot(Name target, Name temp)
+    private sealed class Slot(string path, Name target, Name temp)
     {
+        public readonly string Path = path;
         public readonly Name Target = target;
         public readonly Name Temp = temp;
         public Contents? Spare;
     }
 
     // The same few files are saved over and over in a long run, each by the same path string: their slots are
-    // found by that string object (no hashing of its text). Another string of the same text finds a slot of its
-    // own with the same two names, which is just as right; the map starts over past a number no game's files reach.
-    private const int MaxSlots = 64;
-    private readonly Dictionary<string, Slot> slots = new(ReferenceEqualityComparer.Instance);
+    // found by that string object, in a short list walked by reference (no hashing of its text, and none of
+    // the object either: a map by reference asked its comparer twice through an interface at every lookup).
+    // Another string of the same text finds a slot of its own with the same two names, which is just as right;
+    // the list starts over past a number no game's files reach.
+    private const int MaxSlots = 32;
+    private readonly Slot[] slots = new Slot[MaxSlots];
+    private int slotCount;
 
     private Slot SlotOf(string path)
     {
-        if (slots.TryGetValue(path, out var slot)) return slot;
-        if (slots.Count == MaxSlots) slots.Clear();
-        return slots[path] = new Slot(NameOf(path), NameOf(path + TempSuffix));
+        var known = slots.AsSpan(0, slotCount);
+        for (int i = 0; i < known.Length; i++)
+            if (ReferenceEquals(known[i].Path, path)) return known[i];
+        if (slotCount == MaxSlots)
+        {
+            Array.Clear(slots);
+            slotCount = 0;
+        }
+        return slots[slotCount++] = new Slot(path, NameOf(path), NameOf(path + TempSuffix));
     }
 
     public string DataDirectory => "mem";
