@@ -143,14 +143,21 @@ public sealed partial class Bot : IDisposable
     private int BestMove(int w, int h)
     {
         // a move empties one cell per merge and fills none, so the most empty cells after it are the most merges
-        int best = -1, bestMerges = -1, bestMerged = -1;
         BoardSim.TryAll(cells, w, h, outcomes);
+        // Each direction as one key, merges above the merged total (both at least 0), and -2 for a direction
+        // that does not move: the largest key wins, the first of equals, taken by masks rather than branches
+        // (which direction wins is a toss-up for the predictor, and the runtime keeps branches in a loop).
+        int best = -1;
+        long bestKey = -1;
         for (int d = 0; d < 4; d++)
         {
             var r = outcomes[d];
-            if (!r.Moved) continue;
-            if (r.Merges > bestMerges || (r.Merges == bestMerges && r.MergedValue > bestMerged))
-                (best, bestMerges, bestMerged) = (d, r.Merges, r.MergedValue);
+            long moved = -(long)(r.Moved ? 1 : 0);
+            long key = (((long)r.Merges << 32 | (uint)r.MergedValue) & moved) | (-2 & ~moved);
+            // all ones when this key is the larger (the keys are far from the ends of a long: no overflow)
+            long better = (bestKey - key) >> 63;
+            best = (int)((d & better) | (best & ~better));
+            bestKey = (key & better) | (bestKey & ~better);
         }
         return best;
     }
