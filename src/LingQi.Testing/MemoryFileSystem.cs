@@ -41,9 +41,8 @@ public sealed class MemoryFileSystem : IFileSystem
     private Contents? Find(string path) => names.TryGetValue(path, out var name) ? name.File : null;
 
     /// <summary>A path saved again and again: its file's and its temporary's names, and the contents its last commit replaced.</summary>
-    private sealed class Slot(string path, Name target, Name temp)
+    private sealed class Slot(Name target, Name temp)
     {
-        public readonly string Path = path;
         public readonly Name Target = target;
         public readonly Name Temp = temp;
         public Contents? Spare;
@@ -54,21 +53,26 @@ public sealed class MemoryFileSystem : IFileSystem
     // the object either: a map by reference asked its comparer twice through an interface at every lookup).
     // Another string of the same text finds a slot of its own with the same two names, which is just as right;
     // the list starts over past a number no game's files reach.
+    // The paths are kept beside the slots, so the walk reads one array (a few cache lines at most) and no slot
+    // it passes over.
     private const int MaxSlots = 32;
+    private readonly string?[] slotPaths = new string?[MaxSlots];
     private readonly Slot[] slots = new Slot[MaxSlots];
     private int slotCount;
 
     private Slot SlotOf(string path)
     {
-        var known = slots.AsSpan(0, slotCount);
+        var known = slotPaths.AsSpan(0, slotCount);
         for (int i = 0; i < known.Length; i++)
-            if (ReferenceEquals(known[i].Path, path)) return known[i];
+            if (ReferenceEquals(known[i], path)) return slots[i];
         if (slotCount == MaxSlots)
         {
+            Array.Clear(slotPaths);
             Array.Clear(slots);
             slotCount = 0;
         }
-        return slots[slotCount++] = new Slot(path, NameOf(path), NameOf(path + TempSuffix));
+        slotPaths[slotCount] = path;
+        return slots[slotCount++] = new Slot(NameOf(path), NameOf(path + TempSuffix));
     }
 
     public string DataDirectory => "mem";
