@@ -30,7 +30,8 @@ internal sealed class SaveRecordJson
         internal byte[] bytes = new byte[256];
         internal int length;
         internal Kind kind;
-        // each value as its kind and its bits; a text is noted by its place in texts
+        // each value as its kind and its bits (a small list element as one packed note, see Small); a text is
+        // noted by its place in texts
         internal long[] values = new long[64];
         // where each value's comma, key and digits began in bytes, times two, plus one when a value came before
         internal int[] starts = new int[64];
