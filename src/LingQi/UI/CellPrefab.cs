@@ -147,11 +147,38 @@ public sealed class CellPrefab : Behaviour
         selfImage.Sprite = board.cellSelfSprites[FrameIndex(this_grid.value)];
         // an empty cell's tile is hidden: it is dressed when it next shows one
         if (cellContentImage.Active) face.Apply(board, glowImage, cellContentImage, cellText, this_grid.type, this_grid.value);
-        else
+        else HideGlow();
+    }
+
+    /// <summary>
+    /// Draws the cell from its record: the frame, and the tile with its number, face and button, or none.
+    /// The same as showing or hiding the tile, then ShowImg and ShowMonsterBtn, without reading back what it
+    /// has just written; the cell's place is its own from the start, so it is not written again.
+    /// </summary>
+    internal void Redraw(GridControllerManager board)
+    {
+        var g = this_grid;
+        int value = g.value;
+        var frames = board.cellSelfSprites;
+        if (value == 0)
         {
-            glowImage?.Hide();
-            face.GlowHidden();
+            cellContentImage.Hide();
+            selfImage.Sprite = frames[0];
+            HideGlow();
+            return;
         }
+        var type = g.type;
+        cellContentImage.Show();
+        number.Show(cellText, value);
+        selfImage.Sprite = frames[FrameIndex(value)];
+        face.Apply(board, glowImage, cellContentImage, cellText, type, value);
+        atk_btn.Enabled = type != GridType.Normal;
+    }
+
+    private void HideGlow()
+    {
+        glowImage?.Hide();
+        face.GlowHidden();
     }
 
     // The kind and value its face was last dressed for: a redraw with the same tile dresses nothing.
