@@ -95,50 +95,47 @@ public sealed partial class GridControllerManager
                     if (c.value == 0) continue;
 
                     int along = towardsZero ? k : length - 1 - k;
-                    int ox = vertical ? line : along;
-                    int oy = vertical ? along : line;
+                    int cx = vertical ? line : along;
+                    int cy = vertical ? along : line;
+                    int ox = cx, oy = cy;
                     var otype = c.type;
                     int ovalue = c.value;
-                    // the empty cells ahead are passed over, and the tile is copied once, where it stops:
-                    // (cx, cy) is the last empty cell, t the one after it (the blocker, unless at the edge)
                     int ahead = k;
                     int ti = ci + step;
-                    int cx = ox, cy = oy;
+                    int tx = cx + dx, ty = cy + dy;
                     var t = all[ti];
                     bool done = false;
                     while (t.value == 0)
                     {
-                        cx += dx; cy += dy;
+                        t.CopyFrom(c);
+                        c.Clear();
+                        moved = true;
                         if (--ahead == 0) { done = true; break; }
+                        c = t;
+                        cx = tx; cy = ty;
+                        tx += dx; ty += dy;
                         ti += step;
                         t = all[ti];
                     }
                     if (done)
                     {
-                        t.CopyFrom(c);
-                        c.Clear();
-                        moved = true;
-                        touched |= CellBit(ox, oy) | CellBit(cx, cy);
-                        RecordSlide(ox, oy, cx, cy, otype, ovalue);
+                        touched |= CellBit(ox, oy) | CellBit(tx, ty);
+                        RecordSlide(ox, oy, tx, ty, otype, ovalue);
                         continue;
                     }
-                    int tx = cx + dx, ty = cy + dy;
-                    if (t.value == ovalue && t.type == otype)
+                    if (t.value == c.value && t.type == c.type)
                     {
                         // the tile it merges into is shown at its old value until this one lands on it
                         bool blockerStill = !SlideEndsAt(tx, ty);
                         // the merge marks the cell the tile set out from and the one it doubled: a cell it only
-                        // passed on its way is empty before and after
+                        // passed on its way (cx, cy when it slid first) is empty before and after
                         Merge(c, ox, oy, t, tx, ty);
                         moved = true;
                         if (blockerStill) RecordSlide(tx, ty, tx, ty, otype, ovalue);
                         RecordSlide(ox, oy, tx, ty, otype, ovalue);
                     }
-                    else if (ahead != k)
+                    else if (cx != ox || cy != oy)
                     {
-                        all[ti - step].CopyFrom(c);
-                        c.Clear();
-                        moved = true;
                         touched |= CellBit(ox, oy) | CellBit(cx, cy);
                         RecordSlide(ox, oy, cx, cy, otype, ovalue);
                     }
