@@ -58,7 +58,7 @@ public sealed class SlideView : Behaviour
     // their layout, so they stand where they were read while its count and the grid's own corner are the same
     // (a rebuilt board is laid out again, so its views are read again too).
     private CellPlace[] places = null!;
-    private int placesLayouts = -1, placesRows;
+    private int placesLayouts = -1, placesWidth, placesRows;
     private float placesGridX, placesGridY;
 
     /// <summary>
@@ -175,7 +175,7 @@ public sealed class SlideView : Behaviour
         var steps = board.SlideSteps;
         if (steps.Length > made) MakeFlyers(Math.Max(steps.Length, board.width * board.currentHeight));
         var cells = CellPlaces();
-        int width = board.width, rows = placesRows;
+        int width = placesWidth, rows = placesRows;
         int n = 0;
         for (int i = 0; i < steps.Length; i++)
         {
@@ -232,7 +232,7 @@ public sealed class SlideView : Behaviour
                 places[y * width + x] = new CellPlace { view = view, x = at.X, y = at.Y };
             }
         placesLayouts = grid.Layouts;
-        placesRows = rows;
+        (placesWidth, placesRows) = (width, rows);
         (placesGridX, placesGridY) = (corner.X, corner.Y);
         return places;
     }
