@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace LingQi;
 
 /// <summary>
@@ -217,11 +219,20 @@ public sealed class SlideView : Behaviour
     private CellPrefab? CellAt(int x, int y) => board.CellView(x, y);
 
     /// <summary>The cells' places, read again if the cells may have moved since they were last read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // the check is a few loads, made at every slide's start
     private CellPlace[] CellPlaces()
     {
         var grid = board.gridParent;
-        var corner = grid.WorldRect;
-        if (grid.Layouts == placesLayouts && corner.X.Equals(placesGridX) && corner.Y.Equals(placesGridY)) return places;
+        // the grid's own corner on the canvas, summed as WorldRect sums it
+        float gx = grid.X, gy = grid.Y;
+        for (var p = grid.Parent; p != null; p = p.Parent) { gx += p.X; gy += p.Y; }
+        if (grid.Layouts == placesLayouts && gx.Equals(placesGridX) && gy.Equals(placesGridY)) return places;
+        return ReadCellPlaces(grid, gx, gy);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)] // once for each layout of the cells
+    private CellPlace[] ReadCellPlaces(GridLayout grid, float gx, float gy)
+    {
         int width = board.width, rows = board.currentHeight;
         if (places.Length < width * rows) places = new CellPlace[width * rows];
         for (int y = 0; y < rows; y++)
@@ -233,7 +244,7 @@ public sealed class SlideView : Behaviour
             }
         placesLayouts = grid.Layouts;
         (placesWidth, placesRows) = (width, rows);
-        (placesGridX, placesGridY) = (corner.X, corner.Y);
+        (placesGridX, placesGridY) = (gx, gy);
         return places;
     }
 }
