@@ -48,17 +48,18 @@ public sealed class SlideView : Behaviour
     private int shownSerial;
     private float timer;
 
-    /// <summary>A cell's view and where it sits on the canvas.</summary>
+    /// <summary>Where a cell's view sits on the canvas, and whether the cell has one.</summary>
     private struct CellPlace
     {
-        public CellPrefab? view;
         public float x, y;
+        public bool viewed;
     }
 
-    // Every cell's view and canvas corner by y * width + x, read once for each layout of the board's cells
-    // rather than looked up and walked up the tree for both ends of every step: the cells are placed only by
-    // their layout, so they stand where they were read while its count and the grid's own corner are the same
-    // (a rebuilt board is laid out again, so its views are read again too).
+    // Every cell's canvas corner by y * width + x, read once for each layout of the board's cells rather than
+    // walked up the tree for both ends of every step: the cells are placed only by their layout, so they stand
+    // where they were read while its count and the grid's own corner are the same (a rebuilt board is laid out
+    // again, so it is read again too). No view is kept here: the array goes on to the next screen with the
+    // copies, and must not hold the ended tree.
     private CellPlace[] places = null!;
     private int placesLayouts = -1, placesWidth, placesRows;
     private float placesGridX, placesGridY;
@@ -76,7 +77,7 @@ public sealed class SlideView : Behaviour
         public required Func<Node, (Picture glow, Picture tile, Label text)> TileFace;
         // a copy's four nodes as they are built, put back on every copy when they are handed on
         public required Node BuiltRoot, BuiltGlow, BuiltTile, BuiltText;
-        // the base board's cell places, read again by every screen
+        // the cells' places, read again by every screen
         public required CellPlace[] Places;
     }
 
@@ -101,7 +102,8 @@ public sealed class SlideView : Behaviour
             flyers = new Flyer[GridControllerManager.MaxSlideSteps];
             MakeFlyers(count);
             var f = flyers[0];
-            places = new CellPlace[count];
+            // room for a grown board's too (it has no more cells than copies), so no life makes another
+            places = new CellPlace[GridControllerManager.MaxSlideSteps];
             spare = new Spare
             {
                 Flyers = flyers, Count = count, TileFace = tileFace, BuiltRoot = f.root.CopyState(), BuiltGlow = f.glow.CopyState(),
@@ -186,8 +188,8 @@ public sealed class SlideView : Behaviour
             if ((uint)s.fromX >= (uint)width || (uint)s.fromY >= (uint)rows || (uint)s.toX >= (uint)width || (uint)s.toY >= (uint)rows) continue;
             ref readonly var a = ref cells[s.fromY * width + s.fromX];
             ref readonly var b = ref cells[s.toY * width + s.toX];
-            var to = b.view;
-            if (a.view == null || to == null) continue;
+            var to = CellAt(s.toX, s.toY);
+            if (!a.viewed || to == null) continue;
             var f = flyers[n++];
             f.fromX = a.x; f.fromY = a.y; f.byX = b.x - a.x; f.byY = b.y - a.y;
             f.landX = s.toX; f.landY = s.toY;
@@ -240,7 +242,7 @@ public sealed class SlideView : Behaviour
             {
                 var view = CellAt(x, y);
                 var at = view?.root.WorldRect ?? default;
-                places[y * width + x] = new CellPlace { view = view, x = at.X, y = at.Y };
+                places[y * width + x] = new CellPlace { x = at.X, y = at.Y, viewed = view != null };
             }
         placesLayouts = grid.Layouts;
         (placesWidth, placesRows) = (width, rows);
