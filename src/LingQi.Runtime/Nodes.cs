@@ -546,14 +546,15 @@ public class Node
     /// <summary>
     /// A copy of this node's own state, without its place in a tree (no parent, no children): taken of a node
     /// just built, it is what <see cref="RestoreState"/> puts back, so a pool carried from an ended screen to
-    /// the next is made as it was built without building it again. Plain nodes, pictures and labels only
-    /// (the kinds the carried pools hold), with no pointer target or handler and no text source.
+    /// the next is made as it was built without building it again. Plain nodes, pictures, labels, buttons and
+    /// kinds that say they keep nothing more (<see cref="CopiesAsNode"/>) only (the kinds the carried pools and
+    /// cells hold), with no pointer target or handler, no text source and no click handler.
     /// </summary>
     public Node CopyState()
     {
         var t = GetType();
-        if (t != typeof(Node) && t != typeof(Picture) && t != typeof(FillPicture) && t != typeof(Label))
-            throw new NotSupportedException("only plain nodes, pictures and labels have their state copied, not " + t.Name);
+        if (t != typeof(Node) && t != typeof(Picture) && t != typeof(FillPicture) && t != typeof(Label) && t != typeof(Button) && !CopiesAsNode)
+            throw new NotSupportedException("only plain nodes, pictures, labels and buttons have their state copied, not " + t.Name);
         if (Has(Flags.RaycastTarget) || Has(Flags.Handlers)) throw new NotSupportedException("a node that takes pointer events has no state copy");
         var copy = (Node)MemberwiseClone();
         copy.kids = null;
@@ -583,6 +584,12 @@ public class Node
         changedSinceRead = state.changedSinceRead;
         RestoreOwnState(state);
     }
+
+    /// <summary>
+    /// A kind derived from a plain node whose own fields need no putting back (whoever takes the node sets
+    /// them again) has its state copied and put back as a plain node's.
+    /// </summary>
+    protected virtual bool CopiesAsNode => false;
 
     /// <summary>A state copy just made lets go of anything it would share with the node (buffers, holders).</summary>
     private protected virtual void CopiedOwnState() { }
@@ -1008,6 +1015,24 @@ public class Button : Picture
     public void PerformClick()
     {
         if (enabled && ActiveInHierarchy) Click?.Invoke();
+    }
+
+    private protected override void CopiedOwnState()
+    {
+        // a click belongs to whoever wired it: a button put back as built has none
+        if (Click != null) throw new NotSupportedException("a button with a click handler has no state copy");
+    }
+
+    private protected override void RestoreOwnState(Node state)
+    {
+        base.RestoreOwnState(state);
+        var b = (Button)state;
+        enabled = b.enabled;
+        held = b.held;
+        version = b.version;
+        pressedSprite = b.pressedSprite;
+        disabledSprite = b.disabledSprite;
+        Click = null;
     }
 
     protected override void OnPointerDown(Vector2 p) => IsHeld = enabled;

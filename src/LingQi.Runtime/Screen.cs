@@ -195,11 +195,15 @@ public class Screen
         // the screen's end removes them from the last: no search for that one
         int i = behaviours.Count > 0 && behaviours[^1] == b ? behaviours.Count - 1 : IndexOfBehaviour(b);
         if (i >= 0) behaviours.RemoveAt(i);
-        for (int k = 0; k < routineCount; k++)
-            if (routines[k].Owner == b) routines[k].End();
-        // the screen's end drops every delayed call at once
-        for (int k = 0; !ending && k < delayed.Count; k++)
-            if (delayed[k].Owner == b) { var d = delayed[k]; d.Owner = null; d.Action = null!; delayed[k] = d; }
+        // the screen's end stops every owned routine and drops every delayed call at once, not a walk of them
+        // for each behaviour
+        if (!ending)
+        {
+            for (int k = 0; k < routineCount; k++)
+                if (routines[k].Owner == b) routines[k].End();
+            for (int k = 0; k < delayed.Count; k++)
+                if (delayed[k].Owner == b) { var d = delayed[k]; d.Owner = null; d.Action = null!; delayed[k] = d; }
+        }
         b.OnDestroy();
     }
 
@@ -550,6 +554,9 @@ public class Screen
         // the runners and the delayed calls are dropped whole once every behaviour is gone, not one by one
         ending = true;
         for (int i = behaviours.Count - 1; i >= 0; i--) Remove(behaviours[i]);
+        // the routines of the behaviours now gone end as they would have one by one (a handle reads done)
+        for (int k = 0; k < routineCount; k++)
+            if (routines[k].Owner != null) routines[k].End();
         Array.Clear(runners, 0, runnerCount);
         runnerCount = 0;
         sleepingRunners = 0;

@@ -143,14 +143,21 @@ public sealed partial class Bot : IDisposable
     private int BestMove(int w, int h)
     {
         // a move empties one cell per merge and fills none, so the most empty cells after it are the most merges
-        int best = -1, bestMerges = -1, bestMerged = -1;
         BoardSim.TryAll(cells, w, h, outcomes);
+        // Each direction as one key, merges above the merged total (both at least 0), and -2 for a direction
+        // that does not move: the largest key wins, the first of equals, taken by masks rather than branches
+        // (which direction wins is a toss-up for the predictor, and the runtime keeps branches in a loop).
+        int best = -1;
+        long bestKey = -1;
         for (int d = 0; d < 4; d++)
         {
             var r = outcomes[d];
-            if (!r.Moved) continue;
-            if (r.Merges > bestMerges || (r.Merges == bestMerges && r.MergedValue > bestMerged))
-                (best, bestMerges, bestMerged) = (d, r.Merges, r.MergedValue);
+            long moved = -(long)(r.Moved ? 1 : 0);
+            long key = (((long)r.Merges << 32 | (uint)r.MergedValue) & moved) | (-2 & ~moved);
+            // all ones when this key is the larger (the keys are far from the ends of a long: no overflow)
+            long better = (bestKey - key) >> 63;
+            best = (int)((d & better) | (best & ~better));
+            bestKey = (key & better) | (bestKey & ~better);
         }
         return best;
     }
@@ -323,9 +330,29 @@ public static class BoardSim
         }
         fixed (int* board = cells)
         {
-            Sweep(board, w, h, rows: false, out outcomes[0], out outcomes[1]);
+            if (w <= 4) Columns(board, w, h, out outcomes[0], out outcomes[1]);
+            else Sweep(board, w, h, rows: false, out outcomes[0], out outcomes[1]);
             Sweep(board, w, h, rows: true, out outcomes[2], out outcomes[3]);
         }
+    }
+
+    /// <summary>
+    /// Up to four columns both ways in one vector: lanes 0 to 3 take column x from the top, lanes 4 to 7 the
+    /// same columns from the bottom, so a step is one gather where <see cref="Sweep"/> makes two half-empty ones.
+    /// </summary>
+    private static unsafe void Columns(int* board, int w, int h, out Outcome up, out Outcome down)
+    {
+        var x = Vector256.Create(0, 1, 2, 3, 0, 1, 2, 3);
+        var fromBottom = Vector256.Create(0, 0, 0, 0, -1, -1, -1, -1);
+        var lines = Avx2.CompareGreaterThan(Vector256.Create(w), x);
+        // a column's cells are one after another, x * h + y: the top one, or the bottom one, and a step down or up
+        var at = Avx2.Add(Avx2.MultiplyLow(x, Vector256.Create(h)), Avx2.And(fromBottom, Vector256.Create(h - 1)));
+        var step = Avx2.Or(fromBottom, Vector256.Create(1));
+        Vector256<int> last = default, merges = default, sum = default, gap = default, moved = default;
+        for (int k = 0; k < h; k++, at = Avx2.Add(at, step))
+            Step(Avx2.GatherMaskVector256(Vector256<int>.Zero, board, at, lines, 4), ref last, ref merges, ref sum, ref gap, ref moved);
+        up = Total(merges.GetLower(), sum.GetLower(), moved.GetLower());
+        down = Total(merges.GetUpper(), sum.GetUpper(), moved.GetUpper());
     }
 
     /// <summary>
@@ -378,6 +405,12 @@ public static class BoardSim
     {
         int count = Vector256.Sum(merges);
         return new(count != 0 || !Avx.TestZ(moved, moved), count, Vector256.Sum(sum));
+    }
+
+    private static Outcome Total(Vector128<int> merges, Vector128<int> sum, Vector128<int> moved)
+    {
+        int count = Vector128.Sum(merges);
+        return new(count != 0 || moved != Vector128<int>.Zero, count, Vector128.Sum(sum));
     }
 
     /// <summary>

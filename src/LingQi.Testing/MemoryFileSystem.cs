@@ -49,16 +49,30 @@ public sealed class MemoryFileSystem : IFileSystem
     }
 
     // The same few files are saved over and over in a long run, each by the same path string: their slots are
-    // found by that string object (no hashing of its text). Another string of the same text finds a slot of its
-    // own with the same two names, which is just as right; the map starts over past a number no game's files reach.
-    private const int MaxSlots = 64;
-    private readonly Dictionary<string, Slot> slots = new(ReferenceEqualityComparer.Instance);
+    // found by that string object, in a short list walked by reference (no hashing of its text, and none of
+    // the object either: a map by reference asked its comparer twice through an interface at every lookup).
+    // Another string of the same text finds a slot of its own with the same two names, which is just as right;
+    // the list starts over past a number no game's files reach.
+    // The paths are kept beside the slots, so the walk reads one array (a few cache lines at most) and no slot
+    // it passes over.
+    private const int MaxSlots = 32;
+    private readonly string?[] slotPaths = new string?[MaxSlots];
+    private readonly Slot[] slots = new Slot[MaxSlots];
+    private int slotCount;
 
     private Slot SlotOf(string path)
     {
-        if (slots.TryGetValue(path, out var slot)) return slot;
-        if (slots.Count == MaxSlots) slots.Clear();
-        return slots[path] = new Slot(NameOf(path), NameOf(path + TempSuffix));
+        var known = slotPaths.AsSpan(0, slotCount);
+        for (int i = 0; i < known.Length; i++)
+            if (ReferenceEquals(known[i], path)) return slots[i];
+        if (slotCount == MaxSlots)
+        {
+            Array.Clear(slotPaths);
+            Array.Clear(slots);
+            slotCount = 0;
+        }
+        slotPaths[slotCount] = path;
+        return slots[slotCount++] = new Slot(NameOf(path), NameOf(path + TempSuffix));
     }
 
     public string DataDirectory => "mem";

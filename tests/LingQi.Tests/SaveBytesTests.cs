@@ -148,7 +148,7 @@ public class SaveBytesTests
 
     /// <summary>
     /// A board saved again after one field of one cell changed, for every cell and field, and again after it
-    /// changed back: each time the writing starts at that field in bytes the cells' own fast way last wrote.
+    /// changed back: each time the writing starts at that field, or its cell, in bytes the cells' own fast way last wrote.
     /// </summary>
     [Theory]
     [InlineData(0)]
@@ -176,6 +176,11 @@ public class SaveBytesTests
             SavedAsNow("changed " + field);
             v = was;
             SavedAsNow("back " + field);
+            // past the figures a cell is noted in one piece by, and back: the two forms meet in the kept notes
+            v = 1 << 30;
+            SavedAsNow("wide " + field);
+            v = was;
+            SavedAsNow("narrow again " + field);
         }
     }
 

@@ -4,8 +4,11 @@ namespace LingQi;
 public sealed partial class GridControllerManager : Controller<GridControllerManager>
 {
     public required PlayerController player;
-    /// <summary>Makes one cell view (the cell template) as the next child of the given parent.</summary>
-    public required Func<Node, CellPrefab> cellPrefab;
+    /// <summary>
+    /// Makes one cell view (the cell template) as the next child of the given parent; given the nodes of a
+    /// cell an ended screen left (put back as built), over those nodes.
+    /// </summary>
+    public required Func<Node, CellParts?, CellPrefab> cellPrefab;
     /// <summary>Holds the cell views in creation order and lays them out row by row from the top left.</summary>
     public required GridLayout gridParent;
     public int width = 4;
@@ -72,8 +75,87 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
     }
 
     // The board leaves with its screen before its cells do (they come earlier in the update order), so the
-    // cells are then taken down one by one without laying out the ones still there after each.
-    protected override void OnRelease() => gridParent.LayoutHeld = true;
+    // cells are then taken down one by one without laying out the ones still there after each; and the parts
+    // of a base board's cells are handed on to the next screen's board.
+    protected override void OnRelease()
+    {
+        gridParent.LayoutHeld = true;
+        if (Screen.Ending) HandOnCells();
+    }
+
+    /// <summary>
+    /// The nodes of a base board's cells (root, frame, glow, tile with its value, button), carried from an
+    /// ended game screen to the next board of the same size and template, each as it was built: every life
+    /// made sixteen cells of six nodes each, a third of a new life's bytes. A cell's view is made again over
+    /// them, as it belongs to the screen's behaviours and holds the life's records.
+    /// </summary>
+    private sealed class CellSpare
+    {
+        public required CellParts[] Cells;
+        public required Func<Node, CellParts?, CellPrefab> Template;
+        // one cell's nodes as built, put back on every carried cell as it is handed on
+        public required Node Root, Frame, Tile, Text, Button;
+        public required Node? Glow;
+    }
+
+    /// <summary>The nodes of a cell handed on from an ended screen, out of any tree and as they were built.</summary>
+    public sealed class CellParts
+    {
+        public CellRoot root = null!;
+        public Picture frame = null!, tile = null!;
+        public Picture? glow;
+        public Label text = null!;
+        public Button button = null!;
+    }
+
+    // the spare this board took or made, handed on when its screen ends
+    private CellSpare? spare;
+
+    private void HandOnCells()
+    {
+        int count = width * baseHeight;
+        if (spare is not { } s || s.Cells.Length != count || gridParent.ChildCount < count) return;
+        spare = null;
+        for (int i = 0; i < count; i++)
+        {
+            var root = (CellRoot)gridParent.ChildAt(i);
+            var view = root.cell!;
+            var p = s.Cells[i] ??= new CellParts();
+            p.root = root;
+            p.frame = view.selfImage;
+            p.glow = view.glowImage;
+            p.tile = view.cellContentImage;
+            p.text = view.cellText;
+            p.button = view.atk_btn;
+        }
+        // the cells leave the ended tree together (a grown board's fifth row with them, to go with it) and are
+        // put back as built, the root no longer a pointer target until its next cell makes it one
+        gridParent.RemoveChildren();
+        for (int i = 0; i < count; i++)
+        {
+            var p = s.Cells[i];
+            // (nothing of the ended screen is kept through its last view)
+            p.root.cell = null;
+            p.root.RaycastTarget = false;
+            p.root.RestoreState(s.Root);
+            p.frame.RestoreState(s.Frame);
+            if (s.Glow != null) p.glow?.RestoreState(s.Glow);
+            p.tile.RestoreState(s.Tile);
+            p.text.RestoreState(s.Text);
+            p.button.RestoreState(s.Button);
+        }
+        Services.Spares.Put(s);
+    }
+
+    /// <summary>The kept cells for a board of this size and template, or none.</summary>
+    private CellParts[]? TakeKeptCells(int count)
+    {
+        var kept = Services.Spares.Take<CellSpare>();
+        if (kept == null) return null;
+        if (kept.Cells.Length != count || !kept.Template.Equals(cellPrefab)) return null;
+        spare = kept;
+        return kept.Cells;
+    }
 
     public void InitGrid()
     {
@@ -81,6 +163,8 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         gridParent.LayoutHeld = true;
         try
         {
+            // a screen's first board may take the cells an ended one left
+            var kept = grid.Length == 0 ? TakeKeptCells(width * currentHeight) : null;
             foreach (var row in grid)
                 row?.obj?.Destroy();
             gridParent.DestroyChildren();
@@ -97,7 +181,8 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
             {
                 for (int x = 0; x < width; x++)
                 {
-                    var view = views[y * width + x] = cellPrefab(gridParent);
+                    int at = y * width + x;
+                    var view = views[at] = cellPrefab(gridParent, kept?[at]);
                     view.gx = x;
                     view.gy = y;
                     var record = cells[x * currentHeight + y];
@@ -106,6 +191,7 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
                     grid[x, y] = record;
                 }
             }
+            if (kept == null && spare == null && cells.Length == width * baseHeight) spare = NewSpare(views);
             Screen.AddRun(views);
             gridParent.Columns = width;
             boardResized?.Invoke(currentHeight);
@@ -114,6 +200,22 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         {
             gridParent.LayoutHeld = false;
         }
+    }
+
+    /// <summary>A spare for cells just made: one cell's parts copied as built, the cells filled in as they are handed on.</summary>
+    private CellSpare NewSpare(ReadOnlySpan<CellPrefab> views)
+    {
+        var v = views[0];
+        // the root as the template made it, before its cell made it a pointer target
+        v.root.RaycastTarget = false;
+        var root = v.root.CopyState();
+        v.root.RaycastTarget = true;
+        return new CellSpare
+        {
+            Cells = new CellParts[views.Length], Template = cellPrefab, Root = root,
+            Frame = v.selfImage.CopyState(), Glow = v.glowImage?.CopyState(), Tile = v.cellContentImage.CopyState(),
+            Text = v.cellText.CopyState(), Button = v.atk_btn.CopyState(),
+        };
     }
 
     public bool SpawnCellAtPosition(int x, int y, GridType type, int value)

@@ -73,22 +73,30 @@ public static class ItemCatalogues
 
     public static T Load<T>(string fileName, Services services) where T : class, new()
     {
-        string path = Prefix + fileName;
+        var last = LastRead<T>.Entry;
+        string path = last != null && last.FileName == fileName ? last.Path : Prefix + fileName;
         string? text = services.Resources.LoadText(path);
         if (text == null)
         {
             services.Log.Error("物品目录缺失：" + path);
             return new T();
         }
+        // the resources hand every screen the text object they read once, so the catalogue last read from it
+        // is known by reference, without the shared table's lookup (two for every life)
+        if (last != null && (object)text == last.Text) return last.Result;
+        string read = text;
         try
         {
             if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
             // every screen opening reads the same packaged text: it is parsed once, and the catalogue, which
             // no one can change once read, serves every screen
-            if (parsed.TryGetValue(text, out var known) && known is T shared) return shared;
-            var info = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
-            var result = JsonSerializer.Deserialize(text, info) ?? throw new JsonException("顶层不是对象");
-            parsed.AddOrUpdate(text, result);
+            if (!parsed.TryGetValue(text, out var known) || known is not T result)
+            {
+                var info = (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
+                result = JsonSerializer.Deserialize(text, info) ?? throw new JsonException("顶层不是对象");
+                parsed.AddOrUpdate(text, result);
+            }
+            LastRead<T>.Entry = new LastCatalogue<T>(fileName, path, read, result);
             return result;
         }
         catch (JsonException e) when (e.LineNumber is long line)
@@ -104,6 +112,14 @@ public static class ItemCatalogues
     }
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<string, object> parsed = new();
+
+    // The last catalogue read of each type, with its name, joined path and the text as the resources gave it.
+    private sealed record LastCatalogue<T>(string FileName, string Path, string Text, T Result);
+
+    private static class LastRead<T> where T : class
+    {
+        public static LastCatalogue<T>? Entry;
+    }
 
     /// <summary>A list as read, without its null entries; none for a null list.</summary>
     internal static TEntry[] Kept<TEntry>(IReadOnlyList<TEntry>? read) where TEntry : class

@@ -30,7 +30,8 @@ internal sealed class SaveRecordJson
         internal byte[] bytes = new byte[256];
         internal int length;
         internal Kind kind;
-        // each value as its kind and its bits; a text is noted by its place in texts
+        // each value as its kind and its bits (a small list element as one packed note, see Small); a text is
+        // noted by its place in texts
         internal long[] values = new long[64];
         // where each value's comma, key and digits began in bytes, times two, plus one when a value came before
         internal int[] starts = new int[64];
@@ -208,69 +209,64 @@ internal sealed class SaveRecordJson
         Close();
     }
 
-    private static long IntNote(int v) => (long)Note.Int | (uint)v;
-
     /// <summary>
     /// A list element that is an object of two or three integers (a board cell, a stall slot, a kind in the
-    /// treasury; no third key for two), the most of any file: its notes (the element, then each value) are
-    /// compared at once and, once writing, noted and written in one piece. A first difference inside this
-    /// element goes the way of every other value: the writing starts at that value.
+    /// treasury; no third key for two), the most of any file. While its figures are those of every tile, slot
+    /// and kind the game makes (none negative, the first two below 2^24, a third below 2^12) the element is
+    /// one note, its values packed under the sign bit (no other note has it): compared at once and, once
+    /// writing, noted and written in one piece; a first difference in it writes the element again from its
+    /// comma. Larger figures are noted value by value, like every other value.
     /// </summary>
     private void Small(ReadOnlySpan<byte> keyA, int a, ReadOnlySpan<byte> keyB, int b, ReadOnlySpan<byte> keyC = default, int c = 0)
     {
         bool three = !keyC.IsEmpty;
-        long na = IntNote(a), nb = IntNote(b), nc = IntNote(c);
-        if (!matching)
+        if ((uint)a >= 1u << 24 || (uint)b >= 1u << 24 || (uint)c >= 1u << 12)
         {
-            WriteSmall(keyA, na, keyB, nb, keyC, nc, three);
+            Noted(Note.List, 0);
+            Open();
+            Int(keyA, a);
+            Int(keyB, b);
+            if (three) Int(keyC, c);
+            Close();
             return;
         }
-        var k = into;
-        int notes = three ? 4 : 3;
-        if (noted + notes <= k.count && k.values[noted] == (long)Note.List && k.values[noted + 1] == na
-            && k.values[noted + 2] == nb && (!three || k.values[noted + 3] == nc))
+        long note = long.MinValue | (long)a << 36 | (long)b << 12 | (long)c;
+        if (matching)
         {
-            noted += notes;
-            return;
+            var k = into;
+            if (noted < k.count && k.values[noted] == note)
+            {
+                noted++;
+                return;
+            }
+            Differ();
         }
-        Noted(Note.List, 0);
-        Open();
-        Int(keyA, a);
-        Int(keyB, b);
-        if (three) Int(keyC, c);
-        Close();
+        WriteSmall(note, keyA, a, keyB, b, keyC, c, three);
     }
 
-    /// <summary>The bytes and notes, with their places, of <see cref="Small"/>'s value by value way.</summary>
-    private void WriteSmall(ReadOnlySpan<byte> keyA, long na, ReadOnlySpan<byte> keyB, long nb, ReadOnlySpan<byte> keyC, long nc, bool three)
+    /// <summary>The note, with its place, and the bytes of a packed <see cref="Small"/> element.</summary>
+    private void WriteSmall(long note, ReadOnlySpan<byte> keyA, int a, ReadOnlySpan<byte> keyB, int b, ReadOnlySpan<byte> keyC, int c, bool three)
     {
         var k = into;
-        if (noted + 4 > k.values.Length)
+        if (noted == k.values.Length)
         {
-            Array.Resize(ref k.values, k.values.Length * 2 + 4);
-            Array.Resize(ref k.starts, k.values.Length);
+            Array.Resize(ref k.values, noted * 2);
+            Array.Resize(ref k.starts, noted * 2);
         }
+        k.values[noted] = note;
+        k.starts[noted++] = length << 1 | (afterValue ? 1 : 0);
         // three commas, the brackets, the keys and three numbers of at most 11 bytes
         var room = Room(5 + keyA.Length + keyB.Length + keyC.Length + 33);
         int at = 0;
-        k.values[noted] = (long)Note.List;
-        k.starts[noted++] = length << 1 | (afterValue ? 1 : 0);
         if (afterValue) room[at++] = (byte)',';
         room[at++] = (byte)'{';
-        // a note's low half is its value
-        k.values[noted] = na;
-        k.starts[noted++] = (length + at) << 1;
-        at += Put(room[at..], keyA, (int)na);
-        k.values[noted] = nb;
-        k.starts[noted++] = (length + at) << 1 | 1;
+        at += Put(room[at..], keyA, a);
         room[at++] = (byte)',';
-        at += Put(room[at..], keyB, (int)nb);
+        at += Put(room[at..], keyB, b);
         if (three)
         {
-            k.values[noted] = nc;
-            k.starts[noted++] = (length + at) << 1 | 1;
             room[at++] = (byte)',';
-            at += Put(room[at..], keyC, (int)nc);
+            at += Put(room[at..], keyC, c);
         }
         room[at++] = (byte)'}';
         length += at;
@@ -284,6 +280,7 @@ internal sealed class SaveRecordJson
         return key.Length + Digits(room[key.Length..], value);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Digits(Span<byte> room, int value)
     {
         // most of a board is single digits (types, empty cells, a monster's zero)
@@ -292,8 +289,41 @@ internal sealed class SaveRecordJson
             room[0] = (byte)('0' + value);
             return 1;
         }
+        return MoreDigits(room, value);
+    }
+
+    // "00" to "99": a pair of figures by its value
+    private static ReadOnlySpan<byte> Pairs =>
+        "00010203040506070809101112131415161718192021222324252627282930313233343536373839404142434445464748495051525354555657585960616263646566676869707172737475767778798081828384858687888990919293949596979899"u8;
+
+    /// <summary>
+    /// Tiles, health, stones and ages up to four figures written here, two at a time (the general formatter
+    /// is several calls deep for each); the rest, negatives too, go to the formatter.
+    /// </summary>
+    private static int MoreDigits(Span<byte> room, int value)
+    {
+        uint v = (uint)value;
+        if (v < 100) return Pair(room, 0, v);
+        if (v < 1000)
+        {
+            room[0] = (byte)('0' + v / 100);
+            return 1 + Pair(room, 1, v % 100);
+        }
+        if (v < 10000)
+        {
+            Pair(room, 0, v / 100);
+            return 2 + Pair(room, 2, v % 100);
+        }
         Utf8Formatter.TryFormat(value, room, out int n);
         return n;
+    }
+
+    private static int Pair(Span<byte> room, int at, uint v)
+    {
+        var pair = Pairs.Slice((int)v * 2, 2);
+        room[at] = pair[0];
+        room[at + 1] = pair[1];
+        return 2;
     }
 
     private void Elixirs(ElixirSaveData d)
@@ -398,17 +428,7 @@ internal sealed class SaveRecordJson
                 noted++;
                 return true;
             }
-            matching = false;
-            // from here the kept values and bytes are overwritten: until the end they match each other no more
-            k.valid = false;
-            if (noted < k.count)
-            {
-                resumed = true;
-                int start = k.starts[noted];
-                length = start >> 1;
-                afterValue = (start & 1) != 0;
-            }
-            else whole = true;
+            Differ();
         }
         if (noted == k.values.Length)
         {
@@ -419,6 +439,23 @@ internal sealed class SaveRecordJson
         k.starts[noted] = length << 1 | (afterValue ? 1 : 0);
         noted++;
         return false;
+    }
+
+    /// <summary>The value about to be noted is the first that differs: the writing goes back to where it began.</summary>
+    private void Differ()
+    {
+        var k = into;
+        matching = false;
+        // from here the kept values and bytes are overwritten: until the end they match each other no more
+        k.valid = false;
+        if (noted < k.count)
+        {
+            resumed = true;
+            int start = k.starts[noted];
+            length = start >> 1;
+            afterValue = (start & 1) != 0;
+        }
+        else whole = true;
     }
 
     private bool NotedText(string? value)

@@ -160,10 +160,16 @@ public static partial class GameScreenLayout
 
     /// <summary>
     /// The cell template: frame, tier glow, tile picture, value, and the per-cell button. The cell joins the
-    /// board first and its parts are made into it, so none is walked again to tell it of its tree.
+    /// board first and its parts are made into it, so none is walked again to tell it of its tree; or, given
+    /// a cell of an ended screen whose nodes were put back as built, it takes those in its place.
     /// </summary>
-    public static CellPrefab MakeCell(Node board)
+    public static CellPrefab MakeCell(Node board, GridControllerManager.CellParts? kept)
     {
+        if (kept != null)
+        {
+            board.AddAt(kept.root, 0, 0, CellSize, CellSize);
+            return new CellPrefab(kept.root, kept.frame, kept.tile, kept.text, kept.button, kept.glow);
+        }
         var node = board.AddAt(new CellRoot("cell"), 0, 0, CellSize, CellSize);
         node.ReserveChildren(4);
         var frame = new Picture("selfImage", "Board/frame_0") { Stretch = true };

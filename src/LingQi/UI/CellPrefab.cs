@@ -234,6 +234,9 @@ public sealed class CellRoot(string name) : Node(name)
 {
     internal CellPrefab? cell;
 
+    // each cell made on a root carried from an ended screen claims it again
+    protected override bool CopiesAsNode => true;
+
     protected override void OnPointerDown(System.Numerics.Vector2 p)
     {
         if (cell != null) cell.isPressing = true;
