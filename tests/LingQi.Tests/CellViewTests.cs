@@ -68,6 +68,34 @@ public class CellViewTests
         Assert.True(view.atk_btn.Enabled);
     }
 
+    // A cell redraws only the parts whose look changes since its last redraw, so what it shows must not
+    // depend on the tiles it held before: every step of a history is checked against the tile alone.
+    [Theory]
+    [InlineData("2 _ m4 4 4 _ m4 h8 h8 2 _ _ o16 2 m2048 _ 2")]
+    [InlineData("h2 _ h2 m8 _ 8 o8 o8 _ m2 2")]
+    public void A_cell_shows_each_tile_of_its_history_as_that_tile_alone(string history)
+    {
+        using var host = BoardGame.Open();
+        var b = TestHost.Board;
+        var view = b.grid[0, 0].obj!;
+        bool button = view.atk_btn.Enabled;
+        foreach (var tile in history.Split(' '))
+        {
+            host.SetBoard(tile);
+            var (type, value) = TestHost.ParseCell(tile);
+            Assert.Equal(b.cellSelfSprites[CellPrefab.FrameIndex(value)], view.selfImage.Sprite);
+            Assert.Equal(value != 0, view.cellContentImage.Active);
+            // an emptied cell leaves its button as the last tile set it
+            if (value != 0) button = type != GridType.Normal;
+            Assert.Equal(button, view.atk_btn.Enabled);
+            // the glow lies under monsters and under qi from 4 on
+            Assert.Equal(type == GridType.Monster ? value != 0 : type == GridType.Normal && value >= 4, view.glowImage!.Active);
+            if (value == 0) continue;
+            Assert.Equal(CellPrefab.TileSprite(b, type, value), view.cellContentImage.Sprite);
+            Assert.Equal(tile.TrimStart('h', 'o', 'm'), view.cellText.Text);
+        }
+    }
+
     /// <summary>Holds the pointer on a cell frame by frame and counts the strike lines of each frame.</summary>
     private static List<int> HoldAndCount(TestHost host, CellPrefab view, int frames, float dt)
     {

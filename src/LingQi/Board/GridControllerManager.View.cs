@@ -37,22 +37,7 @@ public sealed partial class GridControllerManager
 
     // Not taken inline: the move's redraws, the spawn and every other writer share one copy of it.
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private void RedrawCell(int x, int y)
-    {
-        var cell = cells[x * currentHeight + y];
-        var view = cell.obj;
-        if (view == null) return;
-        if (cell.value == 0)
-        {
-            view.cellContentImage.Hide();
-            view.ShowImg(this);
-            return;
-        }
-        view.cellContentImage.Show();
-        view.SetValueText(cell.value);
-        view.ShowImg(this);
-        view.ShowMonsterBtn(x, y);
-    }
+    private void RedrawCell(int x, int y) => cells[x * currentHeight + y].obj?.Redraw(this);
 
     private CellPrefab? ViewAt(int x, int y) => OnBoard(x, y) && cells.Length > 0 ? cells[x * currentHeight + y]?.obj : null;
 

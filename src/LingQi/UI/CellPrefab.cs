@@ -84,11 +84,6 @@ public sealed class CellPrefab : Behaviour
         if (!Screen.Ending) root.Destroy();
     }
 
-    internal void SetValueText(int value)
-    {
-        number.Show(cellText, value);
-    }
-
     // The frame of 1, 2, 4, … 8192 by the power of two (1 has none of its own): 0 for 2 to 8, 1 for 16
     // and 32, 2 for 64 and 128, 3 for 256 and 512, then one each up to 8192. Any other value takes 8.
     private static readonly byte[] FrameByPower = { 8, 0, 0, 0, 1, 1, 2, 2, 3, 3, 4, 5, 6, 7 };
@@ -140,19 +135,58 @@ public sealed class CellPrefab : Behaviour
         _ => board.lingqiSprites[0],
     };
 
-    public void ShowImg() => ShowImg(Board);
-
-    public void ShowImg(GridControllerManager board)
+    /// <summary>
+    /// Draws the cell from its record: the frame, and the tile with its number, face and button, or none.
+    /// A part is written only when what it shows changes, as this cell's last redraw left it (the cell's place
+    /// is its own from the start, and nothing else writes these parts): a move redraws several cells, most
+    /// keeping their frame and button, and their parts' nodes need not be read for that.
+    /// </summary>
+    internal void Redraw(GridControllerManager board)
     {
-        selfImage.Sprite = board.cellSelfSprites[FrameIndex(this_grid.value)];
-        // an empty cell's tile is hidden: it is dressed when it next shows one
-        if (cellContentImage.Active) face.Apply(board, glowImage, cellContentImage, cellText, this_grid.type, this_grid.value);
-        else
+        var g = this_grid;
+        int value = g.value;
+        if (value == 0)
         {
-            glowImage?.Hide();
-            face.GlowHidden();
+            if (shown != Shown.Empty)
+            {
+                cellContentImage.Hide();
+                glowImage?.Hide();
+                face.GlowHidden();
+                shown = Shown.Empty;
+            }
+            ShowFrame(board, 0);
+            return;
         }
+        var type = g.type;
+        if (shown == Shown.Empty) cellContentImage.Show();
+        number.Show(cellText, value);
+        ShowFrame(board, FrameIndex(value));
+        face.Apply(board, glowImage, cellContentImage, cellText, type, value);
+        var button = type == GridType.Normal ? Shown.Tile : Shown.Target;
+        if (shown != button) atk_btn.Enabled = button == Shown.Target;
+        shown = button;
     }
+
+    private void ShowFrame(GridControllerManager board, int frame)
+    {
+        if (frame == shownFrame) return;
+        selfImage.Sprite = board.cellSelfSprites[frame];
+        shownFrame = frame;
+    }
+
+    /// <summary>What a cell's tile and button show, as its last redraw left them.</summary>
+    private enum Shown : byte
+    {
+        // the tile hidden (as built); the button as the last tile left it, so the next tile sets it
+        Empty,
+        // a tile shown, the button disabled (qi) or enabled (anything a press acts on)
+        Tile,
+        Target,
+    }
+
+    private Shown shown = Shown.Empty;
+    // the frame picture's index; none until the first redraw, whose frame is then set whatever the layout put
+    private int shownFrame = -1;
 
     // The kind and value its face was last dressed for: a redraw with the same tile dresses nothing.
     private TileLook.Dressed face;
@@ -166,18 +200,6 @@ public sealed class CellPrefab : Behaviour
         float o = visible ? 1f : 0f;
         cellContentImage.Opacity = o;
         if (glowImage != null) glowImage.Opacity = o;
-    }
-
-    public void ShowMonsterBtn(int x, int y)
-    {
-        if (this_grid.type == GridType.Normal)
-        {
-            atk_btn.Enabled = false;
-            return;
-        }
-        atk_btn.Enabled = true;
-        gx = x;
-        gy = y;
     }
 
     public bool IsPointInCell(Vector2 p) => root.ContainsScreenPoint(p);
