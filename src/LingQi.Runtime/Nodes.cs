@@ -1129,8 +1129,15 @@ public class GridLayout : Node
         if (!layoutHeld) Relayout();
     }
 
+    /// <summary>
+    /// How many times the children have been laid out: a caller that keeps where they sit (the slide, which
+    /// flies copies from cell to cell) sees from it whether they may have moved since.
+    /// </summary>
+    public int Layouts { get; private set; }
+
     public void Relayout()
     {
+        Layouts++;
         int i = 0;
         for (int k = 0; k < ChildCount; k++)
         {

@@ -65,8 +65,12 @@ public class SlideTests
     [Fact]
     public void A_grown_board_flies_a_copy_for_every_tile_of_its_fifth_row_too()
     {
-        using var host = BoardGame.Open("_ _ _ _");
+        using var host = BoardGame.Open("_ _ _ 8");
         host.Frames(4, 0.06f);
+        // a slide on the base board first: the grown board's cells are not the first the slide has known
+        host.PlanQi2(1);
+        host.Keys(ArrowKeys.Left).Frame(0.02f);
+        host.Frames(5, 0.03f);
         TestHost.Board.ExpandToYuanYingGrid();
         host.Frames(2, 0.06f);
         // each row: the first tile takes the second, the last two slide together onto the second place
@@ -74,8 +78,16 @@ public class SlideTests
         host.PlanQi2(0);
         host.Keys(ArrowKeys.Left).Frame(0.02f);
 
-        Assert.Equal(20, TestHost.Board.SlideSteps.Length);
-        Assert.Equal(20, Flyers(host).Count);
+        var steps = TestHost.Board.SlideSteps.ToArray();
+        Assert.Equal(20, steps.Length);
+        var flying = Flyers(host);
+        Assert.Equal(20, flying.Count);
+        // each copy flies along its row of the grown board, onto a cell of it that hides its content meanwhile
+        for (int i = 0; i < steps.Length; i++)
+        {
+            Assert.Equal(CellRect(steps[i].toX, steps[i].toY).Y, flying[i].Y);
+            Assert.Equal(0f, TestHost.Board.grid[steps[i].toX, steps[i].toY].obj!.cellContentImage.Opacity);
+        }
         host.Frames(5, 0.03f);
         AssertSettled(host);
     }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace LingQi;
 
 /// <summary>
@@ -18,16 +20,20 @@ public sealed class SlideView : Behaviour
         public required Picture glow;
         public required Picture tile;
         public required Label text;
-        public float fromX, fromY, toX, toY;
+        // the way from the old cell to the new, taken once as the flight begins rather than in every frame
+        public float fromX, fromY, byX, byY;
         public int landX, landY;
+        // the view it lands on, as the board's cells stood when it set out
+        public CellPrefab? landOn;
         public readonly NumberText number = new();
         public TileLook.Dressed face;
 
         /// <summary>Back to a copy that has never flown: no flight, no number or face known.</summary>
         public void Forget()
         {
-            fromX = fromY = toX = toY = 0f;
+            fromX = fromY = byX = byY = 0f;
             landX = landY = 0;
+            landOn = null;
             number.Forget();
             face = default;
         }
@@ -42,6 +48,22 @@ public sealed class SlideView : Behaviour
     private int shownSerial;
     private float timer;
 
+    /// <summary>Where a cell's view sits on the canvas, and whether the cell has one.</summary>
+    private struct CellPlace
+    {
+        public float x, y;
+        public bool viewed;
+    }
+
+    // Every cell's canvas corner by y * width + x, read once for each layout of the board's cells rather than
+    // walked up the tree for both ends of every step: the cells are placed only by their layout, so they stand
+    // where they were read while its count and the grid's own corner are the same (a rebuilt board is laid out
+    // again, so it is read again too). No view is kept here: the array goes on to the next screen with the
+    // copies, and must not hold the ended tree.
+    private CellPlace[] places = null!;
+    private int placesLayouts = -1, placesWidth, placesRows;
+    private float placesGridX, placesGridY;
+
     /// <summary>
     /// The base board's copies, carried from an ended game screen to the next: every life starts with them
     /// hidden and at rest, so they are put back as built and kept with the services rather than made again
@@ -55,6 +77,8 @@ public sealed class SlideView : Behaviour
         public required Func<Node, (Picture glow, Picture tile, Label text)> TileFace;
         // a copy's four nodes as they are built, put back on every copy when they are handed on
         public required Node BuiltRoot, BuiltGlow, BuiltTile, BuiltText;
+        // the cells' places, read again by every screen
+        public required CellPlace[] Places;
     }
 
     public override void Awake()
@@ -70,16 +94,20 @@ public sealed class SlideView : Behaviour
             for (int i = 0; i < count; i++) layer.Add(flyers[i].root);
             made = count;
             spare = kept;
+            places = kept.Places;
+            Array.Clear(places);
         }
         else
         {
             flyers = new Flyer[GridControllerManager.MaxSlideSteps];
             MakeFlyers(count);
             var f = flyers[0];
+            // room for a grown board's too (it has no more cells than copies), so no life makes another
+            places = new CellPlace[GridControllerManager.MaxSlideSteps];
             spare = new Spare
             {
                 Flyers = flyers, Count = count, TileFace = tileFace, BuiltRoot = f.root.CopyState(), BuiltGlow = f.glow.CopyState(),
-                BuiltTile = f.tile.CopyState(), BuiltText = f.text.CopyState(),
+                BuiltTile = f.tile.CopyState(), BuiltText = f.text.CopyState(), Places = places,
             };
         }
         shownSerial = board.SlideSerial;
@@ -139,7 +167,7 @@ public sealed class SlideView : Behaviour
         for (int i = 0; i < flying; i++)
         {
             var f = flyers[i];
-            f.root.SetPosition(f.fromX + (f.toX - f.fromX) * e, f.fromY + (f.toY - f.fromY) * e);
+            f.root.SetPosition(f.fromX + f.byX * e, f.fromY + f.byY * e);
         }
         if (t >= 1f) Land();
     }
@@ -150,18 +178,22 @@ public sealed class SlideView : Behaviour
         timer = 0f;
         var steps = board.SlideSteps;
         if (steps.Length > made) MakeFlyers(Math.Max(steps.Length, board.width * board.currentHeight));
+        var cells = CellPlaces();
+        int width = placesWidth, rows = placesRows;
         int n = 0;
         for (int i = 0; i < steps.Length; i++)
         {
             var s = steps[i];
-            var from = CellAt(s.fromX, s.fromY);
+            // off the board, or a cell without a view, flies nothing
+            if ((uint)s.fromX >= (uint)width || (uint)s.fromY >= (uint)rows || (uint)s.toX >= (uint)width || (uint)s.toY >= (uint)rows) continue;
+            ref readonly var a = ref cells[s.fromY * width + s.fromX];
+            ref readonly var b = ref cells[s.toY * width + s.toX];
             var to = CellAt(s.toX, s.toY);
-            if (from == null || to == null) continue;
+            if (!a.viewed || to == null) continue;
             var f = flyers[n++];
-            var a = from.root.WorldRect;
-            var b = to.root.WorldRect;
-            f.fromX = a.X; f.fromY = a.Y; f.toX = b.X; f.toY = b.Y;
+            f.fromX = a.x; f.fromY = a.y; f.byX = b.x - a.x; f.byY = b.y - a.y;
             f.landX = s.toX; f.landY = s.toY;
+            f.landOn = to;
             // placed by the update that began the flight, at its first step
             f.face.Apply(board, f.glow, f.tile, f.text, s.type, s.value);
             f.number.Show(f.text, s.value);
@@ -174,15 +206,47 @@ public sealed class SlideView : Behaviour
 
     private void Land()
     {
+        // the views they set out for, unless the cells have been laid out (the board rebuilt) since
+        bool same = board.gridParent.Layouts == placesLayouts;
         for (int i = 0; i < flying; i++)
         {
             var f = flyers[i];
             f.root.Hide();
-            CellAt(f.landX, f.landY)?.SetContentVisible(true);
+            (same ? f.landOn : CellAt(f.landX, f.landY))?.SetContentVisible(true);
         }
         flying = 0;
         board.SlideLanded(shownSerial);
     }
 
     private CellPrefab? CellAt(int x, int y) => board.CellView(x, y);
+
+    /// <summary>The cells' places, read again if the cells may have moved since they were last read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)] // the check is a few loads, made at every slide's start
+    private CellPlace[] CellPlaces()
+    {
+        var grid = board.gridParent;
+        // the grid's own corner on the canvas, summed as WorldRect sums it
+        float gx = grid.X, gy = grid.Y;
+        for (var p = grid.Parent; p != null; p = p.Parent) { gx += p.X; gy += p.Y; }
+        if (grid.Layouts == placesLayouts && gx.Equals(placesGridX) && gy.Equals(placesGridY)) return places;
+        return ReadCellPlaces(grid, gx, gy);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)] // once for each layout of the cells
+    private CellPlace[] ReadCellPlaces(GridLayout grid, float gx, float gy)
+    {
+        int width = board.width, rows = board.currentHeight;
+        if (places.Length < width * rows) places = new CellPlace[width * rows];
+        for (int y = 0; y < rows; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var view = CellAt(x, y);
+                var at = view?.root.WorldRect ?? default;
+                places[y * width + x] = new CellPlace { x = at.X, y = at.Y, viewed = view != null };
+            }
+        placesLayouts = grid.Layouts;
+        (placesWidth, placesRows) = (width, rows);
+        (placesGridX, placesGridY) = (gx, gy);
+        return places;
+    }
 }
