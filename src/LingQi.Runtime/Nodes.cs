@@ -23,7 +23,7 @@ public class Node
     private Flags flags = Flags.Active;
 
     [Flags]
-    private enum Flags : byte { Active = 1, Clip = 2, RaycastTarget = 4, Destroyed = 8, Stretch = 16, Handlers = 32 }
+    private enum Flags : byte { Active = 1, Clip = 2, RaycastTarget = 4, Destroyed = 8, Stretch = 16, Handlers = 32, HearsChildren = 64 }
 
     private bool Has(Flags f) => (flags & f) != 0;
 
@@ -364,7 +364,7 @@ public class Node
             SetFlag(Flags.Active, value);
             Changed();
             HitChanged();
-            Parent?.OnChildrenChanged();
+            if (Parent is { } p && p.Has(Flags.HearsChildren)) p.OnChildrenChanged();
         }
     }
 
@@ -445,7 +445,7 @@ public class Node
         CountTargets(child.targetsInSubtree);
         if (child.Stretch) child.SetRect(0, 0, Width, Height);
         Changed();
-        OnChildrenChanged();
+        if (Has(Flags.HearsChildren)) OnChildrenChanged();
         return child;
     }
 
@@ -475,7 +475,7 @@ public class Node
         AppendKid(child);
         if (child.targetsInSubtree != 0) CountTargets(child.targetsInSubtree);
         Changed();
-        OnChildrenChanged();
+        if (Has(Flags.HearsChildren)) OnChildrenChanged();
         return child;
     }
 
@@ -487,7 +487,7 @@ public class Node
             child.Parent = null;
             child.SetRoot(child);
             Changed();
-            OnChildrenChanged();
+            if (Has(Flags.HearsChildren)) OnChildrenChanged();
         }
     }
 
@@ -538,10 +538,18 @@ public class Node
             if (destroy) c.MarkDestroyed();
         }
         Changed();
-        OnChildrenChanged();
+        if (Has(Flags.HearsChildren)) OnChildrenChanged();
     }
 
+    /// <summary>
+    /// A child was added, removed, shown or hidden. Heard only by kinds that asked for it in their constructor
+    /// (<see cref="HearChildren"/>): a move shows and hides a few dozen nodes, nearly all under parents that lay
+    /// nothing out, and the flag spares each of those a virtual call that would do nothing.
+    /// </summary>
     protected virtual void OnChildrenChanged() { }
+
+    /// <summary>Has <see cref="OnChildrenChanged"/> called for this node (a layout that places its children).</summary>
+    protected void HearChildren() => SetFlag(Flags.HearsChildren, true);
 
     /// <summary>
     /// A copy of this node's own state, without its place in a tree (no parent, no children): taken of a node
@@ -1097,7 +1105,7 @@ public class Slider : Node
 /// <summary>Lays out its active children row by row from the top left, a fixed number to a row.</summary>
 public class GridLayout : Node
 {
-    public GridLayout(string name = "") : base(name) { }
+    public GridLayout(string name = "") : base(name) => HearChildren();
 
     public int Columns { get; set; } = 4;
     public float CellWidth { get; set; } = 100;
@@ -1163,7 +1171,7 @@ public class RowLayout : Node
     private bool dragToScroll;
     private float dragStartPointer, dragStartScroll;
 
-    public RowLayout(string name = "") : base(name) { }
+    public RowLayout(string name = "") : base(name) => HearChildren();
 
     public float Spacing { get; set; }
     public float PaddingLeft { get; set; }
