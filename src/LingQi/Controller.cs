@@ -14,9 +14,15 @@ public abstract class Controller<T> : Behaviour where T : Controller<T>
     /// The controller of this class on the running screen. Asking for one the screen does not have is a
     /// wiring fault, so it throws rather than letting the call quietly do nothing.
     /// </summary>
-    public static T instance => current ?? Missing();
+    public static T instance
+    {
+        // Forced inline: the rules read it in long methods (and in updates the screen's frame inlines), where
+        // the inliner's budget had run out and each read was a call into the shared generic getter.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => current ?? Missing();
+    }
 
-    // Kept out of line so the getter stays small enough to inline where the rules read it.
+    // Kept out of line so the inlined getter is a load, a test and a branch.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static T Missing() => throw new InvalidOperationException(typeof(T).Name + " is not on the running screen");
 
