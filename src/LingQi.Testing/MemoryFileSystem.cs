@@ -90,7 +90,13 @@ public sealed class MemoryFileSystem : IFileSystem
     public bool Holds(string path, ReadOnlySpan<byte> bytes) =>
         (damaged.Count == 0 || !damaged.Contains(path)) && SlotOf(path).Target.File is { } b && bytes.SequenceEqual(b.Span);
 
-    public void WriteAtomic(string path, ReadOnlySpan<byte> bytes) => NameOf(path).File = Contents.Of(bytes);
+    // as on disk, the temporary written and renamed over the target: a file saved alone again and again (the
+    // lifetime record, every ten years of age) then writes into the array its last save replaced
+    public void WriteAtomic(string path, ReadOnlySpan<byte> bytes)
+    {
+        WriteTemporary(path, bytes);
+        CommitTemporary(path);
+    }
 
     public void WriteTemporary(string path, ReadOnlySpan<byte> bytes)
     {

@@ -23,6 +23,31 @@ public class SaveFileStoreTests
         Assert.Empty(host.Lines(LogLevel.Error));
     }
 
+    /// <summary>
+    /// The lifetime record's own writer makes the bytes the general one makes, and bytes it wrote last are no
+    /// reason to skip a write once the file holds something else.
+    /// </summary>
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(35, SettingData.MaxSteps)]
+    [InlineData(-1, int.MaxValue)]
+    [InlineData(int.MinValue, 7)]
+    public void The_lifetime_save_writes_the_general_writers_bytes_whatever_the_file_held(int maxLv, int steps)
+    {
+        using var host = new TestHost();
+        var store = host.Store;
+        store.SaveJson(Record, new SettingData { maxLv = maxLv, toatlSteps = steps });
+        var general = File.ReadAllBytes(PathIn(host, Record));
+        for (int i = 0; i < 2; i++)
+        {
+            host.WriteFile(Record, "{}");
+            store.SaveLifetime(Record, maxLv, steps);
+            Assert.Equal(general, File.ReadAllBytes(PathIn(host, Record)));
+        }
+        Assert.Equal(new[] { Record }, FilesIn(host));
+        Assert.Empty(host.Lines(LogLevel.Error));
+    }
+
     [Fact]
     public void A_write_over_an_old_file_replaces_it_whole_without_backup()
     {

@@ -100,6 +100,51 @@ public sealed class SaveFileStore
         }
     }
 
+    // The lifetime record's file and the bytes this store last wrote to it through SaveLifetime.
+    private SaveFile? lifetimeFile;
+    private readonly byte[] lifetimeBytes = new byte[64];
+    private int lifetimeLength;
+
+    /// <summary>
+    /// Saves the lifetime record (<see cref="SettingData"/>) as <see cref="SaveJson"/> would, in the same bytes
+    /// ({"maxLv":N,"toatlSteps":N}) and with the same atomic write. It is saved alone every ten years of age, the
+    /// years moved on each time: its two integers are written straight into a buffer of its own, without the
+    /// general record walk. Bytes that differ from the ones this path last wrote are written without reading
+    /// the file back, as for any record.
+    /// </summary>
+    public void SaveLifetime(string saveFileName, int maxLv, int toatlSteps)
+    {
+        var file = lifetimeFile is { } last && ReferenceEquals(last.Name, saveFileName) ? last : lifetimeFile = FileOf(saveFileName);
+        Span<byte> bytes = stackalloc byte[64];
+        "{\"maxLv\":"u8.CopyTo(bytes);
+        int n = 9;
+        System.Buffers.Text.Utf8Formatter.TryFormat(maxLv, bytes[n..], out int w);
+        n += w;
+        ",\"toatlSteps\":"u8.CopyTo(bytes[n..]);
+        n += 14;
+        System.Buffers.Text.Utf8Formatter.TryFormat(toatlSteps, bytes[n..], out w);
+        n += w;
+        bytes[n++] = (byte)'}';
+        var written = bytes[..n];
+        bool differs = lifetimeLength != 0 && !written.SequenceEqual(lifetimeBytes.AsSpan(0, lifetimeLength));
+        try
+        {
+            if (differs || !Unchanged(file.Path, written))
+            {
+                KeepDamagedCopy(files, log, file.Path);
+                files.WriteAtomic(file.Path, written);
+            }
+            written.CopyTo(lifetimeBytes);
+            lifetimeLength = n;
+        }
+        catch (Exception e)
+        {
+            // as in SaveJson: the target keeps its former content
+            lifetimeLength = 0;
+            log.Error("存档错误 " + file.Path + ".\n " + e.Message);
+        }
+    }
+
     /// <summary>
     /// Writes several records as one set: every temporary is written and flushed first, then the targets are
     /// replaced in the given order, so a crash can leave a mixed set only within the few renames at the end.

@@ -76,15 +76,7 @@ public sealed partial class SaveLoadManager : Controller<SaveLoadManager>
         return store.LoadFromJson<SettingData>(MAXLV_DATA);
     }
 
-    // filled again at every save of the lifetime record (every ten years of age)
-    private readonly SettingData lifetime = new();
-
-    public void SaveSettingData()
-    {
-        lifetime.maxLv = _maxLv;
-        lifetime.toatlSteps = _toatlSteps;
-        store.SaveJson(MAXLV_DATA, lifetime);
-    }
+    public void SaveSettingData() => store.SaveLifetime(MAXLV_DATA, _maxLv, _toatlSteps);
 
     public void InitAutoBreake()
     {
