@@ -232,7 +232,8 @@ public static partial class GameScreenLayout
                     var place = places[i];
                     if (slots[i] != null)
                     {
-                        // the button's tap goes with the restore
+                        // the button stops taking pointer events, as it was when its state was copied (its tap goes
+                        // with the restore); the next screen's slot makes it a target again
                         place.ChildAt(builtSlot!.Length - 1).RaycastTarget = false;
                         for (int k = 0; k < builtSlot.Length; k++) place.ChildAt(k).RestoreState(builtSlot[k]);
                     }
