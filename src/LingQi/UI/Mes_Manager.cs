@@ -22,7 +22,7 @@ public sealed class Mes_Manager : Controller<Mes_Manager>
     // go on to the next screen with the state copies of a toast as made.
     private sealed class Pool
     {
-        public const int Capacity = 32;
+        public const int Capacity = 64;
         public readonly Parts[] Free = new Parts[Capacity];
         public int Count;
         // a toast's nodes as the template makes them: the root, then its children in order
