@@ -17,95 +17,12 @@ public sealed class Mes_Manager : Controller<Mes_Manager>
 
     public override int UpdateOrder => UpdateOrders.Toasts;
 
-    // Toasts whose time is up, out of any tree and put back as built, for the next messages to show instead
-    // of making toasts; a life's last toasts (most of them, as a toast outlives some hundred moves) and these
-    // go on to the next screen with the state copies of a toast as made.
-    private sealed class Pool
-    {
-        public const int Capacity = 64;
-        public readonly Parts[] Free = new Parts[Capacity];
-        public int Count;
-        // a toast's nodes as the template makes them: the root, then its children in order
-        public Node[]? Built;
-    }
-
-    private struct Parts
-    {
-        public Node Root, Group;
-        public Label Text;
-    }
-
-    private Pool pool = null!;
-
-    protected override void OnAwake() => pool = Screen.Services.Spares.Take<Pool>() ?? new Pool();
-
     public void ShowMesBox(string mes)
     {
-        MessgaePrefab toast;
-        if (pool.Count > 0)
-        {
-            ref var p = ref pool.Free[--pool.Count];
-            toast = new MessgaePrefab(p.Root, p.Text, p.Group);
-            p = default;
-        }
-        else
-        {
-            toast = mes_template();
-            pool.Built ??= BuiltState(toast.root);
-        }
-        toast.Kept = true;
+        var toast = mes_template();
         mes_parent.Add(toast.root);
         toast.text.Text = mes;
         Screen.Add(toast);
-    }
-
-    private static Node[] BuiltState(Node root)
-    {
-        var built = new Node[1 + root.ChildCount];
-        built[0] = root.CopyState();
-        for (int i = 1; i < built.Length; i++) built[i] = root.ChildAt(i - 1).CopyState();
-        return built;
-    }
-
-    /// <summary>A toast this manager showed is gone: its nodes leave the tree and wait, as built, for another message.</summary>
-    internal void Release(MessgaePrefab toast)
-    {
-        toast.Kept = false;
-        toast.root.Parent?.RemoveChild(toast.root);
-        Keep(toast);
-    }
-
-    private void Keep(MessgaePrefab toast)
-    {
-        var root = toast.root;
-        var built = pool.Built!;
-        // (a pool that is full lets the toast go, nodes and all)
-        if (pool.Count == Pool.Capacity || root.ChildCount != built.Length - 1) return;
-        root.RestoreState(built[0]);
-        for (int i = 1; i < built.Length; i++) root.ChildAt(i - 1).RestoreState(built[i]);
-        pool.Free[pool.Count++] = new Parts { Root = root, Group = toast.canvasgroup, Text = toast.text };
-    }
-
-    protected override void OnRelease()
-    {
-        // Handed on only when the whole screen ends: the toasts still showing leave the ended tree too when the
-        // toasts' parent holds just them, so that nothing handed on leads back to it.
-        if (!Screen.Ending) return;
-        int showing = 0;
-        for (int i = 0; i < liveCount; i++) if (live[i].Kept) showing++;
-        if (showing != 0 && showing == mes_parent.ChildCount)
-        {
-            mes_parent.RemoveChildren();
-            for (int i = 0; i < liveCount; i++)
-                if (live[i].Kept)
-                {
-                    live[i].Kept = false;
-                    Keep(live[i]);
-                }
-        }
-        Array.Clear(live, 0, liveCount);
-        liveCount = 0;
-        if (pool.Built != null) Screen.Services.Spares.Put(pool);
     }
 
     /// <summary>A toast joined the screen: it is stepped from the next pass on (this frame's, if still to come).</summary>
@@ -144,8 +61,6 @@ public sealed class MessgaePrefab : Behaviour
     public readonly Label text;
     public readonly Node canvasgroup;
     public float time;
-    // shown by the manager, whose pool takes the nodes back when the toast goes
-    internal bool Kept;
 
     public MessgaePrefab(Node root, Label text, Node canvasgroup, float startTime = 0f)
     {
@@ -188,11 +103,9 @@ public sealed class MessgaePrefab : Behaviour
     }
 
     // A toast that ends with its screen leaves its node where it is, as the whole tree goes with the screen
-    // (some ten toasts are still showing when a life ends); the manager's pool takes them then.
+    // (some ten toasts are still showing when a life ends).
     public override void OnDestroy()
     {
-        if (Screen.Ending) return;
-        if (Kept) Mes_Manager.instance.Release(this);
-        else root.Destroy();
+        if (!Screen.Ending) root.Destroy();
     }
 }
