@@ -63,7 +63,7 @@ public static partial class GameScreenLayout
         var effects = root.Put(new Node("effects"), 0, 0, 720, 1280);
         var overlays = root.Put(new Node("overlays"), 0, 0, 720, 1280);
         overlays.ReserveChildren(12);
-        var treasury = BuildTreasury(bottom, overlays);
+        var treasury = BuildTreasury(bottom, overlays, services.Spares);
         var tabs = BuildTabBar(bottom.tabs, market.refreshTips);
         var info = PanelRoot<InfoPanel>(overlays, "infoPanel");
         var menu = GearMenuRoot(overlays);

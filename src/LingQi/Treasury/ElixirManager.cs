@@ -14,6 +14,13 @@ public sealed class ElixirManager : Controller<ElixirManager>
     public int tempDefAdd;
     public float tempBreakRateAdd;
     public int currentBreakBuffID;
+    /// <summary>The treasury rows' nodes, handed on to the next game screen when this one ends.</summary>
+    internal GameScreenLayout.TreasuryRows? rows;
+
+    protected override void OnRelease()
+    {
+        if (Screen.Ending) rows?.HandOn(Services.Spares);
+    }
 
     private ElixirBase? Slot(int id)
     {
