@@ -110,24 +110,19 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
 
     // the spare this board took or made, handed on when its screen ends
     private CellSpare? spare;
+    // whether the spare's parts are the nodes of the cells on the board now: they are from the board's first
+    // laying out (the parts are noted as the cells are made or taken) until the board is laid out again
+    private bool partsOnBoard;
 
     private void HandOnCells()
     {
         int count = width * baseHeight;
         if (spare is not { } s || s.Cells.Length != count || gridParent.ChildCount < count) return;
         spare = null;
-        for (int i = 0; i < count; i++)
-        {
-            var root = (CellRoot)gridParent.ChildAt(i);
-            var view = root.cell!;
-            var p = s.Cells[i] ??= new CellParts();
-            p.root = root;
-            p.frame = view.selfImage;
-            p.glow = view.glowImage;
-            p.tile = view.cellContentImage;
-            p.text = view.cellText;
-            p.button = view.atk_btn;
-        }
+        // a board laid out again (grown, or loaded) has new cells: their parts are read from their views
+        if (!partsOnBoard)
+            for (int i = 0; i < count; i++)
+                NoteParts(s.Cells[i] ??= new CellParts(), ((CellRoot)gridParent.ChildAt(i)).cell!);
         // the cells leave the ended tree together (a grown board's fifth row with them, to go with it) and are
         // put back as built, the root no longer a pointer target until its next cell makes it one
         gridParent.RemoveChildren();
@@ -191,6 +186,7 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
                     grid[x, y] = record;
                 }
             }
+            partsOnBoard = kept != null;
             if (kept == null && spare == null && cells.Length == width * baseHeight) spare = NewSpare(views);
             Screen.AddRun(views);
             gridParent.Columns = width;
@@ -210,12 +206,25 @@ public sealed partial class GridControllerManager : Controller<GridControllerMan
         v.root.RaycastTarget = false;
         var root = v.root.CopyState();
         v.root.RaycastTarget = true;
+        var parts = new CellParts[views.Length];
+        for (int i = 0; i < parts.Length; i++) NoteParts(parts[i] = new CellParts(), views[i]);
+        partsOnBoard = true;
         return new CellSpare
         {
-            Cells = new CellParts[views.Length], Template = cellPrefab, Root = root,
+            Cells = parts, Template = cellPrefab, Root = root,
             Frame = v.selfImage.CopyState(), Glow = v.glowImage?.CopyState(), Tile = v.cellContentImage.CopyState(),
             Text = v.cellText.CopyState(), Button = v.atk_btn.CopyState(),
         };
+    }
+
+    private static void NoteParts(CellParts p, CellPrefab view)
+    {
+        p.root = (CellRoot)view.root;
+        p.frame = view.selfImage;
+        p.glow = view.glowImage;
+        p.tile = view.cellContentImage;
+        p.text = view.cellText;
+        p.button = view.atk_btn;
     }
 
     public bool SpawnCellAtPosition(int x, int y, GridType type, int value)
