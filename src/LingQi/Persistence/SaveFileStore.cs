@@ -100,6 +100,11 @@ public sealed class SaveFileStore
         }
     }
 
+    // The lifetime record's form as this store writes it, {"maxLv":N,"toatlSteps":N}: the writer below and
+    // the direct reader share it.
+    private static ReadOnlySpan<byte> LifetimeHead => "{\"maxLv\":"u8;
+    private static ReadOnlySpan<byte> LifetimeMiddle => ",\"toatlSteps\":"u8;
+
     // The lifetime record's file and the bytes this store last wrote to it through SaveLifetime.
     private SaveFile? lifetimeFile;
     private readonly byte[] lifetimeBytes = new byte[64];
@@ -116,12 +121,12 @@ public sealed class SaveFileStore
     {
         var file = lifetimeFile is { } last && ReferenceEquals(last.Name, saveFileName) ? last : lifetimeFile = FileOf(saveFileName);
         Span<byte> bytes = stackalloc byte[64];
-        "{\"maxLv\":"u8.CopyTo(bytes);
-        int n = 9;
+        LifetimeHead.CopyTo(bytes);
+        int n = LifetimeHead.Length;
         System.Buffers.Text.Utf8Formatter.TryFormat(maxLv, bytes[n..], out int w);
         n += w;
-        ",\"toatlSteps\":"u8.CopyTo(bytes[n..]);
-        n += 14;
+        LifetimeMiddle.CopyTo(bytes[n..]);
+        n += LifetimeMiddle.Length;
         System.Buffers.Text.Utf8Formatter.TryFormat(toatlSteps, bytes[n..], out w);
         n += w;
         bytes[n++] = (byte)'}';
@@ -305,10 +310,10 @@ public sealed class SaveFileStore
     /// </summary>
     private static SettingData? LifetimeAsWritten(ReadOnlySpan<byte> json)
     {
-        if (!json.StartsWith("{\"maxLv\":"u8)) return null;
-        json = json[9..];
-        if (!PlainInt(ref json, out int maxLv) || !json.StartsWith(",\"toatlSteps\":"u8)) return null;
-        json = json[14..];
+        if (!json.StartsWith(LifetimeHead)) return null;
+        json = json[LifetimeHead.Length..];
+        if (!PlainInt(ref json, out int maxLv) || !json.StartsWith(LifetimeMiddle)) return null;
+        json = json[LifetimeMiddle.Length..];
         if (!PlainInt(ref json, out int steps) || json.Length != 1 || json[0] != (byte)'}') return null;
         return new SettingData { maxLv = maxLv, toatlSteps = steps };
     }

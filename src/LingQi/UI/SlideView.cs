@@ -225,9 +225,9 @@ public sealed class SlideView : Behaviour
     private CellPlace[] CellPlaces()
     {
         var grid = board.gridParent;
-        // the grid's own corner on the canvas, summed as WorldRect sums it
-        float gx = grid.X, gy = grid.Y;
-        for (var p = grid.Parent; p != null; p = p.Parent) { gx += p.X; gy += p.Y; }
+        // the grid's own corner on the canvas
+        var corner = grid.WorldRect;
+        float gx = corner.X, gy = corner.Y;
         if (grid.Layouts == placesLayouts && gx.Equals(placesGridX) && gy.Equals(placesGridY)) return places;
         return ReadCellPlaces(grid, gx, gy);
     }
